@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace VaZUZ.Engine;
+
+/// <summary>Opens addresses with the platform's opener.</summary>
+public interface IUrlOpener
+{
+    bool Open(string url);
+}
+
+/// <summary>Starts the system's opener with the address as its one argument, never through a shell.</summary>
+public sealed class SystemUrlOpener : IUrlOpener
+{
+    public bool Open(string url)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        try
+        {
+            using var p = Process.Start(psi);
+            return p is not null;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>Keeps the addresses it was asked to open (headless runs and tests).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    private readonly List<string> _opened = new();
+
+    public IReadOnlyList<string> Opened => _opened;
+
+    public bool Open(string url)
+    {
+        _opened.Add(url);
+        return true;
+    }
+}
+
+/// <summary>The running application: is-playing flag, frame-rate target, quitting, opening addresses.</summary>
+public sealed class Application
+{
+    public bool IsPlaying { get; set; } = true;
+
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
+    public bool OpenUrl(string url, Log log)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
+        {
+            log.Error($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        if (!UrlOpener.Open(uri.AbsoluteUri))
+        {
+            log.Error($"Could not open '{uri.AbsoluteUri}'.");
+            return false;
+        }
+        return true;
+    }
+}

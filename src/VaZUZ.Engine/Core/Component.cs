@@ -1,0 +1,143 @@
+using System.Collections;
+
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. All hooks run on the main thread inside
+/// the frame loop; a disabled component or inactive object gets no frame, physics or contact hooks.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _object;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => Object.Transform;
+
+    public Scene Scene => Object.Scene;
+
+    public Time Time => Object.Scene.Time;
+
+    public Log Log => Object.Scene.Log;
+
+    public string Name => _object?.Name ?? GetType().Name;
+
+    public ComponentStage Stage { get; internal set; } = ComponentStage.Added;
+
+    public bool IsDestroyed => Stage == ComponentStage.Destroyed;
+
+    /// <summary>OnEnabled has run and OnDisabled has not since.</summary>
+    internal bool EnabledNotified { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal bool DestroyPending { get; set; }
+
+    internal HookSet Hooks { get; set; }
+
+    /// <summary>Whether the component itself is switched on. Its fields are kept while it is off.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_object is not null) Scene.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && Object.ActiveInHierarchy;
+
+    internal void Attach(SceneObject obj) => _object = obj;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Object.GetComponentInParent<T>(includeInactive);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    public bool CompareTag(string tag) => Object.CompareTag(tag);
+
+    // ---- scheduling by name ----
+
+    /// <summary>Runs the parameterless method called <paramref name="name"/> on this component once, after <paramref name="delay"/> scaled seconds.</summary>
+    public void Schedule(string name, float delay) => Scene.Scheduler.Add(this, name, null, delay, -1f);
+
+    /// <summary>Runs <paramref name="action"/> under <paramref name="name"/> once after <paramref name="delay"/>; cancellable by the name.</summary>
+    public void Schedule(string name, float delay, Action action) => Scene.Scheduler.Add(this, name, action, delay, -1f);
+
+    /// <summary>Runs the method called <paramref name="name"/> after <paramref name="first"/> and then every <paramref name="interval"/> seconds.</summary>
+    public void ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, interval);
+
+    public void ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, interval);
+
+    /// <summary>Drops every pending call of <paramref name="name"/> on this component.</summary>
+    public void CancelScheduled(string name) => Scene.Scheduler.Cancel(this, name);
+
+    /// <summary>Drops every pending call on this component.</summary>
+    public void CancelAllScheduled() => Scene.Scheduler.Cancel(this, null);
+
+    public bool IsScheduled(string name) => Scene.Scheduler.IsPending(this, name);
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine tied to this component; it runs up to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => Scene.Routines.Stop(routine);
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    // ---- hooks ----
+
+    /// <summary>Runs once when the component is created on an active object.</summary>
+    protected internal virtual void OnCreated() { }
+
+    /// <summary>Runs each time the component becomes active and enabled.</summary>
+    protected internal virtual void OnEnabled() { }
+
+    /// <summary>Runs once, before the component's first frame.</summary>
+    protected internal virtual void OnStarted() { }
+
+    /// <summary>Runs every fixed physics step, before the simulation.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>Runs every frame.</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>Runs every frame after the animation update.</summary>
+    protected internal virtual void OnLateFrame() { }
+
+    /// <summary>Runs in the animation system's IK pass, after the pose is evaluated.</summary>
+    protected internal virtual void OnIKPass() { }
+
+    /// <summary>Runs each time the component stops being active and enabled.</summary>
+    protected internal virtual void OnDisabled() { }
+
+    /// <summary>Runs once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnTriggerBegin(Collider other) { }
+
+    protected internal virtual void OnTriggerEnd(Collider other) { }
+
+    protected internal virtual void OnCollisionBegin(Collision collision) { }
+
+    /// <summary>Runs every physics step of a lasting contact.</summary>
+    protected internal virtual void OnCollisionContinue(Collision collision) { }
+
+    protected internal virtual void OnCollisionEnd(Collision collision) { }
+
+    /// <summary>A field was changed in an inspector or by a scene reload.</summary>
+    protected internal virtual void OnFieldEdited() { }
+
+    /// <summary>Runs in the debug-draw pass, when the overlay is on.</summary>
+    protected internal virtual void OnDebugDraw() { }
+
+    /// <summary>Receives trigger and collision callbacks for the contacts of the owning object.</summary>
+    internal bool WantsContacts => (Hooks & HookSet.Contacts) != 0;
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

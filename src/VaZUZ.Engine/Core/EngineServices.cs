@@ -1,0 +1,19 @@
+namespace VaZUZ.Engine;
+
+/// <summary>What outlives a scene change: log, input device, screen, application, preferences, scene list.</summary>
+public sealed class EngineServices
+{
+    public Log Log { get; init; } = new();
+
+    public InputDevice Input { get; init; } = new();
+
+    public Screen Screen { get; init; } = new();
+
+    public Application Application { get; init; } = new();
+
+    /// <summary>The persistent preference store, when the host has one.</summary>
+    public PreferenceStore? Preferences { get; set; }
+
+    /// <summary>The build list and scene loading, when the host has one.</summary>
+    public SceneList? SceneList { get; set; }
+}

@@ -1,0 +1,182 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// The world a frame loop drives: every scene object and component, and the services they use
+/// (clock, random source, log, input, physics, debug drawing, preferences, scene list).
+/// Loading another scene replaces the objects; the services survive.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<SceneObject> _roots = new();
+
+    public Scene(EngineServices? services = null, int seed = 0)
+    {
+        Services = services ?? new EngineServices();
+        Random = new SceneRandom(seed);
+        Scheduler = new Scheduler(this);
+        Routines = new Routines(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Debug = new DebugDraw();
+    }
+
+    public EngineServices Services { get; }
+
+    /// <summary>Name of the scene that was loaded last (the file's name without extension).</summary>
+    public string Name { get; set; } = "untitled";
+
+    /// <summary>Build index of the scene that was loaded last, or −1 when it was not loaded by index.</summary>
+    public int BuildIndex { get; set; } = -1;
+
+    public Time Time { get; } = new();
+
+    public SceneRandom Random { get; }
+
+    public Log Log => Services.Log;
+
+    public InputDevice Input => Services.Input;
+
+    public Screen Screen => Services.Screen;
+
+    public Application Application => Services.Application;
+
+    public Scheduler Scheduler { get; }
+
+    public Routines Routines { get; }
+
+    public PhysicsWorld Physics { get; private set; }
+
+    public AnimationSystem Animation { get; }
+
+    public DebugDraw Debug { get; }
+
+    /// <summary>The debug-draw pass runs only while this is on (the F1 overlay, or a test).</summary>
+    public bool DebugDrawEnabled { get; set; }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    public int ObjectCount => _objects.Count;
+
+    /// <summary>Creates an empty, active object at the origin, optionally under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _objects.Add(obj);
+        _roots.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    /// <summary>First active object with the tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects carrying the tag.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) results.Add(o);
+        }
+    }
+
+    /// <summary>First root object path match, e.g. "Car/Body/Seat".</summary>
+    public SceneObject? Find(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var r in _roots)
+        {
+            if (r.Name != parts[0] || r.IsDestroyed) continue;
+            if (parts.Length == 1) return r;
+            var t = r.Transform.Find(parts[1]);
+            if (t is not null) return t.Object;
+        }
+        return null;
+    }
+
+    /// <summary>First component of type T on an active object.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of type T.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is T t && !comps[j].IsDestroyed) results.Add(t);
+            }
+        }
+    }
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (obj.Transform.Parent is null)
+        {
+            if (!_roots.Contains(obj)) _roots.Add(obj);
+        }
+        else
+        {
+            _roots.Remove(obj);
+        }
+        Physics.OnHierarchyChanged(obj);
+    }
+
+    internal Component CreateComponentInstance(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        }
+        return (Component)Activator.CreateInstance(type)!;
+    }
+}
+
+public sealed partial class Scene
+{
+    /// <summary>The first active camera flagged main, else the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                var c = o.GetComponent<Camera>();
+                if (c is null || !c.Enabled) continue;
+                if (c.IsMain) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+namespace VaZUZ.Engine;
+
+/// <summary>Pose of a scene object: local position, rotation and scale under an optional parent.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vec3 _localPosition;
+    private Quat _localRotation = Quat.Identity;
+    private Vec3 _localScale = Vec3.One;
+    private Transform? _parent;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    public string Name => Object.Name;
+
+    /// <summary>Grows on every write to this transform's pose or parent, so physics can tell code moved it.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => _parent;
+
+    public Transform Root => _parent is null ? this : _parent.Root;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vec3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public Quat LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quat.Normalize(value); Version++; }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    public Vec3 LocalEulerAngles
+    {
+        get => Euler.FromQuat(_localRotation);
+        set => LocalRotation = Euler.ToQuat(value);
+    }
+
+    public Vec3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Version++; }
+    }
+
+    public Quat Rotation
+    {
+        get => _parent is null ? _localRotation : Quat.Normalize(_parent.Rotation * _localRotation);
+        set
+        {
+            var v = Quat.Normalize(value);
+            _localRotation = _parent is null ? v : Quat.Normalize(Quat.Inverse(_parent.Rotation) * v);
+            Version++;
+        }
+    }
+
+    public Vec3 EulerAngles
+    {
+        get => Euler.FromQuat(Rotation);
+        set => Rotation = Euler.ToQuat(value);
+    }
+
+    /// <summary>Product of the local scales up the hierarchy (ignores skew).</summary>
+    public Vec3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
+
+    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+
+    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local-to-world matrix (row-vector convention: v * M).</summary>
+    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public void SetPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quat.Normalize(rotation);
+        Version++;
+    }
+
+    public Vec3 TransformPoint(Vec3 p) => Vec3.Transform(p, LocalToWorld);
+
+    public Vec3 InverseTransformPoint(Vec3 p) => Vec3.Transform(p, WorldToLocal);
+
+    /// <summary>Rotates a direction into world axes (scale ignored).</summary>
+    public Vec3 TransformDirection(Vec3 d) => Vec3.Transform(d, Rotation);
+
+    /// <summary>Rotates a world direction into local axes (scale ignored).</summary>
+    public Vec3 InverseTransformDirection(Vec3 d) => Vec3.Transform(d, Quat.Inverse(Rotation));
+
+    /// <summary>Transforms a vector with rotation and scale, without translation.</summary>
+    public Vec3 TransformVector(Vec3 v) => Vec3.TransformNormal(v, LocalToWorld);
+
+    public Vec3 InverseTransformVector(Vec3 v) => Vec3.TransformNormal(v, WorldToLocal);
+
+    public void Rotate(Vec3 eulerDegrees) => LocalRotation = _localRotation * Euler.ToQuat(eulerDegrees);
+
+    public void Translate(Vec3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Re-parents; with <paramref name="keepWorldPose"/> the world pose stays as it was.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+        }
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPose)
+        {
+            Position = pos;
+            Rotation = rot;
+            var ps = parent?.LossyScale ?? Vec3.One;
+            _localScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        Version++;
+        Object.OnParentChanged();
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p._parent)
+        {
+            if (p == other) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Descendant reached by a slash-separated path of child names, or null.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+            {
+                if (c.Name == part) { next = c; break; }
+            }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Slash-separated path from the root down to this transform.</summary>
+    public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
+
+    internal void DetachChildFromList(Transform child) => _children.Remove(child);
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

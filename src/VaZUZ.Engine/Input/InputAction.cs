@@ -1,0 +1,76 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// A named button action bound to keys, pointer and gamepad buttons. Its callbacks run on the
+/// main thread in the frame loop's input step, after the fixed steps and before the frame hooks.
+/// </summary>
+public sealed class InputAction
+{
+    private readonly List<Key> _keys = new();
+    private readonly List<GamepadButton> _buttons = new();
+    private readonly List<PointerButton> _pointer = new();
+    private readonly List<Action> _started = new();
+    private readonly List<Action> _cancelled = new();
+    private bool _wasHeld;
+
+    internal InputAction(string name) => Name = name;
+
+    public string Name { get; }
+
+    public bool IsHeld { get; private set; }
+
+    public bool WasStartedThisFrame { get; private set; }
+
+    /// <summary>Pressed from code (on-screen buttons); counts like a held binding.</summary>
+    public bool VirtualHeld { get; set; }
+
+    public InputAction Bind(Key key) { _keys.Add(key); return this; }
+
+    public InputAction Bind(GamepadButton button) { _buttons.Add(button); return this; }
+
+    public InputAction Bind(PointerButton button) { _pointer.Add(button); return this; }
+
+    public void AddStarted(Action handler) => _started.Add(handler);
+
+    public bool RemoveStarted(Action handler) => _started.Remove(handler);
+
+    public void AddCancelled(Action handler) => _cancelled.Add(handler);
+
+    public bool RemoveCancelled(Action handler) => _cancelled.Remove(handler);
+
+    public int StartedHandlerCount => _started.Count;
+
+    internal void Update(InputDevice device, Scene scene)
+    {
+        bool held = VirtualHeld;
+        for (int i = 0; i < _keys.Count && !held; i++) held = device.IsHeld(_keys[i]);
+        for (int i = 0; i < _buttons.Count && !held; i++) held = device.IsHeld(_buttons[i]);
+        for (int i = 0; i < _pointer.Count && !held; i++) held = device.IsHeld(_pointer[i]);
+        // A tap that went down and up within one frame still starts the action.
+        bool tapped = false;
+        for (int i = 0; i < _keys.Count && !tapped; i++) tapped = device.WasPressed(_keys[i]);
+        for (int i = 0; i < _buttons.Count && !tapped; i++) tapped = device.WasPressed(_buttons[i]);
+        for (int i = 0; i < _pointer.Count && !tapped; i++) tapped = device.WasPressed(_pointer[i]);
+        IsHeld = held;
+        WasStartedThisFrame = (held && !_wasHeld) || (tapped && !_wasHeld);
+        bool cancelled = _wasHeld && !held;
+        _wasHeld = held;
+        if (WasStartedThisFrame) Fire(_started, scene);
+        if (cancelled || (WasStartedThisFrame && !held)) Fire(_cancelled, scene);
+    }
+
+    private void Fire(List<Action> handlers, Scene scene)
+    {
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            try
+            {
+                handlers[i]();
+            }
+            catch (Exception ex)
+            {
+                scene.Log.Error($"Input action '{Name}' handler threw {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+}

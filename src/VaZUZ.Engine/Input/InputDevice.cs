@@ -1,0 +1,137 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// Keyboard, pointer and gamepad state as the hosts feed it (a real device or a replayed timeline).
+/// "Pressed this frame" is true in the frame the key went down, until the end of that frame.
+/// </summary>
+public sealed class InputDevice
+{
+    private const int Keys = (int)Key.Count;
+    private readonly bool[] _held = new bool[Keys];
+    private readonly bool[] _down = new bool[Keys];
+    private readonly bool[] _up = new bool[Keys];
+    private readonly bool[] _pointerHeld = new bool[3];
+    private readonly bool[] _pointerDown = new bool[3];
+    private readonly bool[] _pointerUp = new bool[3];
+    private readonly float[] _axes = new float[6];
+    private readonly bool[] _padHeld = new bool[10];
+    private readonly bool[] _padDown = new bool[10];
+    private readonly List<InputAction> _actions = new();
+
+    public Vec2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement this frame, in pixels.</summary>
+    public Vec2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public IReadOnlyList<InputAction> Actions => _actions;
+
+    // ---- reading ----
+
+    public bool IsHeld(Key key) => _held[(int)key];
+
+    public bool WasPressed(Key key) => _down[(int)key];
+
+    public bool WasReleased(Key key) => _up[(int)key];
+
+    public bool IsHeld(PointerButton b) => _pointerHeld[(int)b];
+
+    public bool WasPressed(PointerButton b) => _pointerDown[(int)b];
+
+    public bool WasReleased(PointerButton b) => _pointerUp[(int)b];
+
+    public float Axis(GamepadAxis axis) => _axes[(int)axis];
+
+    public bool IsHeld(GamepadButton b) => _padHeld[(int)b];
+
+    public bool WasPressed(GamepadButton b) => _padDown[(int)b];
+
+    // ---- feeding (hosts and timelines) ----
+
+    public void SetKey(Key key, bool held)
+    {
+        int i = (int)key;
+        if (_held[i] == held) return;
+        _held[i] = held;
+        if (held) _down[i] = true;
+        else _up[i] = true;
+    }
+
+    public void SetPointer(Vec2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    /// <summary>Adds relative pointer movement (mouse look) without moving the pointer itself.</summary>
+    public void AddPointerDelta(Vec2 delta) => PointerDelta += delta;
+
+    public void AddScroll(float delta) => ScrollDelta += delta;
+
+    public void SetPointerButton(PointerButton b, bool held)
+    {
+        int i = (int)b;
+        if (_pointerHeld[i] == held) return;
+        _pointerHeld[i] = held;
+        if (held) _pointerDown[i] = true;
+        else _pointerUp[i] = true;
+    }
+
+    public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetButton(GamepadButton b, bool held)
+    {
+        int i = (int)b;
+        if (_padHeld[i] == held) return;
+        _padHeld[i] = held;
+        if (held) _padDown[i] = true;
+    }
+
+    /// <summary>Releases everything (focus lost, scene change).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < Keys; i++) SetKey((Key)i, false);
+        for (int i = 0; i < 3; i++) SetPointerButton((PointerButton)i, false);
+        for (int i = 0; i < _padHeld.Length; i++) _padHeld[i] = false;
+        Array.Clear(_axes);
+    }
+
+    // ---- actions ----
+
+    public InputAction AddAction(string name)
+    {
+        var a = new InputAction(name);
+        _actions.Add(a);
+        return a;
+    }
+
+    public InputAction? FindAction(string name)
+    {
+        foreach (var a in _actions)
+        {
+            if (a.Name == name) return a;
+        }
+        return null;
+    }
+
+    public void RemoveAction(InputAction action) => _actions.Remove(action);
+
+    /// <summary>Fires the started and cancelled callbacks of the actions (step 2 of the frame).</summary>
+    internal void DispatchActions(Scene scene)
+    {
+        for (int i = 0; i < _actions.Count; i++) _actions[i].Update(this, scene);
+    }
+
+    /// <summary>Clears the per-frame edges; the held state stays.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        Array.Clear(_pointerDown);
+        Array.Clear(_pointerUp);
+        Array.Clear(_padDown);
+        PointerDelta = default;
+        ScrollDelta = 0f;
+    }
+}

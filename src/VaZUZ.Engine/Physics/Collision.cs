@@ -1,0 +1,23 @@
+namespace VaZUZ.Engine;
+
+/// <summary>A collision contact as delivered to the components of both objects.</summary>
+public sealed class Collision
+{
+    /// <summary>The other object's collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    /// <summary>The scene object of the other collider.</summary>
+    public SceneObject Object => Collider.Object;
+
+    /// <summary>The object that holds the other body (the other collider's object when it has none).</summary>
+    public SceneObject Body => Collider.AttachedBody?.Object ?? Collider.Object;
+
+    public RigidBody? RigidBody => Collider.AttachedBody;
+
+    /// <summary>Velocity of the other body relative to this one at the contact.</summary>
+    public Vec3 RelativeVelocity { get; internal set; }
+
+    public Vec3 Point { get; internal set; }
+
+    public Vec3 Normal { get; internal set; }
+}

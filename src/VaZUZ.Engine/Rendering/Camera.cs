@@ -1,0 +1,56 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// A perspective camera looking along its object's +z. Screen points are in pixels with (0, 0)
+/// at the bottom left and y up; z is the depth in front of the camera (negative behind it).
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 1000f;
+
+    public Color Background { get; set; } = new(0.45f, 0.62f, 0.8f);
+
+    /// <summary>The camera drawn to the window and used by screen queries; the first one so flagged.</summary>
+    public bool IsMain { get; set; } = true;
+
+    private int Width => Scene.Screen.Width;
+
+    private int Height => Scene.Screen.Height;
+
+    public float Aspect => Height > 0 ? (float)Width / Height : 1f;
+
+    /// <summary>Projects a world point to (x, y) pixels and z depth along the camera's forward axis.</summary>
+    public Vec3 WorldToScreenPoint(Vec3 world)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        float depth = local.Z;
+        float tan = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float d = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        float nx = local.X / (d * tan * Aspect);
+        float ny = local.Y / (d * tan);
+        return new Vec3((nx + 1f) * 0.5f * Width, (ny + 1f) * 0.5f * Height, depth);
+    }
+
+    /// <summary>Ray from the camera through a screen point in pixels.</summary>
+    public Ray ScreenPointToRay(Vec2 screen)
+    {
+        float tan = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float nx = screen.X / Width * 2f - 1f;
+        float ny = screen.Y / Height * 2f - 1f;
+        var local = new Vec3(nx * tan * Aspect, ny * tan, 1f);
+        var dir = Vec3.Normalize(Transform.TransformDirection(local));
+        return new Ray(Transform.Position + dir * NearClip, dir);
+    }
+
+    public Vec3 ScreenToWorldPoint(Vec3 screen)
+    {
+        var ray = ScreenPointToRay(new Vec2(screen.X, screen.Y));
+        float cos = Vec3.Dot(ray.Direction, Transform.Forward);
+        return Transform.Position + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
+    }
+}

@@ -1,0 +1,7 @@
+namespace VaZUZ.Engine;
+
+/// <summary>A ray: origin and unit direction.</summary>
+public readonly record struct Ray(Vec3 Origin, Vec3 Direction)
+{
+    public Vec3 GetPoint(float distance) => Origin + Direction * distance;
+}
