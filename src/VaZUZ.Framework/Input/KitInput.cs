@@ -55,7 +55,7 @@ public sealed class KitInput : Component
         return o.AddComponent<KitInput>();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _ = Jump;
         _ = Run;
@@ -64,7 +64,7 @@ public sealed class KitInput : Component
         _ = Interact;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Remove(_jump);
         Remove(_run);
