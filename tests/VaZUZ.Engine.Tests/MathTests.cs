@@ -30,7 +30,7 @@ public class MathTests
         Assert.True(Vec3.Distance(f, Vec3.UnitX) < 1e-5f);
         // Pitch 90 (x) tips forward down; applied after roll, before yaw.
         var down = Vec3.Transform(Vec3.UnitZ, Euler.ToQuat(90f, 0f, 0f));
-        Assert.True(Vec3.Distance(down, -Vec3.UnitY) < 1e-5f);
+        Assert.True(Vec3.Distance(down, -Axes.Up) < 1e-5f);
     }
 
     [Theory]
@@ -74,8 +74,8 @@ public class MathTests
         var turn = Rotations.FromTo(Vec3.UnitZ, Vec3.UnitX);
         Assert.True(Vec3.Distance(Vec3.Transform(Vec3.UnitZ, turn), Vec3.UnitX) < 1e-5f);
         var look = Rotations.LookRotation(new Vec3(0, 0, -3));
-        Assert.True(Vec3.Distance(Vec3.Transform(Vec3.UnitY, look), Vec3.UnitY) < 1e-5f);
-        var a = Rotations.AngleAxis(90f, Vec3.UnitY);
+        Assert.True(Vec3.Distance(Vec3.Transform(Axes.Up, look), Axes.Up) < 1e-5f);
+        var a = Rotations.AngleAxis(90f, Axes.Up);
         Assert.True(Rotations.Angle(a, Rotations.Nlerp(Quat.Identity, a, 3f)) < 1e-3f);
         Assert.True(Rotations.Angle(Quat.Identity, Rotations.Nlerp(Quat.Identity, a, -1f)) < 1e-3f);
     }

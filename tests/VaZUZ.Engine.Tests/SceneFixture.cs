@@ -29,5 +29,5 @@ public sealed class SceneFixture
 
     public void Step(int frames = 1, float dt = 0.02f) => Loop.Run(frames, dt);
 
-    public void Seconds(float seconds, float dt = 0.02f) => Loop.Run((int)MathF.Round(seconds / dt), dt);
+    public void Seconds(float seconds, float dt = 0.02f) => Loop.Run((int)float.Round(seconds / dt), dt);
 }

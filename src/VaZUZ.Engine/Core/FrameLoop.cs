@@ -45,7 +45,7 @@ public sealed class FrameLoop
         scene.InFrame = true;
         scene.RunPendingStarts();
 
-        float scaled = frameTime * MathF.Max(0f, time.TimeScale);
+        float scaled = frameTime * float.Max(0f, time.TimeScale);
         time.UnscaledDeltaTime = frameTime;
         time.UnscaledTimeSinceStart += frameTime;
 

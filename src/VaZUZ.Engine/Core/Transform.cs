@@ -82,7 +82,7 @@ public sealed class Transform
 
     public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
 
-    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
+    public Vec3 Up => Vec3.Transform(Axes.Up, Rotation);
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -180,5 +180,5 @@ public sealed class Transform
 
     internal void DetachChildFromList(Transform child) => _children.Remove(child);
 
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 }

@@ -3,8 +3,8 @@ namespace VaZUZ.Engine;
 /// <summary>Euler angles in degrees, applied z, then x, then y; read back in [0, 360).</summary>
 public static class Euler
 {
-    public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Deg2Rad = float.Pi / 180f;
+    public const float Rad2Deg = 180f / float.Pi;
 
     public static Quat ToQuat(Vec3 degrees) => ToQuat(degrees.X, degrees.Y, degrees.Z);
 
@@ -16,20 +16,20 @@ public static class Euler
         q = Quat.Normalize(q);
         var f = Vec3.Transform(Vec3.UnitZ, q);
         var r = Vec3.Transform(Vec3.UnitX, q);
-        var u = Vec3.Transform(Vec3.UnitY, q);
+        var u = Vec3.Transform(Axes.Up, q);
         float sinPitch = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sinPitch);
+        float x = float.Asin(sinPitch);
         float y, z;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        if (float.Abs(sinPitch) > 0.99999f)
         {
             // Looking straight up or down: roll and yaw share one axis, so put it all in yaw.
             z = 0f;
-            y = MathF.Atan2(-r.Z, r.X);
+            y = float.Atan2(-r.Z, r.X);
         }
         else
         {
-            y = MathF.Atan2(f.X, f.Z);
-            z = MathF.Atan2(r.Y, u.Y);
+            y = float.Atan2(f.X, f.Z);
+            z = float.Atan2(r.Y, u.Y);
         }
         return new Vec3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }

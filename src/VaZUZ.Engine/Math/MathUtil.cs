@@ -18,7 +18,7 @@ public static class MathUtil
     public static bool Approximately(Color a, Color b)
     {
         float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
-        return MathF.Sqrt(dr * dr + dg * dg + db * db + da * da) < EqualityTolerance;
+        return float.Sqrt(dr * dr + dg * dg + db * db + da * da) < EqualityTolerance;
     }
 
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
@@ -26,12 +26,12 @@ public static class MathUtil
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     public static float InverseLerp(float a, float b, float v) =>
-        MathF.Abs(b - a) < 1e-12f ? 0f : Clamp01((v - a) / (b - a));
+        float.Abs(b - a) < 1e-12f ? 0f : Clamp01((v - a) / (b - a));
 
     public static float MoveTowards(float current, float target, float maxDelta)
     {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
+        if (float.Abs(target - current) <= maxDelta) return target;
+        return current + float.Sign(target - current) * maxDelta;
     }
 
     /// <summary>Vector with its component along <paramref name="normal"/> removed.</summary>

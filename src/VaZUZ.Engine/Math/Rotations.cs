@@ -16,8 +16,8 @@ public static class Rotations
         {
             // Opposite directions: any axis perpendicular to a will do.
             var axis = Vec3.Cross(Vec3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f) axis = Vec3.Cross(Vec3.UnitY, a);
-            return Quat.CreateFromAxisAngle(Vec3.Normalize(axis), MathF.PI);
+            if (axis.LengthSquared() < 1e-6f) axis = Vec3.Cross(Axes.Up, a);
+            return Quat.CreateFromAxisAngle(Vec3.Normalize(axis), float.Pi);
         }
         var c = Vec3.Cross(a, b);
         var q = new Quat(c.X, c.Y, c.Z, 1f + d);
@@ -45,7 +45,7 @@ public static class Rotations
         return Quat.Normalize(Quat.CreateFromRotationMatrix(m));
     }
 
-    public static Quat LookRotation(Vec3 d) => LookRotation(d, Vec3.UnitY);
+    public static Quat LookRotation(Vec3 d) => LookRotation(d, Axes.Up);
 
     /// <summary>Rotation by <paramref name="degrees"/> about <paramref name="axis"/>.</summary>
     public static Quat AngleAxis(float degrees, Vec3 axis)
@@ -70,8 +70,8 @@ public static class Rotations
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quat a, Quat b)
     {
-        float d = MathF.Min(MathF.Abs(Quat.Dot(Quat.Normalize(a), Quat.Normalize(b))), 1f);
-        return 2f * MathF.Acos(d) * Euler.Rad2Deg;
+        float d = float.Min(float.Abs(Quat.Dot(Quat.Normalize(a), Quat.Normalize(b))), 1f);
+        return 2f * float.Acos(d) * Euler.Rad2Deg;
     }
 
     /// <summary>Rotates a vector by a rotation.</summary>

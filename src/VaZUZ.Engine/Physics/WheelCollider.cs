@@ -63,6 +63,6 @@ public sealed class WheelCollider : Component
     public void GetWorldPose(out Vec3 position, out Quat rotation)
     {
         position = Transform.TransformPoint(Center);
-        rotation = Transform.Rotation * Rotations.AngleAxis(SteerAngle, Vec3.UnitY);
+        rotation = Transform.Rotation * Rotations.AngleAxis(SteerAngle, Axes.Up);
     }
 }

@@ -29,8 +29,8 @@ public sealed class Camera : Component
     {
         var local = Transform.InverseTransformDirection(world - Transform.Position);
         float depth = local.Z;
-        float tan = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
-        float d = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        float tan = float.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float d = float.Abs(depth) < 1e-6f ? 1e-6f : depth;
         float nx = local.X / (d * tan * Aspect);
         float ny = local.Y / (d * tan);
         return new Vec3((nx + 1f) * 0.5f * Width, (ny + 1f) * 0.5f * Height, depth);
@@ -39,7 +39,7 @@ public sealed class Camera : Component
     /// <summary>Ray from the camera through a screen point in pixels.</summary>
     public Ray ScreenPointToRay(Vec2 screen)
     {
-        float tan = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float tan = float.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
         float nx = screen.X / Width * 2f - 1f;
         float ny = screen.Y / Height * 2f - 1f;
         var local = new Vec3(nx * tan * Aspect, ny * tan, 1f);
@@ -51,6 +51,6 @@ public sealed class Camera : Component
     {
         var ray = ScreenPointToRay(new Vec2(screen.X, screen.Y));
         float cos = Vec3.Dot(ray.Direction, Transform.Forward);
-        return Transform.Position + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
+        return Transform.Position + ray.Direction * (screen.Z / float.Max(cos, 1e-6f));
     }
 }

@@ -83,7 +83,7 @@ public sealed class KitInput : Component
         float v = 0f;
         if (d.IsHeld(pos) || d.IsHeld(pos2)) v += 1f;
         if (d.IsHeld(neg) || d.IsHeld(neg2)) v -= 1f;
-        if (MathF.Abs(stick) > MathF.Abs(v)) v = stick;
+        if (float.Abs(stick) > float.Abs(v)) v = stick;
         return Math.Clamp(v, -1f, 1f);
     }
 }
