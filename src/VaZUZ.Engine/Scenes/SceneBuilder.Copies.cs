@@ -55,10 +55,10 @@ internal sealed partial class SceneBuilder
             ApplyObjectKeys(target, new[] { m }, file, scope, _roots.FindIndex(r => r.Root == target) >= 0);
             return;
         }
-        var spec = _byObject[target].Find(s => s.TypeName == m.Name || s.Instance.GetType().FullName == m.Name)
+        var plan = _byObject[target].Find(s => s.TypeName == m.Name || s.Instance.GetType().FullName == m.Name)
             ?? throw new SceneLoadException(file, m.Line, $"override of '{path}': it has no {m.Name} component");
         if (m.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, m.Value.Line, $"override of {m.Name} on '{path}' takes {{\"Field\": value, ...}}, not {m.Value.Describe()}");
-        foreach (var field in m.Value.Members) spec.Set(new AuthoredValue(field, file, scope));
+        foreach (var field in m.Value.Members) plan.Set(new AuthoredValue(field, file, scope));
     }
 
     /// <summary>"Car/Body" in a copy named "Car" (or named after the template root), or a path below the root.</summary>
@@ -119,9 +119,9 @@ internal sealed partial class SceneBuilder
     /// <summary>The first component of <paramref name="type"/> on the object, counting those still being built.</summary>
     public object? FindComponent(SceneObject obj, Type type)
     {
-        if (_byObject.TryGetValue(obj, out var specs))
+        if (_byObject.TryGetValue(obj, out var plans))
         {
-            foreach (var s in specs)
+            foreach (var s in plans)
             {
                 if (type.IsInstanceOfType(s.Instance)) return s.Instance;
             }

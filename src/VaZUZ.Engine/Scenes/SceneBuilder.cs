@@ -12,8 +12,8 @@ internal sealed partial class SceneBuilder
     private static readonly string[] InstanceKeys = { "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides" };
 
     private readonly Scene _scene;
-    private readonly List<ComponentSpec> _specs = new();
-    private readonly Dictionary<SceneObject, List<ComponentSpec>> _byObject = new();
+    private readonly List<ComponentPlan> _plans = new();
+    private readonly Dictionary<SceneObject, List<ComponentPlan>> _byObject = new();
     private readonly List<(SceneObject Root, bool Active)> _roots = new();
     private readonly List<string> _expanding = new();
     private readonly Dictionary<Type, Dictionary<string, AuthoredMember>> _members = new();
@@ -53,7 +53,7 @@ internal sealed partial class SceneBuilder
             obj.SetActive(false);
             AddRoot(obj);
         }
-        _byObject[obj] = new List<ComponentSpec>();
+        _byObject[obj] = new List<ComponentPlan>();
         ApplyObjectKeys(obj, node.Members, file, scope, buildRoot);
         if (node.Member("components") is { } comps) CreateComponents(obj, comps.Value, file, scope);
         if (node.Member("children") is { } children)
@@ -108,15 +108,15 @@ internal sealed partial class SceneBuilder
         foreach (var node in list.Items)
         {
             if (node.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, node.Line, $"a component takes {{\"type\": ...}}, not {node.Describe()}");
-            var spec = CreateComponent(obj, node, file);
+            var plan = CreateComponent(obj, node, file);
             foreach (var m in node.Members)
             {
-                if (m.Name != "type") spec.Set(new AuthoredValue(m, file, scope));
+                if (m.Name != "type") plan.Set(new AuthoredValue(m, file, scope));
             }
         }
     }
 
-    private ComponentSpec CreateComponent(SceneObject obj, JsonNode node, string file)
+    private ComponentPlan CreateComponent(SceneObject obj, JsonNode node, string file)
     {
         var typeMember = node.Member("type") ?? throw new SceneLoadException(file, node.Line, "a component needs a \"type\"");
         if (typeMember.Value.Kind != JsonNodeKind.String) throw new SceneLoadException(file, typeMember.Line, $"key 'type' takes a component type name, not {typeMember.Value.Describe()}");
@@ -137,10 +137,10 @@ internal sealed partial class SceneBuilder
             throw new SceneLoadException(file, typeMember.Line, $"creating {name} failed: {ex.InnerException?.Message ?? ex.Message}");
         }
         instance.Attach(obj);
-        var spec = new ComponentSpec(name, instance, obj);
-        _specs.Add(spec);
-        _byObject[obj].Add(spec);
-        return spec;
+        var plan = new ComponentPlan(name, instance, obj);
+        _plans.Add(plan);
+        _byObject[obj].Add(plan);
+        return plan;
     }
 
     private static void CheckKeys(JsonNode node, string file, string[] allowed, string what)
@@ -156,13 +156,13 @@ internal sealed partial class SceneBuilder
     /// <summary>Sets every authored field, then (unless this is a dry run) attaches and activates.</summary>
     public void Finish(bool attach)
     {
-        foreach (var spec in _specs)
+        foreach (var plan in _plans)
         {
-            var map = MembersOf(spec.Instance.GetType());
-            foreach (var v in spec.Values) Reader(v.File, spec.Owner, v.Scope).ApplyMember(spec.Instance, map, v.Member, spec.TypeName);
+            var map = MembersOf(plan.Instance.GetType());
+            foreach (var v in plan.Values) Reader(v.File, plan.Owner, v.Scope).ApplyMember(plan.Instance, map, v.Member, plan.TypeName);
         }
         if (!attach) return;
-        foreach (var spec in _specs) _scene.AddComponent(spec.Owner, spec.Instance);
+        foreach (var plan in _plans) _scene.AddComponent(plan.Owner, plan.Instance);
         foreach (var (root, active) in _roots) root.SetActive(active);
     }
 

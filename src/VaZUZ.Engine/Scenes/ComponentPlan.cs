@@ -1,9 +1,9 @@
 namespace VaZUZ.Engine;
 
 /// <summary>One component being built: its instance (not yet in the scene) and the values authored for it.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentPlan
 {
-    public ComponentSpec(string typeName, Component instance, SceneObject owner)
+    public ComponentPlan(string typeName, Component instance, SceneObject owner)
     {
         TypeName = typeName;
         Instance = instance;
