@@ -14,6 +14,9 @@ public sealed class EngineServices
     /// <summary>Sound output and named clips; silent unless the host gives it a device.</summary>
     public AudioSystem Audio { get; init; } = new();
 
+    /// <summary>The component classes scene files may name.</summary>
+    public ComponentRegistry Components { get; init; } = new();
+
     /// <summary>The persistent preference store, when the host has one.</summary>
     public PreferenceStore? Preferences { get; set; }
 
