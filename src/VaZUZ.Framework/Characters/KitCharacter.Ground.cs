@@ -10,6 +10,7 @@ public sealed partial class KitCharacter
     private Transform? _groundTransform;
     private Vec3 _groundLastPosition;
     private Vec3 _platformVelocity;
+    private float _groundGap;
 
     /// <summary>The collider the character stands on, or null in the air.</summary>
     public Collider? GroundCollider => _groundCollider;
@@ -28,12 +29,14 @@ public sealed partial class KitCharacter
         float r = Radius;
         var centre = Transform.Position + up * r;
         bool found = ProbeGroundRay(centre, up, r, centralRay: true, out var hit);
+        _groundGap = found ? float.Max(hit.Distance - r / float.Max(Vec3.Dot(hit.Normal, up), 0.2f), 0f) : 0f;
         if (!found)
         {
             var fwd = Facing;
             var right = Vec3.Cross(up, fwd);
             float o = r * 0.7f;
             found = ProbeRing(centre, up, r, fwd * o, right * o, out hit);
+            _groundGap = 0f;
         }
         if (_jumpGrace > 0f || (IsJumping && Vec3.Dot(_body!.Velocity, up) > 0.1f)) found = false;
         SetGround(found, hit, dt);

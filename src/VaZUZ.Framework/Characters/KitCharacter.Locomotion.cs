@@ -89,21 +89,38 @@ public sealed partial class KitCharacter
 
     private void MoveOnGround(RigidBody body, Vec3 target, Vec3 wish, float dt)
     {
-        var up = _up;
         var v = body.Velocity - _platformVelocity;
-        var planar = MathUtil.ProjectOnPlane(v, up);
+        var planar = MathUtil.ProjectOnPlane(v, _up);
         planar += (target - planar) * MathUtil.Clamp01(Acceleration * dt);
         GroundSpeed = planar.Length();
         IsMoving = wish.LengthSquared() > 0.01f || GroundSpeed > 0.2f;
         CancelGravity(body, grounded: true);
-        if (!IsMoving && !IsRolling && _platformVelocity.LengthSquared() < 1e-6f)
+        bool pushing = wish.LengthSquared() > 0.01f || IsRolling;
+        var normal = GroundNormal;
+        if (pushing && ProbeAhead(MathUtil.NormalizeSafe(planar), out var ahead))
+        {
+            if (IsWalkable(ahead.Normal)) normal = ahead.Normal;
+            else TryStepUp(MathUtil.NormalizeSafe(planar), ahead);
+        }
+        // Close the gap the probe's reach allows, so the character stands on the ground, not above it.
+        var snap = _groundGap > 0.002f && normal == GroundNormal ? -_up * float.Min(_groundGap / dt, 3f) : Vec3.Zero;
+        if (!IsMoving && !IsRolling && snap == Vec3.Zero && _platformVelocity.LengthSquared() < 1e-6f)
         {
             Rest(body);
             return;
         }
         _resting = false;
-        body.Velocity = AlongGround(planar) + _platformVelocity;
-        if (wish.LengthSquared() > 0.01f || IsRolling) TryStepUp(MathUtil.NormalizeSafe(planar));
+        body.Velocity = AlongGround(planar, normal) + _platformVelocity + snap;
+    }
+
+    private bool IsWalkable(Vec3 normal) => Vec3.Dot(normal, _up) >= float.Cos(MaxSlopeAngle * Euler.Deg2Rad) - 1e-4f;
+
+    /// <summary>What the character's feet run into next along dir.</summary>
+    private bool ProbeAhead(Vec3 dir, out RayHit hit)
+    {
+        hit = default;
+        if (dir.LengthSquared() < 0.5f) return false;
+        return CastIgnoringSelf(Transform.Position + _up * 0.05f, dir, Radius + 0.15f, out hit);
     }
 
     /// <summary>Holds the character exactly where it stopped, so it neither creeps down a slope nor jitters.</summary>
@@ -156,28 +173,24 @@ public sealed partial class KitCharacter
     }
 
     /// <summary>Keeps the planar speed but runs it along the ground's slope.</summary>
-    private Vec3 AlongGround(Vec3 planar)
+    private Vec3 AlongGround(Vec3 planar, Vec3 normal)
     {
         float speed = planar.Length();
-        if (speed < 1e-5f || GroundNormal.LengthSquared() < 0.5f) return planar;
-        var along = MathUtil.ProjectOnPlane(planar, GroundNormal);
+        if (speed < 1e-5f || normal.LengthSquared() < 0.5f) return planar;
+        var along = MathUtil.ProjectOnPlane(planar, normal);
         float l = along.Length();
         return l < 1e-5f ? planar : along * (speed / l);
     }
 
     /// <summary>Lifts the character onto a ledge no higher than <see cref="StepHeight"/> in its way.</summary>
-    private void TryStepUp(Vec3 dir)
+    private void TryStepUp(Vec3 dir, RayHit wall)
     {
-        if (dir.LengthSquared() < 0.5f) return;
         var up = _up;
         var feet = Transform.Position;
         float r = Radius;
-        if (!CastIgnoringSelf(feet + up * 0.05f, dir, r + 0.15f, out var wall)) return;
-        float wallAngle = float.Acos(Math.Clamp(Vec3.Dot(wall.Normal, up), -1f, 1f)) * Euler.Rad2Deg;
-        if (wallAngle <= MaxSlopeAngle) return;
         var top = wall.Point + dir * 0.05f + up * (StepHeight + 0.05f);
         if (!CastIgnoringSelf(top, -up, StepHeight + 0.05f, out var ledge)) return;
-        if (Vec3.Dot(ledge.Normal, up) < float.Cos(MaxSlopeAngle * Euler.Deg2Rad)) return;
+        if (!IsWalkable(ledge.Normal)) return;
         float height = Vec3.Dot(ledge.Point - feet, up);
         if (height <= 0.01f || height > StepHeight + 0.005f) return;
         if (CastIgnoringSelf(feet + up * (Height - r), up, height + 0.05f, out _)) return;

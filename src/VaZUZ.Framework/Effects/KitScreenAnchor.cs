@@ -26,10 +26,17 @@ public static class KitScreenAnchor
         return new Vec3(Math.Clamp(p.X, m, w - m), Math.Clamp(p.Y, m, h - m), p.Z);
     }
 
-    /// <summary>Moves <paramref name="element"/> (a screen-space object whose position is in pixels) to the anchored point.</summary>
-    public static void Place(Transform element, Camera? camera, Vec3 world, Vec3 offset, bool clampToScreen, float offScreenMargin)
+    /// <summary>Moves a UI element to the screen point of <paramref name="world"/> + <paramref name="offset"/> seen by the main camera.</summary>
+    public static void Place(UIElement? element, Vec3 world, Vec3 offset, bool clampToScreen, float offScreenMargin)
     {
-        if (camera is null || element is null) return;
-        element.Position = ScreenPosition(camera, world, offset, clampToScreen, offScreenMargin);
+        if (element is null || element.IsDestroyed) return;
+        Place(element, element.Scene.MainCamera, world, offset, clampToScreen, offScreenMargin);
+    }
+
+    public static void Place(UIElement? element, Camera? camera, Vec3 world, Vec3 offset, bool clampToScreen, float offScreenMargin)
+    {
+        if (camera is null || element is null || element.IsDestroyed) return;
+        var p = ScreenPosition(camera, world, offset, clampToScreen, offScreenMargin);
+        element.ScreenPosition = new Vec2(p.X, p.Y);
     }
 }
