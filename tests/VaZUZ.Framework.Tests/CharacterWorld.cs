@@ -58,7 +58,7 @@ public sealed class CharacterWorld
         capsule.Height = 1.8f;
         capsule.Center = new Vec3(0f, 0.9f, 0f);
         var c = o.AddComponent<KitCharacter>();
-        if (withCamera) Camera(o.Transform);
+        if (withCamera) c.CameraController = Camera(o.Transform);
         return c;
     }
 
