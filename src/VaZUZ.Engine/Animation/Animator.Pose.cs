@@ -1,0 +1,8 @@
+namespace VaZUZ.Engine;
+
+public sealed partial class Animator
+{
+    private void ApplyPose(float dt)
+    {
+    }
+}
