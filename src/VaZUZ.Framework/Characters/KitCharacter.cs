@@ -151,6 +151,7 @@ public sealed partial class KitCharacter : Component
     private RigidBody? _body;
     private CapsuleCollider? _capsule;
     private KitInput? _input;
+    private IKitDrivingState? _drivingState;
 
     protected override void OnCreated()
     {
@@ -168,6 +169,7 @@ public sealed partial class KitCharacter : Component
         if (!IsAIDriven) _input = KitInput.For(Scene);
         CameraController ??= FindCameraController();
         BindAnimator();
+        _drivingState = GetComponent<IKitDrivingState>();
         if (HeldItemPivot is null) HeldItemPivot = CreatePivot();
     }
 
@@ -178,11 +180,11 @@ public sealed partial class KitCharacter : Component
 
     protected override void OnFrame()
     {
+        if (_drivingState is not null) DrivingCheck();
         ReadPlayerInput();
         TickTimers(Time.DeltaTime);
+        WriteAnimatorParameters();
     }
-
-    protected override void OnLateFrame() => WriteAnimatorParameters();
 
     protected override void OnPhysicsStep() => StepLocomotion(Time.DeltaTime);
 
