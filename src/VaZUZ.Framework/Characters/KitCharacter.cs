@@ -160,6 +160,7 @@ public sealed partial class KitCharacter : Component
         if (_body is not null) _body.FreezeRotation = true;
         if (_capsule is not null) _capsule.Friction = 0f;
         LookAtPosition = Transform.Position + Transform.Forward * 10f;
+        BindAnimator();
         _facing = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(Transform.Forward, UpDirection));
         if (_facing.LengthSquared() < 0.5f) _facing = Axes.Forward;
     }
