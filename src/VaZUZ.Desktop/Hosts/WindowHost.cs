@@ -109,6 +109,8 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         DrawContents(scene);
+        // Flush the batched 2D drawing before reading the pixels back.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         string? dir = Path.GetDirectoryName(Path.GetFullPath(file));

@@ -1,0 +1,64 @@
+using VaZUZ.Desktop;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop.Tests;
+
+/// <summary>Small scenes built in code, opened through the same host path as scene files.</summary>
+public sealed class TestScenes : ISceneSource
+{
+    public static readonly Color Red = new(0.9f, 0.1f, 0.1f);
+    public static readonly Color Green = new(0.1f, 0.85f, 0.1f);
+    public static readonly Color Yellow = new(1f, 1f, 0f);
+    public static readonly Color Sky = new(0.2f, 0.3f, 0.6f);
+
+    /// <summary>Pixel centre (bottom-left origin) and size of the yellow UI image.</summary>
+    public static readonly Vec2 ImagePosition = new(200f, 600f);
+    public static readonly Vec2 ImageSize = new(80f, 60f);
+
+    public Scene Open(string? scene, EngineServices services, int seed) => scene switch
+    {
+        null or "0" or "boxes" => Boxes(services, seed),
+        "counter" => Counter(services, seed),
+        _ => throw new SceneRefusedException($"--scene: no scene named '{scene}' in the build list"),
+    };
+
+    /// <summary>A camera at the origin looking along +z; a red box to its right, a green one above, a yellow UI image.</summary>
+    public static Scene Boxes(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "boxes" };
+        var cam = s.CreateObject("Camera").AddComponent<Camera>();
+        cam.Background = Sky;
+        Box(s, "RightBox", new Vec3(3f, 0f, 10f), Red);
+        Box(s, "UpperBox", new Vec3(0f, 3f, 10f), Green);
+        var canvas = s.CreateObject("Canvas");
+        canvas.AddComponent<UICanvas>();
+        var imageObj = s.CreateObject("Marker", canvas.Transform);
+        var image = imageObj.AddComponent<UIImage>();
+        image.Color = Yellow;
+        image.Size = ImageSize;
+        image.ScreenPosition = ImagePosition;
+        return s;
+    }
+
+    /// <summary>An object moving +x at 1 m/s and counting its frames.</summary>
+    public static Scene Counter(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "counter" };
+        s.CreateObject("Mover").AddComponent<Mover>();
+        s.Log.Warning("counter scene warns once");
+        return s;
+    }
+
+    private static void Box(Scene s, string name, Vec3 position, Color color)
+    {
+        var o = s.CreateObject(name);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = new Vec3(2f, 2f, 2f);
+        o.AddComponent<Renderer>().Color = color;
+    }
+
+    public sealed class Mover : Component
+    {
+        protected override void OnFrame() => Transform.Position += new Vec3(Time.DeltaTime, 0f, 0f);
+    }
+}
