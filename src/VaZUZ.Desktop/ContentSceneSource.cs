@@ -34,7 +34,7 @@ public sealed class ContentSceneSource : ISceneSource
         if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
         {
             var names = BuildListNames();
-            if (index >= names.Count) throw new SceneRefusedException($"--scene: build index {index} is out of range (the build list has {names.Count} scenes)");
+            if (index >= names.Count) throw new SceneRefusedException($"--scene: no scene at build index {index} (the build list holds {names.Count})");
             return ScenePath(names[index]);
         }
         if (scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || scene.Contains('/') || scene.Contains('\\'))

@@ -19,6 +19,7 @@ public sealed class TestScenes : ISceneSource
     {
         null or "0" or "boxes" => Boxes(services, seed),
         "counter" => Counter(services, seed),
+        "input" => Input(services, seed),
         _ => throw new SceneRefusedException($"--scene: no scene named '{scene}' in the build list"),
     };
 
@@ -49,12 +50,36 @@ public sealed class TestScenes : ISceneSource
         return s;
     }
 
+    /// <summary>A button in the middle of the screen and a component that logs the W key and the clicks.</summary>
+    public static Scene Input(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "input" };
+        s.CreateObject("Canvas").AddComponent<UICanvas>();
+        var buttonObj = s.CreateObject("Play", s.Find("Canvas")!.Transform);
+        var button = buttonObj.AddComponent<UIButton>();
+        button.ScreenPosition = new Vec2(640f, 360f);
+        var watcher = s.CreateObject("Watcher").AddComponent<KeyWatcher>();
+        button.OnClick.Add(watcher.Clicked);
+        return s;
+    }
+
     private static void Box(Scene s, string name, Vec3 position, Color color)
     {
         var o = s.CreateObject(name);
         o.Transform.Position = position;
         o.Transform.LocalScale = new Vec3(2f, 2f, 2f);
         o.AddComponent<Renderer>().Color = color;
+    }
+
+    public sealed class KeyWatcher : Component
+    {
+        public void Clicked() => Log.Info($"clicked at frame {Time.FrameCount}");
+
+        protected override void OnFrame()
+        {
+            if (Scene.Input.WasPressed(Key.W)) Log.Info($"W down at frame {Time.FrameCount}");
+            if (Scene.Input.WasReleased(Key.W)) Log.Info($"W up at frame {Time.FrameCount}");
+        }
     }
 
     public sealed class Mover : Component
