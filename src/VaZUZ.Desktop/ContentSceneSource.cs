@@ -64,15 +64,15 @@ public sealed class ContentSceneSource : ISceneSource
         }
     }
 
-    /// <summary>content/ beside the executable, else the nearest one above the working folder.</summary>
+    /// <summary>content/ with a build list beside the executable, else the nearest one above the working folder.</summary>
     public static string FindContentDir()
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
+        if (File.Exists(Path.Combine(beside, "build-list.json"))) return beside;
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
         {
             string c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(c)) return c;
+            if (File.Exists(Path.Combine(c, "build-list.json"))) return c;
         }
         return beside;
     }

@@ -20,6 +20,7 @@ public sealed class TestScenes : ISceneSource
         null or "0" or "boxes" => Boxes(services, seed),
         "counter" => Counter(services, seed),
         "input" => Input(services, seed),
+        "debug" => Debug(services, seed),
         _ => throw new SceneRefusedException($"--scene: no scene named '{scene}' in the build list"),
     };
 
@@ -63,6 +64,15 @@ public sealed class TestScenes : ISceneSource
         return s;
     }
 
+    /// <summary>Nothing but a debug sphere straight ahead of the camera, drawn in the debug-draw pass.</summary>
+    public static Scene Debug(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "debug" };
+        s.CreateObject("Camera").AddComponent<Camera>().Background = Sky;
+        s.CreateObject("Gizmo").AddComponent<SphereGizmo>();
+        return s;
+    }
+
     private static void Box(Scene s, string name, Vec3 position, Color color)
     {
         var o = s.CreateObject(name);
@@ -79,6 +89,16 @@ public sealed class TestScenes : ISceneSource
         {
             if (Scene.Input.WasPressed(Key.W)) Log.Info($"W down at frame {Time.FrameCount}");
             if (Scene.Input.WasReleased(Key.W)) Log.Info($"W up at frame {Time.FrameCount}");
+        }
+    }
+
+    public sealed class SphereGizmo : Component
+    {
+        protected override void OnDebugDraw()
+        {
+            Scene.Debug.Color = Color.Magenta;
+            Scene.Debug.DrawSphere(new Vec3(0f, 0f, 10f), 1f);
+            Scene.Debug.DrawWireCube(new Vec3(0f, 0f, 10f), new Vec3(3f, 3f, 3f));
         }
     }
 

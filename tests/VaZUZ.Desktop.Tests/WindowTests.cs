@@ -50,6 +50,32 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void F1_ShowsTheDebugDrawing()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string input = Path.Combine(_dir, "f1.json");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0,\"down\":\"F1\"},{\"t\":0.05,\"up\":\"F1\"}]}");
+        string off = Path.Combine(_dir, "off.png"), on = Path.Combine(_dir, "on.png");
+        Assert.Equal(0, Program.Run(["--scene", "debug", "--frames", "3", "--dt", "0.02", "--screenshot", off, "--prefs", _dir], new StringWriter(), new TestScenes()));
+        Assert.Equal(0, Program.Run(["--scene", "debug", "--frames", "3", "--dt", "0.02", "--screenshot", on, "--input", input, "--prefs", _dir], new StringWriter(), new TestScenes()));
+        AssertColor(TestScenes.Sky, CentrePixel(off));
+        AssertColor(Engine.Color.Magenta, CentrePixel(on));
+    }
+
+    private static Raylib_cs.Color CentrePixel(string file)
+    {
+        var img = Raylib.LoadImage(file);
+        try
+        {
+            return Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
     /// <summary>Mean pixel position (top-down image coordinates) of the pixels close to a lit shade of the colour's hue.</summary>
     private static Vec2 Centroid(Image img, Engine.Color color)
     {
