@@ -1,0 +1,17 @@
+namespace VaZUZ.Framework.Vehicles;
+
+/// <summary>A bicycle: a light, slow two-wheeler whose crank turns with the back wheel's drive.</summary>
+public class KitBicycle : KitTwoWheeler
+{
+    public KitBicycle()
+    {
+        Engine.MaxForwardSpeed = 10f;
+        Engine.MaxRearSpeed = 3f;
+        Engine.TorqueForce = 120f;
+        Engine.BrakeForce = 300f;
+        Engine.AutoBrakeForce = 20f;
+        MaxSteerAngle = 30f;
+        MaxLeanAngle = 20f;
+        FullLeanSpeed = 6f;
+    }
+}
