@@ -1,3 +1,5 @@
+using VaZUZ.VehicleSystem;
+
 namespace VaZUZ.Framework.Vehicles;
 
 /// <summary>A bicycle: a light, slow two-wheeler whose crank turns with the back wheel's drive.</summary>
@@ -13,5 +15,13 @@ public class KitBicycle : KitTwoWheeler
         MaxSteerAngle = 30f;
         MaxLeanAngle = 20f;
         FullLeanSpeed = 6f;
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        // A crank left without a wheel follows this bicycle's back wheel.
+        var pedal = Object.GetComponentInChildren<BikePedal>(includeInactive: true);
+        if (pedal is not null && pedal.BackWheel is null) pedal.BackWheel = BackWheel;
     }
 }
