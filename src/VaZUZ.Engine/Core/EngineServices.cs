@@ -11,6 +11,9 @@ public sealed class EngineServices
 
     public Application Application { get; init; } = new();
 
+    /// <summary>The component classes scene files may name.</summary>
+    public ComponentRegistry Components { get; init; } = new();
+
     /// <summary>The persistent preference store, when the host has one.</summary>
     public PreferenceStore? Preferences { get; set; }
 
