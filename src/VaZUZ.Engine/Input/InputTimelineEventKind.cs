@@ -1,0 +1,12 @@
+namespace VaZUZ.Engine;
+
+public enum InputTimelineEventKind
+{
+    KeyDown,
+    KeyUp,
+    Pointer,
+    ButtonDown,
+    ButtonUp,
+    Click,
+    Axis,
+}
