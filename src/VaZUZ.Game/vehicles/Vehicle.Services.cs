@@ -37,6 +37,8 @@ public partial class Vehicle
     {
         var body = RigidBody;
         if (!IsOn || body is null || body.IsDestroyed) return;
+        // A resting body may be asleep, and a force alone does not wake it.
+        body.WakeUp();
         body.AddForce(Transform.Forward * AccelerationForce, ForceMode.Acceleration);
     }
 

@@ -168,7 +168,7 @@ public sealed class ControlLawTests
     public void CentreOfMassIsGivenToTheBodyAtStart()
     {
         var f = new GameFixture();
-        var car = Floating.Car(f);
+        var car = VehicleBuilders.Car(f);
         car.Engine.CenterOfMass = new Vec3(0f, 0.2f, 0.1f);
         f.Step();
         Assert.Equal(new Vec3(0f, 0.2f, 0.1f), car.RigidBody!.CenterOfMass);

@@ -15,6 +15,8 @@ public static class Floating
         car.IsOn = true;
         var body = car.Object.GetComponent<RigidBody>()!;
         body.UseGravity = false;
+        // One frame first: the start rebuilds the body (centre of mass), which resets its velocity.
+        f.Step();
         body.Velocity = car.Transform.Forward * forwardSpeed;
         return car;
     }
@@ -24,6 +26,7 @@ public static class Floating
         var root = f.Create("Vehicle");
         root.Layer = VehicleBuilders.VehicleLayer;
         root.AddComponent<RigidBody>().UseGravity = false;
+        root.AddComponent<BoxCollider>().Size = new Vec3(1f, 0.5f, 2f);
         var wheels = new WheelCollider?[wheelPositions.Length];
         for (int i = 0; i < wheels.Length; i++)
         {

@@ -5,7 +5,7 @@ namespace VaZUZ.Game.Tests.Vehicles;
 
 public sealed class ProbeTests
 {
-    [PhysicsFact]
+    [Fact]
     public void OverturnBoxCountsOnlyMaskedLayers()
     {
         var f = new GameFixture();
@@ -23,7 +23,7 @@ public sealed class ProbeTests
         Assert.False(check.IsOverturned);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void ProbeOffsetsAndBoxesStayInWorldUnitsWhenScaled()
     {
         var f = new GameFixture();
@@ -53,7 +53,7 @@ public sealed class ProbeTests
         Assert.Equal(before, v.Transform.Rotation);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void OverturnedVehicleTakesTheGroundNormalFromItsRoofSideAndRights()
     {
         var f = new GameFixture();
@@ -70,7 +70,7 @@ public sealed class ProbeTests
         Assert.True(v.Transform.Up.Y > before);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void OverlapBoxLogsEachCallThatTouches()
     {
         var f = new GameFixture();
@@ -87,7 +87,7 @@ public sealed class ProbeTests
         Assert.Equal(3, f.Sink.Messages(LogLevel.Information).Count);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void RayReachesItsDistanceWhateverTheDirectionLength()
     {
         var f = new GameFixture();
@@ -108,7 +108,7 @@ public sealed class ProbeTests
         Assert.True(check.raycastHit.IsEmpty);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void RayStartsAtItsOffsetInTheVehiclesAxes()
     {
         var f = new GameFixture();

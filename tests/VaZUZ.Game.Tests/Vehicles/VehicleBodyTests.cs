@@ -66,19 +66,29 @@ public sealed class VehicleBodyTests
         Assert.Equal(45f, Rotations.Angle(start, v.Transform.Rotation), 1);
     }
 
-    [PhysicsFact]
+    [Fact]
     public void ForwardAccelerationOnlyWhileOn()
     {
         var f = new GameFixture();
         var v = Floating.Bare(f);
+        v.Transform.EulerAngles = new Vec3(0f, 90f, 0f);
         f.Step();
-        v.Accelerate(10f);
-        f.Step();
-        Assert.Equal(0f, v.RigidBody!.Velocity.Z, 3);
+        for (int i = 0; i < 10; i++)
+        {
+            v.Accelerate(10f);
+            f.Step();
+        }
+        Assert.Equal(0f, v.RigidBody!.Velocity.Length(), 3);
         v.IsOn = true;
-        v.Accelerate(10f);
-        f.Step();
-        Assert.True(v.RigidBody!.Velocity.Z > 0.1f, $"v {v.RigidBody!.Velocity}");
+        for (int i = 0; i < 10; i++)
+        {
+            v.Accelerate(10f);
+            f.Step();
+        }
+        // About 10 m/s² for 0.2 s, along the vehicle's forward axis (+x here), whatever its mass.
+        var velocity = v.RigidBody!.Velocity;
+        Assert.InRange(velocity.X, 1.5f, 2.05f);
+        Assert.Equal(0f, velocity.Z, 2);
     }
 
     [Fact]
