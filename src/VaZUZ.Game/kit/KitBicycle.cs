@@ -1,5 +1,7 @@
 using VaZUZ.VehicleSystem;
 
+using VaZUZ.Engine;
+
 namespace VaZUZ.Framework.Vehicles;
 
 /// <summary>A bicycle: a light, slow two-wheeler whose crank turns with the back wheel's drive.</summary>
@@ -13,6 +15,7 @@ public class KitBicycle : KitTwoWheeler
         Engine.BrakeForce = 300f;
         Engine.AutoBrakeForce = 20f;
         MaxSteerAngle = 30f;
+        SteerVsSpeed = FloatCurve.Eased((3f, 1f), (10f, 0.35f));
         MaxLeanAngle = 20f;
         FullLeanSpeed = 6f;
     }

@@ -1,3 +1,5 @@
+using VaZUZ.Engine;
+
 namespace VaZUZ.Framework.Vehicles;
 
 /// <summary>A motorcycle: a two-wheeler with a strong engine.</summary>
@@ -9,6 +11,9 @@ public class KitMotorcycle : KitTwoWheeler
         Engine.MaxRearSpeed = 6f;
         Engine.TorqueForce = 500f;
         Engine.BrakeForce = 900f;
+        Engine.AutoBrakeForce = 200f;
         MaxSteerAngle = 25f;
+        // Full lock only at walking pace; at speed a two-wheeler steers by small angles.
+        SteerVsSpeed = FloatCurve.Eased((4f, 1f), (25f, 0.15f));
     }
 }

@@ -43,6 +43,15 @@ public abstract class KitTwoWheeler : KitVehicle
     /// <summary>How fast the roll rate follows its goal, per second.</summary>
     public float UprightResponse = 20f;
 
+    /// <summary>How fast the yaw rate follows the one the steered front wheel sets, per second.</summary>
+    public float YawResponse = 8f;
+
+    /// <summary>Sideways acceleration (m/s²) the tyres hold; the yaw rate is kept within it.</summary>
+    public float MaxCornerAcceleration = 6f;
+
+    /// <summary>Lean in degrees toward the left (the stand side) it comes to rest at once its rider has left.</summary>
+    public float ParkedLean = 15f;
+
     /// <summary>Current visual lean in degrees; positive leans right.</summary>
     public float Lean => _lean;
 
@@ -73,13 +82,14 @@ public abstract class KitTwoWheeler : KitVehicle
         {
             _wasOn = true;
             _left = false;
-            HoldUpright(body);
+            HoldAttitude(body, 0f, UprightStrength);
             return;
         }
         // Only a vehicle its rider has left tips over; one never ridden stays as placed.
+        // It rests leaning on its stand side: lying flat would press the wheels sideways into the ground.
         if (_wasOn) _left = true;
         _wasOn = false;
-        if (_left) TipOver(body);
+        if (_left) HoldAttitude(body, ParkedLean, UprightStrength * 0.25f);
     }
 
     protected override void OnFrame()
@@ -102,19 +112,23 @@ public abstract class KitTwoWheeler : KitVehicle
     protected override void DrawOwnProbes() =>
         VehicleGizmo.DrawVehicleInclination(LeanParentTransform, LeanChild?.Transform);
 
-    private void HoldUpright(RigidBody body)
+    /// <summary>
+    /// Steers the roll rate toward a roll of <paramref name="leanLeft"/> degrees from upright (positive
+    /// toward the left); airborne while on, it levels the pitch too, as the base righting would.
+    /// </summary>
+    private void HoldAttitude(RigidBody body, float leanLeft, float strength)
     {
         var forward = Transform.Forward;
         var goalUp = MathUtil.ProjectOnPlane(Axes.Up, forward);
         if (goalUp.LengthSquared() < 1e-8f) return;
-        goalUp = Vec3.Normalize(goalUp);
+        goalUp = Vec3.Transform(Vec3.Normalize(goalUp), Rotations.AngleAxis(leanLeft, forward));
         float roll = SignedAngle(Transform.Up, goalUp, forward);
         var w = body.AngularVelocity;
         float k = float.Clamp(UprightResponse * Time.DeltaTime, 0f, 1f);
-        w += forward * ((roll * UprightStrength - Vec3.Dot(w, forward)) * k);
-        if (!IsGrounded)
+        w += forward * ((roll * strength - Vec3.Dot(w, forward)) * k);
+        if (IsOn && IsGrounded) w = FollowSteering(w);
+        if (IsOn && !IsGrounded)
         {
-            // Airborne: level the pitch too, as the base righting would.
             var right = Transform.Right;
             var levelUp = MathUtil.ProjectOnPlane(Axes.Up, right);
             if (levelUp.LengthSquared() > 1e-8f)
@@ -126,13 +140,23 @@ public abstract class KitTwoWheeler : KitVehicle
         body.AngularVelocity = w;
     }
 
-    /// <summary>A small roll toward the left (the stand side) while still nearly upright; gravity does the rest.</summary>
-    private void TipOver(RigidBody body)
+    /// <summary>
+    /// Two wheels in line have no axle to hold the yaw: turn at the rate the front wheel's steer
+    /// angle and the wheelbase give, so the vehicle follows its wheels instead of spinning out.
+    /// </summary>
+    private Vec3 FollowSteering(Vec3 w)
     {
+        var front = FrontWheel;
+        var back = BackWheel;
+        if (Missing(front) || Missing(back)) return w;
+        float wheelbase = Vec3.Distance(front!.Transform.Position, back!.Transform.Position);
+        if (wheelbase < 0.1f) return w;
         var up = Transform.Up;
-        if (up.Y < 0.7f) return;
-        var forward = Transform.Forward;
-        if (Vec3.Dot(body.AngularVelocity, forward) < 0.3f) body.AngularVelocity += forward * 0.05f;
+        float goal = ForwardSpeed * float.Tan(front.SteerAngle * float.Pi / 180f) / wheelbase;
+        float limit = MaxCornerAcceleration / float.Max(float.Abs(ForwardSpeed), 0.5f);
+        goal = float.Clamp(goal, -limit, limit);
+        float k = float.Clamp(YawResponse * Time.DeltaTime, 0f, 1f);
+        return w + up * ((goal - Vec3.Dot(w, up)) * k);
     }
 
     private static float SignedAngle(Vec3 from, Vec3 to, Vec3 axis)

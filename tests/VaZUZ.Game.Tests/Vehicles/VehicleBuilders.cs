@@ -10,6 +10,12 @@ public static class VehicleBuilders
     public const int GroundLayer = 0;
     public const int VehicleLayer = 8;
 
+    // Light vehicles need softer suspension: the stiff car default overshoots on a 45 kg wheel share.
+    private const float MotoSpring = 20000f;
+    private const float MotoDamper = 2000f;
+    private const float BikeSpring = 9000f;
+    private const float BikeDamper = 800f;
+
     public static SceneObject Ground(GameFixture f, Vec3 position = default, float size = 400f)
     {
         var g = f.Create("Ground", position + new Vec3(0f, -0.5f, 0f));
@@ -53,8 +59,8 @@ public static class VehicleBuilders
         var lean = f.Create("Lean", Vec3.Zero, root.Transform);
         var bike = new KitMotorcycle
         {
-            FrontWheel = Wheel(f, root, "FrontWheel", new Vec3(0f, 0.5f, 0.75f), 0.32f),
-            BackWheel = Wheel(f, root, "BackWheel", new Vec3(0f, 0.5f, -0.7f), 0.32f),
+            FrontWheel = Wheel(f, root, "FrontWheel", new Vec3(0f, 0.5f, 0.75f), 0.32f, MotoSpring, MotoDamper),
+            BackWheel = Wheel(f, root, "BackWheel", new Vec3(0f, 0.5f, -0.7f), 0.32f, MotoSpring, MotoDamper),
             FrontWheelMesh = Mesh(f, lean, "FrontWheelMesh"),
             BackWheelMesh = Mesh(f, lean, "BackWheelMesh"),
             LeanChild = lean,
@@ -69,10 +75,10 @@ public static class VehicleBuilders
     {
         var root = Root(f, name, position, yaw, 90f, new Vec3(0f, 0.8f, 0f), new Vec3(0.3f, 0.4f, 1.2f));
         var lean = f.Create("Lean", Vec3.Zero, root.Transform);
-        var back = Wheel(f, root, "BackWheel", new Vec3(0f, 0.5f, -0.52f), 0.34f);
+        var back = Wheel(f, root, "BackWheel", new Vec3(0f, 0.5f, -0.52f), 0.34f, BikeSpring, BikeDamper);
         var bike = new KitBicycle
         {
-            FrontWheel = Wheel(f, root, "FrontWheel", new Vec3(0f, 0.5f, 0.52f), 0.34f),
+            FrontWheel = Wheel(f, root, "FrontWheel", new Vec3(0f, 0.5f, 0.52f), 0.34f, BikeSpring, BikeDamper),
             BackWheel = back,
             FrontWheelMesh = Mesh(f, lean, "FrontWheelMesh"),
             BackWheelMesh = Mesh(f, lean, "BackWheelMesh"),
@@ -135,13 +141,14 @@ public static class VehicleBuilders
         return root;
     }
 
-    private static WheelCollider Wheel(GameFixture f, SceneObject root, string name, Vec3 local, float radius)
+    private static WheelCollider Wheel(GameFixture f, SceneObject root, string name, Vec3 local, float radius, float spring = 35000f, float damper = 4500f)
     {
         var o = f.Create(name, local, root.Transform);
         o.Layer = VehicleLayer;
         var w = o.AddComponent<WheelCollider>();
         w.Radius = radius;
         w.SuspensionDistance = 0.3f;
+        w.SuspensionSpring = new SuspensionSpring { Spring = spring, Damper = damper, TargetPosition = 0.5f };
         return w;
     }
 
