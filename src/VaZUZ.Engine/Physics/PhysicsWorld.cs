@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<WheelCollider> _wheels = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly List<Arbiter> _arbiterBuffer = new();
     private bool _deterministic = true;
     private Vec3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId = 1;
@@ -100,10 +101,33 @@ public sealed partial class PhysicsWorld
         EnsureId(b);
         if (a.Id == b.Id) return;
         long key = PairKey(a.Id, b.Id);
-        if (ignore) _ignoredPairs.Add(key);
-        else _ignoredPairs.Remove(key);
-        a.Entry?.Body.SetActivationState(true);
-        b.Entry?.Body.SetActivationState(true);
+        if (ignore)
+        {
+            _ignoredPairs.Add(key);
+            if (a.Entry is { } ea && b.Entry is { } eb) DropArbiters(ea.Body, eb.Body);
+        }
+        else
+        {
+            _ignoredPairs.Remove(key);
+        }
+        if (a.Entry is { IsStatic: false } wa) wa.Body.SetActivationState(true);
+        if (b.Entry is { IsStatic: false } wb) wb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Forgets the cached contacts between two bodies so an ignore takes effect at once.</summary>
+    private void DropArbiters(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+    {
+        _arbiterBuffer.Clear();
+        foreach (var arb in a.Contacts)
+        {
+            if ((arb.Body1 == a && arb.Body2 == b) || (arb.Body1 == b && arb.Body2 == a)) _arbiterBuffer.Add(arb);
+        }
+        foreach (var arb in b.Contacts)
+        {
+            if (((arb.Body1 == a && arb.Body2 == b) || (arb.Body1 == b && arb.Body2 == a)) && !_arbiterBuffer.Contains(arb)) _arbiterBuffer.Add(arb);
+        }
+        foreach (var arb in _arbiterBuffer) _world.Remove(arb);
+        _arbiterBuffer.Clear();
     }
 
     public bool IsContactIgnored(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));

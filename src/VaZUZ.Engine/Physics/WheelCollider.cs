@@ -85,6 +85,13 @@ public sealed class WheelCollider : Component
         rotation = Quat.Normalize(rot * Rotations.AngleAxis(SteerAngle, Axes.Up) * Rotations.AngleAxis(_spinDegrees, Axes.Right));
     }
 
+    /// <summary>Sets the spin speed in radians per second (a vehicle placed already rolling).</summary>
+    public void SetSpin(float radiansPerSecond)
+    {
+        _omega = float.IsFinite(radiansPerSecond) ? radiansPerSecond : 0f;
+        Rpm = _omega * 60f / (2f * float.Pi);
+    }
+
     /// <summary>Suspension travel from the top, in metres (0 fully compressed .. <see cref="SuspensionDistance"/>).</summary>
     public float Extension => _extension;
 
@@ -137,9 +144,8 @@ public sealed class WheelCollider : Component
         var spring = SuspensionSpring;
         float xTarget = Math.Clamp(spring.TargetPosition, 0f, 1f) * sd;
         float vUp = Vec3.Dot(vrel, up);
-        float load = spring.Spring * (xTarget - x) - spring.Damper * vUp;
-        if (x < 0f) load += -x * spring.Spring * 10f;
-        load = float.Max(0f, load);
+        float load = float.Max(0f, spring.Spring * (xTarget - float.Max(x, 0f)) - spring.Damper * vUp);
+        if (x < 0f) load += BumpStop(body, p, up, vUp, -x, share, dt);
 
         var fwd = MathUtil.NormalizeSafe(forward - n * Vec3.Dot(forward, n));
         if (fwd == Vec3.Zero) fwd = Vec3.Cross(Vec3.Transform(Axes.Right, Transform.Rotation), n);
@@ -208,6 +214,18 @@ public sealed class WheelCollider : Component
             SidewaysSlip = _sidewaysSlip,
             Collider = hit.Collider,
         };
+    }
+
+    /// <summary>
+    /// Past full compression the wheel is a rigid stop: it cancels the closing speed and lifts the
+    /// body out at a capped speed, so a kerb or a loose box lifts the vehicle instead of launching it.
+    /// </summary>
+    private static float BumpStop(JBody body, Vec3 p, Vec3 up, float vUp, float depth, int share, float dt)
+    {
+        float target = float.Min(depth * 0.3f / dt, 1f);
+        float dv = target - vUp;
+        if (dv <= 0f) return 0f;
+        return dv * EffectiveMass(body, p, up) / share / dt;
     }
 
     private void Airborne(float dt)
