@@ -34,7 +34,7 @@ public sealed class ContentSceneSource : ISceneSource
         if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
         {
             var names = BuildListNames();
-            if (index >= names.Count) throw new SceneRefusedException($"--scene: build index {index} is out of range (the build list has {names.Count} scenes)");
+            if (index >= names.Count) throw new SceneRefusedException($"--scene: no scene at build index {index} (the build list holds {names.Count})");
             return ScenePath(names[index]);
         }
         if (scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || scene.Contains('/') || scene.Contains('\\'))
@@ -64,15 +64,15 @@ public sealed class ContentSceneSource : ISceneSource
         }
     }
 
-    /// <summary>content/ beside the executable, else the nearest one above the working folder.</summary>
+    /// <summary>content/ with a build list beside the executable, else the nearest one above the working folder.</summary>
     public static string FindContentDir()
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
+        if (File.Exists(Path.Combine(beside, "build-list.json"))) return beside;
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
         {
             string c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(c)) return c;
+            if (File.Exists(Path.Combine(c, "build-list.json"))) return c;
         }
         return beside;
     }

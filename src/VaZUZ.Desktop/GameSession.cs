@@ -48,6 +48,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Called at the start of each frame before the timeline (the window feeds its devices here).</summary>
     public Action<Scene>? FeedInput { get; set; }
 
+    /// <summary>Called once this frame's input is in, from the devices and the timeline alike.</summary>
+    public Action<Scene>? InputReady { get; set; }
+
     public bool FramesDone => Options.Frames is int n && Stats.Frames >= n;
 
     public bool QuitRequested => Services.Application.QuitRequested;
@@ -78,6 +81,7 @@ public sealed class GameSession : IDisposable
         FeedInput?.Invoke(scene);
         _elapsed += _frameTime;
         _timeline?.Apply(scene.Input, _elapsed);
+        InputReady?.Invoke(scene);
     }
 
     private static InputTimeline LoadTimeline(string path)
