@@ -25,18 +25,18 @@ public sealed partial class KitRagdoll
         foreach (var p in _parts)
         {
             var t = p.Transform!;
-            // The pose at this moment is what each joint springs back toward.
+            // Where the joint sat on the parent, to tell how far it has opened.
             if (p.Parent >= 0)
             {
                 var parent = _parts[p.Parent].Transform!;
                 p.AnchorInParent = parent.InverseTransformPoint(t.Position);
-                p.RestRelative = Quat.Normalize(Quat.Inverse(parent.Rotation) * t.Rotation);
             }
             p.OriginalParent = t.Parent;
         }
         foreach (var p in _parts) p.Transform!.SetParent(_container.Transform, keepWorldPose: true);
         foreach (var p in _parts) AddBody(p, scale, TotalMass * p.MassShare / shares, velocity);
         IgnoreOwnContacts();
+        Connect();
         HoldRoot();
         return true;
     }
@@ -117,6 +117,11 @@ public sealed partial class KitRagdoll
     {
         foreach (var p in _parts)
         {
+            Scene.Physics.RemoveJoint(p.Joint);
+            p.Joint = null;
+        }
+        foreach (var p in _parts)
+        {
             if (p.Body is not null) Scene.Destroy(p.Body);
             if (p.Collider is not null) Scene.Destroy(p.Collider);
             p.Body = null;
@@ -124,43 +129,28 @@ public sealed partial class KitRagdoll
         }
     }
 
-    /// <summary>Soft ball joints: each part's joint point is pulled onto its anchor on the parent, and the bend eased back.</summary>
-    private void ApplyJoints(float dt)
+    /// <summary>Distance in metres between a part's joint and its anchor on the parent part; 0 for the hips or when not ragdolled.</summary>
+    public float JointGap(int part)
     {
-        if (dt <= 0f) return;
-        float beta = Math.Clamp(JointStiffness, 0f, 1f) / dt;
-        float damp = Math.Clamp(JointDamping, 0f, 1f);
-        float bend = Math.Clamp(AngularStiffness, 0f, 1f) / dt;
+        if (part <= 0 || part >= _parts.Length) return 0f;
+        var p = _parts[part];
+        if (p.Body is null || p.Transform is null) return 0f;
+        var parent = _parts[p.Parent].Transform!;
+        return Vec3.Distance(p.Transform.Position, parent.TransformPoint(p.AnchorInParent));
+    }
+
+    /// <summary>Ball joints at each part's joint point, with a cone that keeps the limb from folding through the body.</summary>
+    private void Connect()
+    {
         for (int i = 1; i < _parts.Length; i++)
         {
             var p = _parts[i];
             var parent = _parts[p.Parent];
-            if (p.Body is not { } child || parent.Body is not { } up) continue;
+            if (p.Body is null || parent.Body is null) continue;
             var joint = p.Transform!.Position;
-            var anchor = parent.Transform!.TransformPoint(p.AnchorInParent);
-            var rel = up.GetPointVelocity(anchor) - child.GetPointVelocity(joint);
-            float effective = 1f / (1f / child.Mass + 1f / up.Mass);
-            var impulse = effective * ((anchor - joint) * beta + rel * damp);
-            child.AddForceAtPosition(impulse, joint, ForceMode.Impulse);
-            up.AddForceAtPosition(-impulse, anchor, ForceMode.Impulse);
-            EaseBend(p, parent, child, up, bend, damp);
+            var axis = p.Body.WorldCenterOfMass - joint;
+            p.Joint = Scene.Physics.AddBallJoint(parent.Body, p.Body, joint, axis, p.ConeDegrees);
         }
-    }
-
-    private static void EaseBend(KitRagdollPart p, KitRagdollPart parent, RigidBody child, RigidBody up, float rate, float damp)
-    {
-        var wanted = parent.Transform!.Rotation * p.RestRelative;
-        var err = Quat.Normalize(wanted * Quat.Inverse(p.Transform!.Rotation));
-        if (err.W < 0f) err = Quat.Negate(err);
-        float angle = 2f * float.Acos(Math.Clamp(err.W, -1f, 1f));
-        var axis = new Vec3(err.X, err.Y, err.Z);
-        float len = axis.Length();
-        var spin = len > 1e-6f ? axis / len * (angle * rate) : Vec3.Zero;
-        var relSpin = up.AngularVelocity - child.AngularVelocity;
-        var change = spin + relSpin * (damp * 0.2f);
-        float share = child.Mass / (child.Mass + up.Mass);
-        child.AddTorque(change * (1f - share), ForceMode.VelocityChange);
-        up.AddTorque(-change * share, ForceMode.VelocityChange);
     }
 
     /// <summary>Keeps the character's origin on the ground under the hips, so cameras and AI follow the body.</summary>

@@ -40,5 +40,8 @@ public sealed class KitRagdollPart
 
     internal Vec3 AnchorInParent { get; set; }
 
-    internal Quat RestRelative { get; set; } = Quat.Identity;
+    /// <summary>How far the part may tilt from its pose at ragdoll time, degrees.</summary>
+    internal float ConeDegrees { get; init; } = 70f;
+
+    internal PhysicsJoint? Joint { get; set; }
 }
