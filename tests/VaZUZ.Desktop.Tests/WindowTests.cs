@@ -65,6 +65,17 @@ public sealed class WindowTests : IDisposable
             var yellow = Centroid(img, new Engine.Color(0.95f, 0.8f, 0.2f));
             Assert.True(blue.X > img.Width / 2f, $"blue box (x = 2.5) centre at x={blue.X}");
             Assert.True(yellow.Y < img.Height / 2f, $"yellow box (y = 2) centre at y={yellow.Y} (top-down)");
+            // The title label is drawn in white near the top edge.
+            int white = 0;
+            for (int y = 0; y < 80; y++)
+            {
+                for (int x = 400; x < 880; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R > 230 && c.G > 230 && c.B > 230) white++;
+                }
+            }
+            Assert.True(white > 100, $"{white} white pixels where the title should be");
         }
         finally
         {
