@@ -34,7 +34,7 @@ public sealed class WindowHost
         _session = session;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "VaZUZ");
+        Raylib.InitWindow(StartWidth, StartHeight, $"VaZUZ - {session.Scene.Name}");
         try
         {
             if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
