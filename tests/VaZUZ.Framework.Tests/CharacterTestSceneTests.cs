@@ -71,13 +71,25 @@ public sealed class CharacterTestSceneTests
     }
 
     [Fact]
-    public void K_asks_for_the_ragdoll()
+    public void K_ragdolls_the_player_who_gets_up_and_walks_again()
     {
-        var (scene, loop, _) = Load();
-        var c = scene.FindWithTag("Player")!.GetComponent<KitCharacter>()!;
+        var (scene, loop, sink) = Load();
+        var player = scene.FindWithTag("Player")!;
+        var c = player.GetComponent<KitCharacter>()!;
+        var ragdoll = player.GetComponent<KitRagdoll>()!;
         int asked = 0;
         c.RagdollRequested += _ => asked++;
         Play(loop, """{"events":[{"t":0.3,"key":"K","down":true},{"t":0.4,"key":"K","down":false}]}""", 0.6f);
         Assert.Equal(1, asked);
+        Assert.Equal(KitRagdollState.Ragdolled, ragdoll.State);
+        Assert.True(c.IsRagdolled);
+        Play(loop, """{"events":[]}""", 8f);
+        Assert.Equal(KitRagdollState.Animated, ragdoll.State);
+        Assert.False(c.IsRagdolled);
+        var z = player.Transform.Position.Z;
+        loop.Scene.Input.SetKey(Key.W, true);
+        loop.Run(100, CharacterWorld.Dt);
+        Assert.True(player.Transform.Position.Z > z + 4f, $"from {z} to {player.Transform.Position.Z}");
+        Assert.Empty(sink.Messages(LogLevel.Error));
     }
 }
