@@ -2,6 +2,7 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Framework.Tests;
 
+[Collection("Current player")]
 public sealed class InputTests
 {
     [Fact]
@@ -73,6 +74,36 @@ public sealed class InputTests
         w.Step(2);
         Assert.True(input.JumpHeld);
         Assert.Equal(1, jumps);
+    }
+
+    [Fact]
+    public void The_vehicle_button_shows_when_the_driving_side_allows_and_a_click_presses_it()
+    {
+        var w = new CharacterWorld();
+        var c = w.Player(withCamera: false);
+        var seat = c.Object.AddComponent<SeatButton>();
+        KitGameManager.For(w.Scene);
+        var input = KitInput.For(w.Scene);
+        input.TouchControlsEnabled = true;
+        var touch = input.TouchControls!;
+        w.Step(2);
+        Assert.False(touch.VehicleButton!.Object.ActiveSelf);
+        seat.VehicleButtonVisible = true;
+        w.Step();
+        Assert.True(touch.VehicleButton.Object.ActiveSelf);
+        w.Input.SetPointer(touch.VehicleButton.ScreenPosition);
+        w.Input.SetPointerButton(PointerButton.Left, true);
+        w.Step(3);
+        Assert.Equal(1, seat.Presses);
+    }
+
+    private sealed class SeatButton : Component, IKitVehicleButton
+    {
+        public bool VehicleButtonVisible { get; set; }
+
+        public int Presses { get; private set; }
+
+        public void PressVehicleButton() => Presses++;
     }
 
     private static void Press(CharacterWorld w, Key key)
