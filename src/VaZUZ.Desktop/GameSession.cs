@@ -19,10 +19,11 @@ public sealed class GameSession : IDisposable
         Options = options;
         Services = new EngineServices();
         if (console is not null) Services.Log.AddSink(console);
-        PrefsDir = options.PrefsDir ?? DefaultPrefsDir();
+        ComponentAssemblies.RegisterAll(Services.Components);
+        PrefsDir = options.PrefsDir ?? PreferenceStore.DefaultDirectory();
         _fileLog = TryOpenLogFile(PrefsDir);
         if (_fileLog is not null) Services.Log.AddSink(_fileLog);
-        Services.Preferences = PreferencesFactory.Open(PrefsDir, Services.Log);
+        Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
         Loop = new FrameLoop(scene);
@@ -47,6 +48,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Called at the start of each frame before the timeline (the window feeds its devices here).</summary>
     public Action<Scene>? FeedInput { get; set; }
+
+    /// <summary>Called once this frame's input is in, from the devices and the timeline alike.</summary>
+    public Action<Scene>? InputReady { get; set; }
 
     public bool FramesDone => Options.Frames is int n && Stats.Frames >= n;
 
@@ -78,6 +82,7 @@ public sealed class GameSession : IDisposable
         FeedInput?.Invoke(scene);
         _elapsed += _frameTime;
         _timeline?.Apply(scene.Input, _elapsed);
+        InputReady?.Invoke(scene);
     }
 
     private static InputTimeline LoadTimeline(string path)
@@ -103,14 +108,5 @@ public sealed class GameSession : IDisposable
         {
             return null;
         }
-    }
-
-    /// <summary>$XDG_CONFIG_HOME/VaZUZ, else ~/.config/VaZUZ (the platform's config folder elsewhere).</summary>
-    public static string DefaultPrefsDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "VaZUZ");
-        if (OperatingSystem.IsLinux()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "VaZUZ");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "VaZUZ");
     }
 }

@@ -45,7 +45,7 @@ public sealed class CharacterWorld
         return Box("Ramp", center, new Vec3(width, thickness, length), new Vec3(-degrees, 0f, 0f));
     }
 
-    public KitCharacter Player(Vec3 position = default, bool withCamera = true, string name = "Player")
+    public KitCharacter Player(Vec3 position = default, bool withCamera = true, string name = "Player", bool withAnimator = false)
     {
         var o = Scene.CreateObject(name);
         o.Tag = "Player";
@@ -57,8 +57,9 @@ public sealed class CharacterWorld
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
         capsule.Center = new Vec3(0f, 0.9f, 0f);
+        if (withAnimator) o.AddComponent<Animator>();
         var c = o.AddComponent<KitCharacter>();
-        if (withCamera) Camera(o.Transform);
+        if (withCamera) c.CameraController = Camera(o.Transform);
         return c;
     }
 

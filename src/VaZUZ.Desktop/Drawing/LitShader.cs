@@ -26,13 +26,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 emission;
         uniform float ambient;
+        uniform vec3 lightColor;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float d = max(dot(n, -lightDir), 0.0);
-            vec3 c = colDiffuse.rgb * (ambient + (1.0 - ambient) * d) + emission;
+            vec3 c = colDiffuse.rgb * (ambient + (1.0 - ambient) * d * lightColor) + emission;
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
@@ -40,6 +41,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightLoc;
     private readonly int _emissionLoc;
     private readonly int _ambientLoc;
+    private readonly int _lightColorLoc;
 
     public LitShader()
     {
@@ -47,15 +49,17 @@ internal sealed class LitShader : IDisposable
         _lightLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         _emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
     }
 
     public Shader Shader { get; }
 
     /// <summary>Light direction in our frame (where the light travels to).</summary>
-    public void SetLight(Vec3 direction, float ambient)
+    public void SetLight(Vec3 direction, Vec3 color, float ambient)
     {
         var d = Vec3.Normalize(Mirror.Point(direction));
         Raylib.SetShaderValue(Shader, _lightLoc, d, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
     }
 

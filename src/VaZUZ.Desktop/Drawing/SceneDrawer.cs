@@ -31,7 +31,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (cam is null) return;
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(ToCamera3D(cam));
-        _shader.SetLight(SunDirection, Ambient);
+        SetLight(scene);
         scene.FindObjectsOfType(_renderers);
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -39,6 +39,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         DebugShapesDrawer.Draw(scene);
         Raylib.EndMode3D();
+    }
+
+    private void SetLight(Scene scene)
+    {
+        var light = scene.FindObjectOfType<DirectionalLight>();
+        if (light is null || !light.Enabled)
+        {
+            _shader.SetLight(SunDirection, Vec3.One, Ambient);
+            return;
+        }
+        var c = light.Color;
+        _shader.SetLight(light.Direction, new Vec3(c.R, c.G, c.B) * light.Intensity, Math.Clamp(light.Ambient, 0f, 1f));
     }
 
     public static Camera3D ToCamera3D(Engine.Camera cam)

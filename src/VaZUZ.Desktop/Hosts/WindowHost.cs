@@ -41,6 +41,7 @@ public sealed class WindowHost
             _scene = new SceneDrawer();
             _ui = new UIDrawer();
             session.FeedInput = Feed;
+            session.InputReady = Toggles;
             session.Loop.Render = Render;
             Loop(session);
             if (session.Options.ScreenshotFile is { } file) Screenshot(session.Scene, file);
@@ -49,6 +50,7 @@ public sealed class WindowHost
         {
             session.Loop.Render = null;
             session.FeedInput = null;
+            session.InputReady = null;
             _ui?.Dispose();
             _scene?.Dispose();
             Raylib.CloseWindow();
@@ -72,8 +74,13 @@ public sealed class WindowHost
         screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         _input.Enabled = _session?.Options.InputFile is null;
         _input.Feed(scene.Input, screen.Height);
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _showDebug = !_showDebug;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFrameTime = !_showFrameTime;
+    }
+
+    /// <summary>The toggles read the engine's device, so a replayed timeline can press them too.</summary>
+    private void Toggles(Scene scene)
+    {
+        if (scene.Input.WasPressed(Key.F1)) _showDebug = !_showDebug;
+        if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
         scene.DebugDrawEnabled = _showDebug;
     }
 
@@ -109,6 +116,8 @@ public sealed class WindowHost
     {
         Raylib.BeginDrawing();
         DrawContents(scene);
+        // Flush the batched 2D drawing before reading the pixels back.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         string? dir = Path.GetDirectoryName(Path.GetFullPath(file));

@@ -37,6 +37,8 @@ internal sealed class ContactRecorder : INarrowPhaseFilter
         }
         if (shapeA is IColliderShape a && shapeB is IColliderShape b)
         {
+            // Pairs the broad phase let through before an ignore or a layer change still stop here.
+            if (!_world.CanCollide(a.Collider, b.Collider)) return false;
             _world.RecordContact(a.Collider, b.Collider, shapeA, shapeB, pointA, pointB, normal, penetration);
         }
         return true;

@@ -119,15 +119,18 @@ public sealed partial class PhysicsWorld
             e.Body.Tag = e;
             _entries.Add(owner, e);
             _entryList.Add(e);
-            if (rb is not null)
-            {
-                e.Body.Velocity = rb.StoredVelocity.ToJ();
-                e.Body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
-            }
         }
         if (e.Rigid is not null && e.Rigid != rb) e.Rigid.Body = null;
+        // Rebuilding passes through a static state, which clears velocity: keep what the body had.
+        var v = rb is null ? Vec3.Zero : rb.Body is { } jb ? jb.Velocity.ToV() : rb.StoredVelocity;
+        var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
         e.Rigid = rb;
         BuildBody(e);
+        if (rb is not null && !rb.IsKinematic)
+        {
+            e.Body.Velocity = v.ToJ();
+            e.Body.AngularVelocity = rb.FreezeRotation ? JVector.Zero : w.ToJ();
+        }
     }
 
     private void GatherBody(SceneObject obj, bool isRoot)
@@ -224,7 +227,6 @@ public sealed partial class PhysicsWorld
         {
             var zero = JSymmetricMatrix.Zero;
             body.SetMassInertia(zero, 1f / rb.Mass, true);
-            body.AngularVelocity = JVector.Zero;
         }
         else
         {

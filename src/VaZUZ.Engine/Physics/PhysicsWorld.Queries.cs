@@ -8,6 +8,7 @@ namespace VaZUZ.Engine;
 public sealed partial class PhysicsWorld
 {
     private const float Unbounded = 1e30f;
+    private const float EdgeNudge = 2e-4f;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -112,7 +113,13 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : Unbounded;
         SetFilter(layerMask, triggers, ignore);
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, null, out var proxy, out var n, out float lambda)) return false;
+        var tree = _world.DynamicTree;
+        if (!tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, null, out var proxy, out var n, out float lambda))
+        {
+            // A ray exactly along a shared mesh edge can slip between both triangles: try a hair to the side.
+            var nudged = origin + Perpendicular(dir) * EdgeNudge;
+            if (!tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, null, out proxy, out n, out lambda) || proxy is not ColliderTriangle) return false;
+        }
         if (proxy is not IColliderShape cs) return false;
         hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = cs.Collider };
         return true;
@@ -173,6 +180,12 @@ public sealed partial class PhysicsWorld
         for (int k = last; k > at; k--) results[k] = results[k - 1];
         results[at] = h;
         return int.Min(count + 1, results.Length);
+    }
+
+    private static Vec3 Perpendicular(Vec3 d)
+    {
+        var p = Vec3.Cross(d, float.Abs(d.Y) < 0.9f ? Axes.Up : Axes.Right);
+        return Vec3.Normalize(p + Vec3.Cross(d, p) * 0.5f);
     }
 
     private static Vec3 SafeNormal(JVector n) => MathUtil.NormalizeSafe(n.ToV());

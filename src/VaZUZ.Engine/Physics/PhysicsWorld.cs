@@ -6,6 +6,8 @@ namespace VaZUZ.Engine;
 /// <summary>The scene's rigid-body world. Stepped by the frame loop in each fixed step.</summary>
 public sealed partial class PhysicsWorld
 {
+    private const int InitialContactPool = 512;
+
     private readonly Scene _scene;
     private readonly World _world;
     private readonly Dictionary<SceneObject, BodyEntry> _entries = new();
@@ -13,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<WheelCollider> _wheels = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly List<Arbiter> _arbiterBuffer = new();
     private bool _deterministic = true;
     private Vec3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId = 1;
@@ -27,8 +30,13 @@ public sealed partial class PhysicsWorld
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactRecorder(this);
         _world.SubstepCount = 2;
+        // Contact records are pooled; a warm pool keeps new contacts from allocating in play.
+        for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
         _rayPre = RayPre;
         _sweepPre = SweepPre;
+        // The engine sizes its step buffers in its first two steps; do it here, not in play.
+        _world.Step(1e-4f, false);
+        _world.Step(1e-4f, false);
     }
 
     public Vec3 Gravity
@@ -100,10 +108,33 @@ public sealed partial class PhysicsWorld
         EnsureId(b);
         if (a.Id == b.Id) return;
         long key = PairKey(a.Id, b.Id);
-        if (ignore) _ignoredPairs.Add(key);
-        else _ignoredPairs.Remove(key);
-        a.Entry?.Body.SetActivationState(true);
-        b.Entry?.Body.SetActivationState(true);
+        if (ignore)
+        {
+            _ignoredPairs.Add(key);
+            if (a.Entry is { } ea && b.Entry is { } eb) DropArbiters(ea.Body, eb.Body);
+        }
+        else
+        {
+            _ignoredPairs.Remove(key);
+        }
+        if (a.Entry is { IsStatic: false } wa) wa.Body.SetActivationState(true);
+        if (b.Entry is { IsStatic: false } wb) wb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Forgets the cached contacts between two bodies so an ignore takes effect at once.</summary>
+    private void DropArbiters(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+    {
+        _arbiterBuffer.Clear();
+        foreach (var arb in a.Contacts)
+        {
+            if ((arb.Body1 == a && arb.Body2 == b) || (arb.Body1 == b && arb.Body2 == a)) _arbiterBuffer.Add(arb);
+        }
+        foreach (var arb in b.Contacts)
+        {
+            if (((arb.Body1 == a && arb.Body2 == b) || (arb.Body1 == b && arb.Body2 == a)) && !_arbiterBuffer.Contains(arb)) _arbiterBuffer.Add(arb);
+        }
+        foreach (var arb in _arbiterBuffer) _world.Remove(arb);
+        _arbiterBuffer.Clear();
     }
 
     public bool IsContactIgnored(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));

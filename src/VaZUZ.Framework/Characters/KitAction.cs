@@ -4,15 +4,17 @@ namespace VaZUZ.Framework;
 
 /// <summary>
 /// Base of a character add-on: finds the owning character, its rigid body and main collider on the
-/// same object when created, and the camera of the character's camera controller (none without one).
+/// same object when created (with its animator), and the camera of the character's camera controller (none without one).
 /// </summary>
-public abstract partial class KitAction : Component
+public abstract class KitAction : Component
 {
     public KitCharacter? Character { get; protected set; }
 
     public RigidBody? Body { get; protected set; }
 
     public Collider? MainCollider { get; protected set; }
+
+    public Animator? Animator { get; protected set; }
 
     /// <summary>The camera of the character's camera controller; null when it has none.</summary>
     public Camera? ActionCamera
@@ -30,8 +32,6 @@ public abstract partial class KitAction : Component
         Character = GetComponent<KitCharacter>();
         Body = GetComponent<RigidBody>();
         MainCollider = (Collider?)Character?.Capsule ?? GetComponent<Collider>();
-        FindAnimator();
+        Animator = GetComponent<Animator>();
     }
-
-    partial void FindAnimator();
 }

@@ -50,7 +50,18 @@ public sealed partial class KitCharacter
             goal = wish;
         }
         goal = MathUtil.ProjectOnPlane(goal, up);
-        if (goal.LengthSquared() > 1e-6f) _facing = RotateToward(_facing, Vec3.Normalize(goal), up, rate * dt);
+        var before = _facing;
+        if (UseRootMotionRotation && _animator is not null)
+        {
+            _facing = MathUtil.NormalizeSafe(Vec3.Transform(_facing, _rootTurn));
+            _rootTurn = Quat.Identity;
+        }
+        else if (goal.LengthSquared() > 1e-6f)
+        {
+            _facing = RotateToward(_facing, Vec3.Normalize(goal), up, rate * dt);
+        }
+        // Turning on the spot, −1..1 of the full turn rate, for the idle-turn pose.
+        _idleTurn = GroundSpeed < 0.2f && rate > 0f ? Math.Clamp(SignedAngle(before, _facing, up) / (rate * dt), -1f, 1f) : 0f;
         ApplyFacing();
     }
 

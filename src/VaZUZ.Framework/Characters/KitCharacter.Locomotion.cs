@@ -81,6 +81,7 @@ public sealed partial class KitCharacter
             if (_rollTime <= 0f) IsRolling = false;
             return _rollDirection * RollSpeed;
         }
+        if (UseRootMotion && _animator is not null) return MathUtil.ProjectOnPlane(_rootVelocity, _up);
         float amount = wish.Length();
         IsRunning = _runInput && amount > 0.1f && !IsCrouching;
         float speed = IsCrouching ? CrouchSpeed : IsRunning ? RunSpeed : WalkSpeed;

@@ -61,7 +61,7 @@ public sealed partial class KitCharacter
     /// <summary>Copies the driving state from the game's driving component on this object.</summary>
     public void DrivingCheck()
     {
-        var state = GetComponent<IKitDrivingState>();
+        var state = _drivingState ??= GetComponent<IKitDrivingState>();
         if (state is null)
         {
             IsDriving = false;

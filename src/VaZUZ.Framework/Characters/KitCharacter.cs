@@ -151,6 +151,7 @@ public sealed partial class KitCharacter : Component
     private RigidBody? _body;
     private CapsuleCollider? _capsule;
     private KitInput? _input;
+    private IKitDrivingState? _drivingState;
 
     protected override void OnCreated()
     {
@@ -159,6 +160,7 @@ public sealed partial class KitCharacter : Component
         if (_body is not null) _body.FreezeRotation = true;
         if (_capsule is not null) _capsule.Friction = 0f;
         LookAtPosition = Transform.Position + Transform.Forward * 10f;
+        BindAnimator();
         _facing = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(Transform.Forward, UpDirection));
         if (_facing.LengthSquared() < 0.5f) _facing = Axes.Forward;
     }
@@ -168,6 +170,7 @@ public sealed partial class KitCharacter : Component
         if (!IsAIDriven) _input = KitInput.For(Scene);
         CameraController ??= FindCameraController();
         BindAnimator();
+        _drivingState = GetComponent<IKitDrivingState>();
         if (HeldItemPivot is null) HeldItemPivot = CreatePivot();
     }
 
@@ -178,11 +181,11 @@ public sealed partial class KitCharacter : Component
 
     protected override void OnFrame()
     {
+        if (_drivingState is not null) DrivingCheck();
         ReadPlayerInput();
         TickTimers(Time.DeltaTime);
+        WriteAnimatorParameters();
     }
-
-    protected override void OnLateFrame() => WriteAnimatorParameters();
 
     protected override void OnPhysicsStep() => StepLocomotion(Time.DeltaTime);
 
