@@ -63,6 +63,8 @@ public sealed partial class KitRagdoll : Component
     protected override void OnDestroyed()
     {
         if (_character is not null) _character.RagdollRequested -= OnRagdollRequested;
+        // Bones lying about go with the controller; they would be orphans otherwise.
+        if (_container is not null && !_container.IsDestroyed) Scene.Destroy(_container);
     }
 
     /// <summary>Ragdolls the character now (also from the blend back); ignored while already ragdolled.</summary>
