@@ -1,11 +1,140 @@
 namespace VaZUZ.Engine;
 
-/// <summary>The build list (index to scene file) and scene loading by index.</summary>
+/// <summary>
+/// The build list and scene changes. A change waits for the end of the current frame, then
+/// replaces every object of the running scene; the scene's services (log, input, preferences,
+/// this list) and class-wide values stay. A refused file is logged with its file and line and
+/// the game stays on the scene it is running.
+/// </summary>
 public sealed class SceneList
 {
-    public int Count => 0;
+    private readonly EngineServices _services;
+    private readonly int _seed;
+    private (string Path, int Index)? _pending;
 
-    public int ActiveIndex => -1;
+    /// <summary>Creates the list and registers it as the services' scene list.</summary>
+    public SceneList(BuildList buildList, EngineServices services, int seed = 0)
+    {
+        BuildList = buildList;
+        _services = services;
+        _seed = seed;
+        services.SceneList = this;
+    }
 
-    public void Load(int index) { }
+    public BuildList BuildList { get; }
+
+    /// <summary>The running scene (null until one is opened or attached).</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Number of scenes in the build list.</summary>
+    public int Count => BuildList.Count;
+
+    /// <summary>Build index of the running scene; −1 when it was not loaded from the build list.</summary>
+    public int ActiveIndex => Scene?.BuildIndex ?? -1;
+
+    /// <summary>Raised on the main thread after a scene change has built the new objects, before their first frame.</summary>
+    public event Action<Scene>? SceneChanged;
+
+    /// <summary>Loads the first scene at once (hosts): a build index, a name from the build list or a file.</summary>
+    public Scene Open(string scene)
+    {
+        var path = Resolve(scene, out int index);
+        var s = SceneLoader.Load(path, _services, _seed);
+        s.BuildIndex = index;
+        Attach(s);
+        return s;
+    }
+
+    /// <summary>Makes <paramref name="scene"/> the one later changes replace (a scene built in code).</summary>
+    public void Attach(Scene scene)
+    {
+        Scene = scene;
+        SceneChanged?.Invoke(scene);
+    }
+
+    /// <summary>Loads the scene at build index <paramref name="index"/> after the current frame.</summary>
+    public void Load(int index)
+    {
+        if (index < 0 || index >= Count)
+        {
+            Log.Error($"Scene index {index} is not in the build list (0..{Count - 1}); staying on the current scene.");
+            return;
+        }
+        Request(BuildList.PathOf(index), index);
+    }
+
+    /// <summary>Loads the build-list scene called <paramref name="name"/> after the current frame.</summary>
+    public void LoadByName(string name)
+    {
+        int index = BuildList.IndexOf(name);
+        if (index < 0)
+        {
+            Log.Error($"Scene '{name}' is not in the build list; staying on the current scene.");
+            return;
+        }
+        Request(BuildList.PathOf(index), index);
+    }
+
+    /// <summary>Loads a scene file after the current frame; its build index is its place in the list, or −1.</summary>
+    public void LoadFile(string path) => Request(path, IndexOfFile(path));
+
+    /// <summary>The scene file for a build index, a build-list name or a path; unknown ones throw <see cref="ArgumentException"/>.</summary>
+    public string Resolve(string scene) => Resolve(scene, out _);
+
+    public string Resolve(string scene, out int buildIndex)
+    {
+        if (int.TryParse(scene, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n))
+        {
+            if (n < 0 || n >= Count) throw new ArgumentException($"scene index {n} is not in the build list (0..{Count - 1})");
+            buildIndex = n;
+            return BuildList.PathOf(n);
+        }
+        buildIndex = BuildList.IndexOf(scene);
+        if (buildIndex >= 0) return BuildList.PathOf(buildIndex);
+        if (File.Exists(scene))
+        {
+            buildIndex = IndexOfFile(scene);
+            return scene;
+        }
+        throw new ArgumentException($"unknown scene '{scene}': not a build index (0..{Count - 1}), a name in the build list ({string.Join(", ", BuildList.Scenes)}) or a scene file");
+    }
+
+    private int IndexOfFile(string path)
+    {
+        int i = BuildList.IndexOf(SceneLoader.SceneName(path));
+        return i >= 0 && Path.GetFullPath(BuildList.PathOf(i)) == Path.GetFullPath(path) ? i : -1;
+    }
+
+    private Log Log => Scene?.Log ?? _services.Log;
+
+    private void Request(string path, int index)
+    {
+        var scene = Scene;
+        if (scene is null)
+        {
+            Log.Error($"No scene is running to replace with {SceneLoader.Display(path)}.");
+            return;
+        }
+        // Several requests in one frame: the last one wins.
+        bool queued = _pending is not null;
+        _pending = (path, index);
+        if (!queued) scene.AfterFrame(RunPending);
+    }
+
+    private void RunPending()
+    {
+        if (_pending is not { } p || Scene is not { } scene) return;
+        _pending = null;
+        try
+        {
+            SceneLoader.LoadInto(scene, p.Path);
+        }
+        catch (SceneLoadException ex)
+        {
+            scene.Log.Error($"Scene change refused: {ex.Message}");
+            return;
+        }
+        scene.BuildIndex = p.Index;
+        SceneChanged?.Invoke(scene);
+    }
 }

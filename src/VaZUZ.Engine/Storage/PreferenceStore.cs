@@ -1,9 +1,54 @@
 namespace VaZUZ.Engine;
 
-/// <summary>Persistent integer preferences kept in a file.</summary>
+/// <summary>
+/// Persistent integer preferences kept in prefs.json in a folder (by default the user's config
+/// folder). Saves are atomic and durable: the new content goes to a temporary file that is flushed
+/// to the disk, then replaces the old file, which stays as prefs.json.bak. A damaged file is never
+/// lost: it is moved aside, a warning names it, and the store falls back to the backup or starts
+/// empty. Main thread only.
+/// </summary>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, int> _values = new();
+    public const string FileName = "prefs.json";
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+
+    /// <summary>A store that lives in memory only; <see cref="Save"/> keeps nothing.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>Opens (or starts) the store in <paramref name="directory"/>; problems are logged, never thrown.</summary>
+    public PreferenceStore(string directory, Log? log = null)
+    {
+        Directory = Path.GetFullPath(directory);
+        _log = log;
+        Load();
+    }
+
+    /// <summary>The store in the user's config folder.</summary>
+    public static PreferenceStore OpenDefault(Log? log = null) => new(DefaultDirectory(), log);
+
+    /// <summary>$XDG_CONFIG_HOME/VaZUZ, or ~/.config/VaZUZ when that is not set.</summary>
+    public static string DefaultDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "VaZUZ");
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "VaZUZ");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "VaZUZ");
+    }
+
+    /// <summary>The folder of the store, or null for a store in memory.</summary>
+    public string? Directory { get; }
+
+    public string? FilePath => Directory is null ? null : Path.Combine(Directory, FileName);
+
+    public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
+
+    public string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -13,5 +58,84 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public void Save() { }
+    /// <summary>Writes the store to its file; false (and an error line) when the disk refused.</summary>
+    public bool Save()
+    {
+        if (FilePath is null) return true;
+        var tmp = TempPath!;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory!);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(PreferenceFile.Serialize(_values));
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            else File.Move(tmp, FilePath);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Preferences not saved to {FilePath}: {ex.Message}");
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        // A temporary file is a save that never finished; the file it would have replaced is intact.
+        if (File.Exists(TempPath!))
+        {
+            TryDelete(TempPath!);
+            _log?.Info($"Preferences: removed the unfinished save {TempPath}.");
+        }
+        if (TryRead(FilePath!, out bool present)) return;
+        if (present || File.Exists(BackupPath!))
+        {
+            if (TryRead(BackupPath!, out _)) _log?.Info($"Preferences: loaded the backup {BackupPath}.");
+        }
+    }
+
+    /// <summary>Loads <paramref name="path"/>; a damaged file is moved aside with a warning and false is returned.</summary>
+    private bool TryRead(string path, out bool present)
+    {
+        present = File.Exists(path);
+        if (!present) return false;
+        byte[] bytes;
+        string reason;
+        SortedDictionary<string, int>? values = null;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            values = PreferenceFile.Parse(bytes, out reason);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            reason = "it cannot be read: " + ex.Message;
+        }
+        if (values is not null)
+        {
+            foreach (var (k, v) in values) _values[k] = v;
+            return true;
+        }
+        var kept = PreferenceFile.KeepBeside(path);
+        _log?.Warning(kept is not null
+            ? $"Preference file {path} is damaged ({reason}); kept it as {kept}."
+            : $"Preference file {path} is damaged ({reason}) and could not be moved aside.");
+        return false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to clean up.
+        }
+    }
 }

@@ -1,0 +1,83 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// A replayable list of timed input events, fed into an <see cref="InputDevice"/> like a real
+/// device. File: <c>{"events":[{"t":0,"key":"W","down":true}, {"t":2,"up":"W"},
+/// {"t":1.5,"axis":"LeftX","value":0.5}, {"t":2,"pointer":[640,360]},
+/// {"t":2,"button":"Left","down":true}, {"t":3,"click":"left"}]}</c>. Events fire, in file
+/// order among equal times, at the first <see cref="Apply"/> whose time reaches them; a click is
+/// pressed there and released at the next <see cref="Apply"/>. A bad file throws
+/// <see cref="FormatException"/> with "SOURCE:LINE: reason".
+/// </summary>
+public sealed class InputTimeline
+{
+    private readonly TimelineEvent[] _events;
+    private readonly bool[] _clickHeld = new bool[3];
+    private int _next;
+
+    private InputTimeline(TimelineEvent[] events) => _events = events;
+
+    public int Count => _events.Length;
+
+    /// <summary>Time of the last event, in seconds.</summary>
+    public double Duration => _events.Length == 0 ? 0 : _events[^1].Time;
+
+    /// <summary>True once every event has been applied.</summary>
+    public bool Finished => _next >= _events.Length;
+
+    public static InputTimeline Load(string path)
+    {
+        var source = SceneLoader.Display(path);
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{source}: cannot be read: {ex.Message}");
+        }
+        return Parse(json, source);
+    }
+
+    public static InputTimeline Parse(string json, string sourceName)
+    {
+        JsonNode root;
+        try
+        {
+            root = JsonTreeReader.Parse(System.Text.Encoding.UTF8.GetBytes(json), sourceName);
+        }
+        catch (SceneLoadException ex)
+        {
+            throw new FormatException(ex.Message);
+        }
+        var events = TimelineEvent.ReadAll(root, sourceName);
+        // Stable by time, so equal times keep the file's order.
+        var ordered = events.OrderBy(e => e.Time).ToArray();
+        return new InputTimeline(ordered);
+    }
+
+    /// <summary>Applies the events due by <paramref name="time"/> (scene seconds). Allocates nothing.</summary>
+    public void Apply(InputDevice device, double time)
+    {
+        for (int i = 0; i < _clickHeld.Length; i++)
+        {
+            if (!_clickHeld[i]) continue;
+            _clickHeld[i] = false;
+            device.SetPointerButton((PointerButton)i, false);
+        }
+        while (_next < _events.Length && _events[_next].Time <= time + 1e-9)
+        {
+            var e = _events[_next++];
+            e.ApplyTo(device);
+            if (e.Kind == TimelineEventKind.Click) _clickHeld[(int)e.Pointer] = true;
+        }
+    }
+
+    /// <summary>Starts the replay over.</summary>
+    public void Rewind()
+    {
+        _next = 0;
+        Array.Clear(_clickHeld);
+    }
+}

@@ -1,0 +1,131 @@
+namespace VaZUZ.Engine;
+
+internal sealed partial class SceneBuilder
+{
+    private static readonly string[] OverrideObjectKeys = { "tag", "layer", "active", "position", "rotation", "scale" };
+
+    /// <summary>A template copy: the template's tree, renamed and posed by the file, with its overrides applied.</summary>
+    private SceneObject CreateCopy(JsonNode node, string file, Transform? parent, BuildScope scope, bool buildRoot)
+    {
+        CheckKeys(node, file, InstanceKeys, "a template copy");
+        var templateKey = node.Member("template")!;
+        if (templateKey.Value.Kind != JsonNodeKind.String) throw new SceneLoadException(file, templateKey.Value.Line, $"key 'template' takes a template name, not {templateKey.Value.Describe()}");
+        var template = Templates.Get(templateKey.Value.Text!, file, templateKey.Value.Line);
+        var root = CreateFrom(template, parent, buildRoot, file, templateKey.Value.Line);
+        if (node.Member("name") is { } n) root.Name = (string)Reader(file, root, scope).Read(n.Value, typeof(string), null, "key 'name'")!;
+        ApplyObjectKeys(root, node.Members, file, scope, buildRoot);
+        if (node.Member("overrides") is { } overrides) ApplyOverrides(root, template, overrides.Value, file, scope);
+        return root;
+    }
+
+    /// <summary>Creates the template's tree; paths inside the template file start at the copy's root.</summary>
+    public SceneObject CreateFrom(Template template, Transform? parent, bool buildRoot, string file, int line)
+    {
+        if (_expanding.Contains(template.Name)) throw new SceneLoadException(file, line, $"template '{template.Name}' contains itself");
+        _expanding.Add(template.Name);
+        try
+        {
+            var scope = new BuildScope(template.RootName);
+            var root = Create(template.Root, template.File, parent, scope, buildRoot);
+            scope.Root = root;
+            return root;
+        }
+        finally
+        {
+            _expanding.RemoveAt(_expanding.Count - 1);
+        }
+    }
+
+    private void ApplyOverrides(SceneObject root, Template template, JsonNode overrides, string file, BuildScope scope)
+    {
+        if (overrides.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, overrides.Line, $"key 'overrides' takes {{\"path\": {{\"Component\": {{...}}}}}}, not {overrides.Describe()}");
+        foreach (var entry in overrides.Members)
+        {
+            var target = FindInCopy(root, template, entry.Name)
+                ?? throw new SceneLoadException(file, entry.Line, $"override path '{entry.Name}' leads nowhere in template '{template.Name}'");
+            if (entry.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, entry.Value.Line, $"override of '{entry.Name}' takes {{\"Component\": {{...}}}}, not {entry.Value.Describe()}");
+            foreach (var m in entry.Value.Members) ApplyOverride(target, entry.Name, m, file, scope);
+        }
+    }
+
+    private void ApplyOverride(SceneObject target, string path, JsonMember m, string file, BuildScope scope)
+    {
+        if (Array.IndexOf(OverrideObjectKeys, m.Name) >= 0)
+        {
+            ApplyObjectKeys(target, new[] { m }, file, scope, _roots.FindIndex(r => r.Root == target) >= 0);
+            return;
+        }
+        var plan = _byObject[target].Find(s => s.TypeName == m.Name || s.Instance.GetType().FullName == m.Name)
+            ?? throw new SceneLoadException(file, m.Line, $"override of '{path}': it has no {m.Name} component");
+        if (m.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, m.Value.Line, $"override of {m.Name} on '{path}' takes {{\"Field\": value, ...}}, not {m.Value.Describe()}");
+        foreach (var field in m.Value.Members) plan.Set(new AuthoredValue(field, file, scope));
+    }
+
+    /// <summary>"Car/Body" in a copy named "Car" (or named after the template root), or a path below the root.</summary>
+    private static SceneObject? FindInCopy(SceneObject root, Template template, string path)
+    {
+        var trimmed = path.Trim('/');
+        if (trimmed.Length == 0 || trimmed == "." || trimmed == root.Name || trimmed == template.RootName) return root;
+        int slash = trimmed.IndexOf('/');
+        var first = slash < 0 ? trimmed : trimmed[..slash];
+        if ((first == root.Name || first == template.RootName) && slash > 0)
+        {
+            var below = root.Transform.Find(trimmed[(slash + 1)..]);
+            if (below is not null) return below.Object;
+        }
+        return root.Transform.Find(trimmed)?.Object;
+    }
+
+    /// <summary>Resolves a reference path: "./a/b" and "../a" from the owner, else absolute in the scope.</summary>
+    public SceneObject? FindObject(string path, SceneObject owner, BuildScope scope)
+    {
+        if (path == "." || path == ".." || path.StartsWith("./", StringComparison.Ordinal) || path.StartsWith("../", StringComparison.Ordinal))
+        {
+            return Walk(owner.Transform, path);
+        }
+        if (scope.Root is null) return FindInScene(path);
+        var trimmed = path.Trim('/');
+        int slash = trimmed.IndexOf('/');
+        var first = slash < 0 ? trimmed : trimmed[..slash];
+        if (first != scope.RootName && first != scope.Root.Name) return null;
+        return slash < 0 ? scope.Root : scope.Root.Transform.Find(trimmed[(slash + 1)..])?.Object;
+    }
+
+    private SceneObject? FindInScene(string path)
+    {
+        // Only objects this build made: a copy placed at run time must not bind to whatever else is in the scene.
+        var found = _scene.Find(path);
+        return found is not null && _byObject.ContainsKey(found) ? found : null;
+    }
+
+    private static SceneObject? Walk(Transform from, string path)
+    {
+        Transform? t = from;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".") continue;
+            if (part == "..")
+            {
+                t = t.Parent;
+                if (t is null) return null;
+                continue;
+            }
+            t = t.Find(part);
+            if (t is null) return null;
+        }
+        return t.Object;
+    }
+
+    /// <summary>The first component of <paramref name="type"/> on the object, counting those still being built.</summary>
+    public object? FindComponent(SceneObject obj, Type type)
+    {
+        if (_byObject.TryGetValue(obj, out var plans))
+        {
+            foreach (var s in plans)
+            {
+                if (type.IsInstanceOfType(s.Instance)) return s.Instance;
+            }
+        }
+        return obj.GetComponent(type);
+    }
+}

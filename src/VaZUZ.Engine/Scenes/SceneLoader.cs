@@ -1,0 +1,122 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// Reads content/scenes/NAME.scene.json files into scenes. A refused file throws
+/// <see cref="SceneLoadException"/> ("FILE:LINE: reason") before any hook of it has run.
+/// Templates are looked up in the templates folder beside the scene's folder.
+/// </summary>
+public static class SceneLoader
+{
+    public const string SceneSuffix = ".scene.json";
+    public const string TemplateSuffix = ".template.json";
+
+    private static readonly string[] SceneKeys = { "name", "objects" };
+
+    /// <summary>Builds a new scene from the file; its creation hooks have run, its first frame has not.</summary>
+    public static Scene Load(string path, EngineServices services, int seed = 0)
+    {
+        var scene = new Scene(services, seed) { Name = SceneName(path) };
+        var (objects, file) = Read(path);
+        Build(scene, objects, file, TemplatesFor(path, services));
+        return scene;
+    }
+
+    /// <summary>
+    /// Replaces every object of <paramref name="scene"/> with the file's. The file is checked in
+    /// full first; when it is refused the scene keeps its objects untouched.
+    /// </summary>
+    public static void LoadInto(Scene scene, string path)
+    {
+        var (objects, file) = Read(path);
+        var templates = TemplatesFor(path, scene.Services);
+        var scratch = new Scene(new EngineServices { Components = scene.Services.Components });
+        var dry = new SceneBuilder(scratch, templates);
+        CreateAll(dry, objects, file);
+        dry.Finish(attach: false);
+
+        scene.Clear();
+        scene.Name = SceneName(path);
+        scene.BuildIndex = -1;
+        Build(scene, objects, file, templates);
+    }
+
+    /// <summary>Reads one template file (outside any scene), checked in full.</summary>
+    public static Template LoadTemplate(string path, EngineServices services)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        if (name.EndsWith(TemplateSuffix, StringComparison.Ordinal)) name = name[..^TemplateSuffix.Length];
+        return new TemplateLibrary(services.Components, dir).Load(name, path);
+    }
+
+    /// <summary>"sandbox" for ".../sandbox.scene.json".</summary>
+    public static string SceneName(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (name.EndsWith(SceneSuffix, StringComparison.Ordinal)) return name[..^SceneSuffix.Length];
+        return Path.GetFileNameWithoutExtension(name);
+    }
+
+    private static void Build(Scene scene, JsonNode? objects, string file, TemplateLibrary templates)
+    {
+        var builder = new SceneBuilder(scene, templates);
+        CreateAll(builder, objects, file);
+        builder.Finish(attach: true);
+    }
+
+    private static void CreateAll(SceneBuilder builder, JsonNode? objects, string file)
+    {
+        if (objects is null) return;
+        foreach (var node in objects.Items) builder.Create(node, file, null, BuildScope.SceneWide, true);
+    }
+
+    private static (JsonNode? Objects, string File) Read(string path)
+    {
+        var file = Display(path);
+        var root = ReadTree(path, file);
+        if (root.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, root.Line, $"a scene file holds {{\"objects\": [ ... ]}}, not {root.Describe()}");
+        foreach (var m in root.Members)
+        {
+            if (Array.IndexOf(SceneKeys, m.Name) < 0) throw new SceneLoadException(file, m.Line, $"unknown key '{m.Name}' in a scene file");
+        }
+        var objects = root.Member("objects")?.Value;
+        if (objects is not null && objects.Kind != JsonNodeKind.Array) throw new SceneLoadException(file, objects.Line, $"key 'objects' takes a list [ ... ], not {objects.Describe()}");
+        return (objects, file);
+    }
+
+    /// <summary>content/templates beside the scene's folder; for a scene file kept elsewhere, the build list's.</summary>
+    private static TemplateLibrary TemplatesFor(string scenePath, EngineServices services)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(scenePath))!;
+        var beside = Path.GetFullPath(Path.Combine(dir, "..", "templates"));
+        if (!Directory.Exists(beside) && services.SceneList is { } list) beside = Path.Combine(list.BuildList.ContentDirectory, "templates");
+        return new TemplateLibrary(services.Components, beside);
+    }
+
+    /// <summary>Reads and parses a content file; a missing or unreadable file is refused with its name.</summary>
+    internal static JsonNode ReadTree(string path, string display)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new SceneLoadException(display, "file not found");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException(display, "cannot be read: " + ex.Message);
+        }
+        return JsonTreeReader.Parse(bytes, display);
+    }
+
+    /// <summary>A path as messages show it: relative to the working folder when inside it.</summary>
+    internal static string Display(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), full);
+        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative;
+    }
+}
