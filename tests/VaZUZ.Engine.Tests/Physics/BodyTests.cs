@@ -90,6 +90,19 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Torque_impulse_spins_a_unit_cube_by_its_inverse_inertia()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Cube", Vec3.Zero, Vec3.One, 1f);
+        rb.UseGravity = false;
+        rb.AngularDamping = 0f;
+        rb.AddTorque(new Vec3(0f, 1f, 0f), ForceMode.Impulse);
+        f.Step();
+        // A unit cube of 1 kg has inertia 1/6 about each axis.
+        Assert.InRange(rb.AngularVelocity.Y, 5.8f, 6.2f);
+    }
+
+    [Fact]
     public void Transform_and_body_stay_in_step_both_ways()
     {
         var f = new SceneFixture();
