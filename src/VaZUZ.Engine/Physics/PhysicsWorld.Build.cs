@@ -233,10 +233,44 @@ public sealed partial class PhysicsWorld
             var zero = JSymmetricMatrix.Zero;
             body.SetMassInertia(zero, 1f / rb.Mass, true);
         }
-        else
+        else if (!HasTrigger(body))
         {
             body.SetMassInertia(rb.Mass);
         }
+        else
+        {
+            SetMassWithoutTriggers(body, rb.Mass);
+        }
+    }
+
+    private static bool HasTrigger(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var s in body.Shapes)
+        {
+            if (s is IColliderShape { Collider.IsTrigger: true }) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Trigger volumes (enter areas) ride along without weighing anything.</summary>
+    private static void SetMassWithoutTriggers(Jitter2.Dynamics.RigidBody body, float mass)
+    {
+        var sum = JSymmetricMatrix.Zero;
+        float total = 0f;
+        foreach (var s in body.Shapes)
+        {
+            if (s is IColliderShape { Collider.IsTrigger: true }) continue;
+            s.CalculateMassInertia(out var inertia, out _, out float m);
+            sum = JSymmetricMatrix.Add(sum, inertia);
+            total += m;
+        }
+        if (total <= 1e-9f)
+        {
+            body.SetMassInertia(mass);
+            return;
+        }
+        var scaled = JSymmetricMatrix.Multiply(sum, mass / total);
+        body.SetMassInertia(scaled, mass);
     }
 
     private void WarnStaticOnly(Collider c)
