@@ -86,14 +86,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds what edits have marked; queries and steps call this first.</summary>
     internal void EnsureBuilt()
     {
-        int guard = 0;
-        while (_dirtyOrder.Count > 0 && guard++ < 100000)
+        if (_dirtyOrder.Count == 0) return;
+        // Rebuilding one body can mark others (colliders changing hands); they join the end of the list.
+        for (int i = 0; i < _dirtyOrder.Count && i < 1_000_000; i++)
         {
-            var owner = _dirtyOrder[0];
-            _dirtyOrder.RemoveAt(0);
+            var owner = _dirtyOrder[i];
             _dirty.Remove(owner);
             Rebuild(owner);
         }
+        _dirtyOrder.Clear();
+        _dirty.Clear();
     }
 
     private void Rebuild(SceneObject owner)
