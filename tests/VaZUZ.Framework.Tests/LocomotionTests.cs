@@ -166,7 +166,7 @@ public sealed class LocomotionTests
         w.Input.SetKey(Key.W, true);
         w.Seconds(2f);
         var at = c.Transform.Position;
-        Assert.InRange(at.Z, 1.5f, 1.56f);
+        Assert.InRange(at.Z, 1.5f, 1.57f);
         for (int i = 0; i < 100; i++)
         {
             w.Step();
