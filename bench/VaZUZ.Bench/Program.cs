@@ -1,6 +1,14 @@
+using BenchmarkDotNet.Running;
+
 namespace VaZUZ.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 1 && args[0] == "frame-cost") return FrameCost.RunScene(args);
+        if (args.Length >= 1 && args[0] == "frame-cost-objects") return FrameCost.RunObjects(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -52,6 +52,9 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => _object = obj;
 
+    /// <summary>Attached to a scene object (components are built before they are added).</summary>
+    internal bool IsAttached => _object is not null;
+
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Object.GetComponentInParent<T>(includeInactive);

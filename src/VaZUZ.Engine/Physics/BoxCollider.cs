@@ -1,9 +1,30 @@
+using Jitter2.Collision.Shapes;
+
 namespace VaZUZ.Engine;
 
 public sealed class BoxCollider : Collider
 {
-    public Vec3 Center { get; set; }
+    private Vec3 _center;
+    private Vec3 _size = Vec3.One;
+
+    public Vec3 Center
+    {
+        get => _center;
+        set { _center = value; Changed(); }
+    }
 
     /// <summary>Full size in local units.</summary>
-    public Vec3 Size { get; set; } = Vec3.One;
+    public Vec3 Size
+    {
+        get => _size;
+        set { _size = value; Changed(); }
+    }
+
+    internal override void BuildShapes(in BodyFrame frame)
+    {
+        var s = Transform.LossyScale;
+        var size = new Vec3(float.Abs(_size.X * s.X), float.Abs(_size.Y * s.Y), float.Abs(_size.Z * s.Z));
+        size = Vec3.Max(size, new Vec3(1e-3f));
+        AddConvex(frame, new BoxShape(size.X, size.Y, size.Z), _center, Quat.Identity);
+    }
 }

@@ -1,71 +1,208 @@
+using Jitter2;
+using Jitter2.Dynamics;
+
 namespace VaZUZ.Engine;
 
 /// <summary>The scene's rigid-body world. Stepped by the frame loop in each fixed step.</summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
+    private const int InitialContactPool = 512;
+
     private readonly Scene _scene;
+    private readonly World _world;
+    private readonly Dictionary<SceneObject, BodyEntry> _entries = new();
+    private readonly List<BodyEntry> _entryList = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly List<Arbiter> _arbiterBuffer = new();
+    private bool _deterministic = true;
+    private Vec3 _gravity = new(0f, -9.81f, 0f);
+    private int _nextColliderId = 1;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
-
-    public Vec3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
-    /// <summary>Nearest hit along a ray; the direction is normalised, a zero direction hits nothing. The hit is emptied first.</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
+    internal PhysicsWorld(Scene scene)
     {
-        hit = default;
-        return false;
+        _scene = scene;
+        _world = new World();
+        Array.Fill(_layerMasks, -1);
+        _world.SolveMode = SolveMode.Deterministic;
+        _world.Gravity = _gravity.ToJ();
+        _world.BroadPhaseFilter = new PairFilter(this);
+        _world.NarrowPhaseFilter = new ContactRecorder(this);
+        _world.SubstepCount = 2;
+        // Contact records are pooled; a warm pool keeps new contacts from allocating in play.
+        for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
+        _rayPre = RayPre;
+        _sweepPre = SweepPre;
     }
 
-    /// <summary>Nearest hit on the segment from <paramref name="from"/> to <paramref name="to"/>; ignores triggers by default.</summary>
-    public bool Linecast(Vec3 from, Vec3 to, out RayHit hit, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
+    public Vec3 Gravity
     {
-        hit = default;
-        return false;
+        get => _gravity;
+        set { _gravity = value; _world.Gravity = value.ToJ(); }
     }
 
-    /// <summary>Every hit along a ray into <paramref name="results"/>; returns the count written.</summary>
-    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault) => 0;
-
-    /// <summary>Colliders whose shape reaches into the sphere; includes triggers by default.</summary>
-    public int OverlapSphere(Vec3 center, float radius, Collider[] results, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault) => 0;
-
-    /// <summary>Colliders overlapping an oriented box of the given half extents.</summary>
-    public int OverlapBox(Vec3 center, Vec3 halfExtents, Quat orientation, Collider[] results, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault) => 0;
-
-    /// <summary>Nearest hit of a sphere swept along a ray.</summary>
-    public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
+    /// <summary>Uses the physics engine's deterministic solve mode (headless runs and seeded runs). On by default.</summary>
+    public bool Deterministic
     {
-        hit = default;
-        return false;
+        get => _deterministic;
+        set { _deterministic = value; _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular; }
     }
 
-    public void SetLayerCollision(int layerA, int layerB, bool collide) { }
+    /// <summary>Number of simulated bodies, static geometry included.</summary>
+    public int BodyCount
+    {
+        get { EnsureBuilt(); return _entryList.Count; }
+    }
 
-    public bool GetLayerCollision(int layerA, int layerB) => true;
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (collide)
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        WakeAll();
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <summary>Layers that objects on <paramref name="layer"/> collide with.</summary>
+    public LayerMask CollisionMaskOf(int layer)
+    {
+        CheckLayer(layer);
+        return new LayerMask(_layerMasks[layer]);
+    }
 
     /// <summary>Stops (or restores) contacts between every collider of <paramref name="a"/> and of <paramref name="b"/>, children included.</summary>
-    public void IgnoreContact(SceneObject a, SceneObject b, bool ignore = true) { }
+    public void IgnoreContact(SceneObject a, SceneObject b, bool ignore = true)
+    {
+        var la = new List<Collider>();
+        var lb = new List<Collider>();
+        a.GetComponentsInChildren(la, true);
+        b.GetComponentsInChildren(lb, true);
+        foreach (var ca in la)
+        {
+            foreach (var cb in lb) IgnoreContact(ca, cb, ignore);
+        }
+    }
 
-    public void IgnoreContact(Collider a, Collider b, bool ignore = true) { }
+    public void IgnoreContact(Collider a, Collider b, bool ignore = true)
+    {
+        EnsureId(a);
+        EnsureId(b);
+        if (a.Id == b.Id) return;
+        long key = PairKey(a.Id, b.Id);
+        if (ignore)
+        {
+            _ignoredPairs.Add(key);
+            if (a.Entry is { } ea && b.Entry is { } eb) DropArbiters(ea.Body, eb.Body);
+        }
+        else
+        {
+            _ignoredPairs.Remove(key);
+        }
+        if (a.Entry is { IsStatic: false } wa) wa.Body.SetActivationState(true);
+        if (b.Entry is { IsStatic: false } wb) wb.Body.SetActivationState(true);
+    }
 
-    /// <summary>Uses the physics engine's deterministic solve mode (headless runs and seeded runs).</summary>
-    public bool Deterministic { get; set; }
+    /// <summary>Forgets the cached contacts between two bodies so an ignore takes effect at once.</summary>
+    private void DropArbiters(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+    {
+        _arbiterBuffer.Clear();
+        foreach (var arb in a.Contacts)
+        {
+            if ((arb.Body1 == a && arb.Body2 == b) || (arb.Body1 == b && arb.Body2 == a)) _arbiterBuffer.Add(arb);
+        }
+        foreach (var arb in b.Contacts)
+        {
+            if (((arb.Body1 == a && arb.Body2 == b) || (arb.Body1 == b && arb.Body2 == a)) && !_arbiterBuffer.Contains(arb)) _arbiterBuffer.Add(arb);
+        }
+        foreach (var arb in _arbiterBuffer) _world.Remove(arb);
+        _arbiterBuffer.Clear();
+    }
 
-    internal void Simulate(float dt) { }
+    public bool IsContactIgnored(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
 
-    internal void DeliverContacts() { }
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        EnsureBuilt();
+        SyncFromTransforms(dt);
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.IsActiveAndEnabled) w.PhysicsStep(dt);
+        }
+        BeginContactStep();
+        _world.Step(dt, false);
+        SyncToTransforms();
+        UpdateTriggers();
+        EndContactStep();
+    }
 
-    internal void DebugDraw(DebugDraw draw) { }
+    internal Jitter2.Dynamics.RigidBody? BodyFor(RigidBody rb)
+    {
+        if (!rb.IsAttached) return null;
+        EnsureBuilt();
+        return rb.Body;
+    }
 
-    internal void OnComponentAdded(Component c) { }
+    internal BodyEntry? EntryOf(SceneObject owner)
+    {
+        EnsureBuilt();
+        return _entries.GetValueOrDefault(owner);
+    }
 
-    internal void OnComponentRemoved(Component c) { }
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    internal void OnActivationChanged(SceneObject root, bool active) { }
+    internal bool CanCollide(Collider a, Collider b) =>
+        (_layerMasks[a.Object.Layer] & (1 << b.Object.Layer)) != 0 && !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
 
-    internal void OnHierarchyChanged(SceneObject obj) { }
+    private void EnsureId(Collider c)
+    {
+        if (c.Id == 0) c.Id = _nextColliderId++;
+    }
 
-    internal void OnLayerChanged(SceneObject obj) { }
+    private void WakeAll()
+    {
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            if (!_entryList[i].IsStatic) _entryList[i].Body.SetActivationState(true);
+        }
+    }
 
-    internal void Clear() { }
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer lies in 0..31.");
+    }
+
+    internal void Clear()
+    {
+        foreach (var e in _entryList)
+        {
+            foreach (var c in e.Colliders) { c.Entry = null; c.Shapes.Clear(); }
+            if (e.Rigid is not null) e.Rigid.Body = null;
+        }
+        _world.Clear();
+        _entries.Clear();
+        _entryList.Clear();
+        _wheels.Clear();
+        _dirty.Clear();
+        _dirtyOrder.Clear();
+        _ignoredPairs.Clear();
+        ClearContacts();
+    }
 }

@@ -1,36 +1,179 @@
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace VaZUZ.Engine;
 
 /// <summary>A dynamic or kinematic body made of the colliders on its object and children.</summary>
 public sealed class RigidBody : Component
 {
-    public Vec3 Velocity { get; set; }
+    private Vec3 _velocity;
+    private Vec3 _angularVelocity;
+    private float _mass = 1f;
+    private Vec3 _centerOfMass;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private CollisionDetection _detection = CollisionDetection.Discrete;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
+    private bool _freezeRotation;
 
-    public Vec3 AngularVelocity { get; set; }
+    /// <summary>The simulated body, once the world has built it.</summary>
+    internal JBody? Body { get; set; }
 
-    public float Mass { get; set; } = 1f;
+    internal bool HasMoveTarget { get; set; }
 
-    public Vec3 CenterOfMass { get; set; }
+    internal Vec3 MoveTargetPosition { get; set; }
 
-    public bool UseGravity { get; set; } = true;
+    internal Quat MoveTargetRotation { get; set; }
 
-    public bool IsKinematic { get; set; }
+    public Vec3 Velocity
+    {
+        get => Body is { } b ? b.Velocity.ToV() : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } b && !(b.MotionType == Jitter2.Dynamics.MotionType.Static)) { b.Velocity = value.ToJ(); b.SetActivationState(true); }
+        }
+    }
 
-    public CollisionDetection CollisionDetection { get; set; } = CollisionDetection.Discrete;
+    public Vec3 AngularVelocity
+    {
+        get => Body is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { } b && !(b.MotionType == Jitter2.Dynamics.MotionType.Static)) { b.AngularVelocity = value.ToJ(); b.SetActivationState(true); }
+        }
+    }
 
-    public float LinearDamping { get; set; }
+    public float Mass
+    {
+        get => _mass;
+        set { _mass = float.Max(value, 1e-4f); Rebuild(); }
+    }
 
-    public float AngularDamping { get; set; } = 0.05f;
+    /// <summary>Centre of mass in the object's local coordinates; the body turns about it.</summary>
+    public Vec3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set { _centerOfMass = value; Rebuild(); }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; if (Body is { } b) b.AffectedByGravity = value; }
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set { _isKinematic = value; Rebuild(); }
+    }
+
+    public CollisionDetection CollisionDetection
+    {
+        get => _detection;
+        set { _detection = value; if (Body is { } b) b.EnableCcd = value != CollisionDetection.Discrete; }
+    }
+
+    /// <summary>Fraction of linear velocity lost per second.</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set { _linearDamping = float.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Fraction of angular velocity lost per second.</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set { _angularDamping = float.Max(0f, value); ApplyDamping(); }
+    }
 
     /// <summary>Keeps the body from rotating through contacts (characters).</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set { _freezeRotation = value; Rebuild(); }
+    }
 
     public Vec3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
 
-    public void AddForce(Vec3 force, ForceMode mode = ForceMode.Force) { }
+    public bool IsSleeping => Body is { } b && !(b.MotionType == Jitter2.Dynamics.MotionType.Static) && !b.IsActive;
 
-    public void AddForceAtPosition(Vec3 force, Vec3 position, ForceMode mode = ForceMode.Force) { }
+    public void WakeUp() => Body?.SetActivationState(true);
 
-    public void AddTorque(Vec3 torque, ForceMode mode = ForceMode.Force) { }
+    /// <summary>Puts the body to sleep until something touches it or code moves it.</summary>
+    public void Sleep() => Body?.SetActivationState(false);
+
+    public void AddForce(Vec3 force, ForceMode mode = ForceMode.Force)
+    {
+        var b = Scene.Physics.BodyFor(this);
+        if (b is null || _isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                b.AddForce(force.ToJ());
+                break;
+            case ForceMode.Acceleration:
+                b.AddForce((force * _mass).ToJ());
+                break;
+            case ForceMode.Impulse:
+                b.Velocity += (force / _mass).ToJ();
+                b.SetActivationState(true);
+                break;
+            default:
+                b.Velocity += force.ToJ();
+                b.SetActivationState(true);
+                break;
+        }
+    }
+
+    public void AddForceAtPosition(Vec3 force, Vec3 position, ForceMode mode = ForceMode.Force)
+    {
+        var b = Scene.Physics.BodyFor(this);
+        if (b is null || _isKinematic) return;
+        var p = position.ToJ();
+        switch (mode)
+        {
+            case ForceMode.Force:
+                b.AddForce(force.ToJ(), p);
+                break;
+            case ForceMode.Acceleration:
+                b.AddForce((force * _mass).ToJ(), p);
+                break;
+            case ForceMode.Impulse:
+                b.ApplyImpulse(force.ToJ(), p);
+                break;
+            default:
+                b.ApplyImpulse((force * _mass).ToJ(), p);
+                break;
+        }
+    }
+
+    public void AddTorque(Vec3 torque, ForceMode mode = ForceMode.Force)
+    {
+        var b = Scene.Physics.BodyFor(this);
+        if (b is null || _isKinematic) return;
+        var t = torque.ToJ();
+        if (mode is ForceMode.Force or ForceMode.Impulse)
+        {
+            var inv = b.InverseInertia;
+            var dw = JVector.Transform(t, inv);
+            if (mode == ForceMode.Force) b.Torque += t;
+            else b.AngularVelocity += dw;
+        }
+        else if (mode == ForceMode.Acceleration)
+        {
+            b.AngularVelocity += t * Time.FixedDeltaTime;
+        }
+        else
+        {
+            b.AngularVelocity += t;
+        }
+        b.SetActivationState(true);
+    }
 
     public void AddRelativeForce(Vec3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
 
@@ -38,11 +181,53 @@ public sealed class RigidBody : Component
     public Vec3 GetPointVelocity(Vec3 worldPoint) => Velocity + Vec3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     /// <summary>Moves a kinematic body toward a pose by the next step, pushing what it meets.</summary>
-    public void MovePosition(Vec3 position) => Transform.Position = position;
+    public void MovePosition(Vec3 position)
+    {
+        if (!_isKinematic || Body is null) { Transform.Position = position; return; }
+        if (!HasMoveTarget) MoveTargetRotation = Transform.Rotation;
+        MoveTargetPosition = position;
+        HasMoveTarget = true;
+    }
 
-    public void MoveRotation(Quat rotation) => Transform.Rotation = rotation;
+    public void MoveRotation(Quat rotation)
+    {
+        if (!_isKinematic || Body is null) { Transform.Rotation = rotation; return; }
+        if (!HasMoveTarget) MoveTargetPosition = Transform.Position;
+        MoveTargetRotation = Quat.Normalize(rotation);
+        HasMoveTarget = true;
+    }
 
-    public bool IsSleeping => false;
+    internal Vec3 StoredVelocity => _velocity;
 
-    public void WakeUp() { }
+    private long _wheelStep;
+    private int _groundedLast;
+    private int _groundedNow;
+
+    /// <summary>Wheels of this body that touched ground in the previous step, so each takes its share of the body.</summary>
+    internal int GroundedWheelsShare(long step)
+    {
+        if (_wheelStep != step)
+        {
+            _wheelStep = step;
+            _groundedLast = _groundedNow;
+            _groundedNow = 0;
+        }
+        return int.Max(1, _groundedLast);
+    }
+
+    internal void CountGroundedWheel() => _groundedNow++;
+
+    internal Vec3 StoredAngularVelocity => _angularVelocity;
+
+    internal void ApplyDamping()
+    {
+        if (Body is not { } b) return;
+        float dt = Scene.Time.FixedDeltaTime;
+        b.Damping = (Math.Clamp(_linearDamping * dt, 0f, 1f), Math.Clamp(_angularDamping * dt, 0f, 1f));
+    }
+
+    private void Rebuild()
+    {
+        if (!IsDestroyed && IsAttached) Scene.Physics.MarkDirty(Object);
+    }
 }

@@ -1,8 +1,34 @@
+using Jitter2.Collision.Shapes;
+
 namespace VaZUZ.Engine;
 
 public sealed class SphereCollider : Collider
 {
-    public Vec3 Center { get; set; }
+    private Vec3 _center;
+    private float _radius = 0.5f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vec3 Center
+    {
+        get => _center;
+        set { _center = value; Changed(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Changed(); }
+    }
+
+    /// <summary>Radius in world units (the largest axis scale).</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return float.Abs(_radius) * MaxAbs(MaxAbs(s.X, s.Y), s.Z);
+        }
+    }
+
+    internal override void BuildShapes(in BodyFrame frame) =>
+        AddConvex(frame, new SphereShape(float.Max(WorldRadius, 1e-3f)), _center, Quat.Identity);
 }

@@ -1,27 +1,27 @@
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace VaZUZ.Engine;
 
-/// <summary>Spring, damper and rest position of a wheel's suspension.</summary>
-public struct SuspensionSpring
-{
-    public float Spring;
-    public float Damper;
-    /// <summary>Rest position along the suspension travel, 0 (compressed) .. 1 (extended).</summary>
-    public float TargetPosition;
-}
-
-/// <summary>Tyre friction over slip: rises to the extremum, settles to the asymptote.</summary>
-public struct WheelFrictionCurve
-{
-    public float ExtremumSlip;
-    public float ExtremumValue;
-    public float AsymptoteSlip;
-    public float AsymptoteValue;
-    public float Stiffness;
-}
-
-/// <summary>Raycast suspension wheel that drives the body it belongs to.</summary>
+/// <summary>
+/// Raycast suspension wheel that drives the body it belongs to. The suspension hangs from the
+/// object's origin (plus <see cref="Center"/>) along its down axis; the tyre is solved as a
+/// friction contact whose grip follows the slip curves, coupled to the wheel's spin.
+/// </summary>
 public sealed class WheelCollider : Component
 {
+    private const int SolverIterations = 8;
+    private const float RollingResistance = 0.015f;
+
+    private float _motorTorque;
+    private float _brakeTorque;
+    private float _omega;
+    private float _spinDegrees;
+    private float _extension;
+    private float _forwardSlip;
+    private float _sidewaysSlip;
+    private WheelContact _contact;
+
     public Vec3 Center { get; set; }
 
     public float Radius { get; set; } = 0.35f;
@@ -37,10 +37,23 @@ public sealed class WheelCollider : Component
     public WheelFrictionCurve SidewaysFriction { get; set; } = new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = 1f };
 
     /// <summary>Drive torque in N·m (positive forward).</summary>
-    public float MotorTorque { get; set; }
+    public float MotorTorque
+    {
+        get => _motorTorque;
+        set
+        {
+            _motorTorque = float.IsFinite(value) ? value : 0f;
+            // A parked vehicle asleep on its springs wakes when it is driven.
+            if (_motorTorque != 0f && IsAttached) AttachedBody?.WakeUp();
+        }
+    }
 
     /// <summary>Brake torque in N·m (never negative).</summary>
-    public float BrakeTorque { get; set; }
+    public float BrakeTorque
+    {
+        get => _brakeTorque;
+        set => _brakeTorque = float.IsFinite(value) ? float.Max(0f, value) : 0f;
+    }
 
     /// <summary>Steer angle in degrees about the wheel's up axis; positive turns toward its right.</summary>
     public float SteerAngle { get; set; }
@@ -50,19 +63,210 @@ public sealed class WheelCollider : Component
 
     public bool IsGrounded { get; internal set; }
 
+    /// <summary>Spin speed in radians per second (positive rolls forward).</summary>
+    public float AngularSpeed => _omega;
+
     public RigidBody? AttachedBody => GetComponentInParent<RigidBody>(true);
 
     /// <summary>Ground contact of the last physics step; false and an empty contact when airborne.</summary>
     public bool GetGroundHit(out WheelContact contact)
     {
-        contact = default;
-        return false;
+        contact = IsGrounded ? _contact : default;
+        return IsGrounded;
     }
 
     /// <summary>World pose of the wheel: centre with suspension travel, rotation with steer and spin.</summary>
     public void GetWorldPose(out Vec3 position, out Quat rotation)
     {
-        position = Transform.TransformPoint(Center);
-        rotation = Transform.Rotation * Rotations.AngleAxis(SteerAngle, Axes.Up);
+        var t = Transform;
+        var rot = t.Rotation;
+        var up = Vec3.Transform(Axes.Up, rot);
+        position = t.TransformPoint(Center) - up * _extension;
+        rotation = Quat.Normalize(rot * Rotations.AngleAxis(SteerAngle, Axes.Up) * Rotations.AngleAxis(_spinDegrees, Axes.Right));
+    }
+
+    /// <summary>Sets the spin speed in radians per second (a vehicle placed already rolling).</summary>
+    public void SetSpin(float radiansPerSecond)
+    {
+        _omega = float.IsFinite(radiansPerSecond) ? radiansPerSecond : 0f;
+        Rpm = _omega * 60f / (2f * float.Pi);
+    }
+
+    /// <summary>Suspension travel from the top, in metres (0 fully compressed .. <see cref="SuspensionDistance"/>).</summary>
+    public float Extension => _extension;
+
+    internal void PhysicsStep(float dt)
+    {
+        var rb = AttachedBody;
+        var world = Scene.Physics;
+        var body = rb is null ? null : world.BodyFor(rb);
+        if (rb is null || body is null || rb.IsKinematic)
+        {
+            Airborne(dt);
+            return;
+        }
+        int share = rb.GroundedWheelsShare(world.StepNumber);
+        var t = Transform;
+        var rot = t.Rotation;
+        var up = Vec3.Transform(Axes.Up, rot);
+        var forward = Vec3.Transform(Axes.Forward, rot * Rotations.AngleAxis(SteerAngle, Axes.Up));
+        var origin = t.TransformPoint(Center);
+        float sd = float.Max(SuspensionDistance, 0f);
+        float radius = float.Max(Radius, 0.01f);
+        var mask = world.CollisionMaskOf(rb.Object.Layer);
+        if (!world.CastRayIgnoring(origin, -up, sd + radius, mask, world.EntryOf(rb.Object), out var hit))
+        {
+            Airborne(dt);
+            return;
+        }
+        IsGrounded = true;
+        rb.CountGroundedWheel();
+        float x = hit.Distance - radius;
+        _extension = Math.Clamp(x, 0f, sd);
+        if (!body.IsActive)
+        {
+            // Asleep: keep the contact for readers, add nothing so the body stays asleep.
+            _contact.Point = hit.Point;
+            _contact.Normal = hit.Normal;
+            _contact.Collider = hit.Collider;
+            Rpm = 0f;
+            _omega = 0f;
+            return;
+        }
+        Drive(body, rb, hit, up, forward, x, sd, radius, share, dt);
+    }
+
+    private void Drive(JBody body, RigidBody rb, in RayHit hit, Vec3 up, Vec3 forward, float x, float sd, float radius, int share, float dt)
+    {
+        var p = hit.Point;
+        var n = hit.Normal;
+        var vrel = PointVelocity(body, p) - GroundVelocity(hit.Collider, p);
+        var spring = SuspensionSpring;
+        float xTarget = Math.Clamp(spring.TargetPosition, 0f, 1f) * sd;
+        float vUp = Vec3.Dot(vrel, up);
+        float load = float.Max(0f, spring.Spring * (xTarget - float.Max(x, 0f)) - spring.Damper * vUp);
+        if (x < 0f) load += BumpStop(body, p, up, vUp, -x, share, dt);
+
+        var fwd = MathUtil.NormalizeSafe(forward - n * Vec3.Dot(forward, n));
+        if (fwd == Vec3.Zero) fwd = Vec3.Cross(Vec3.Transform(Axes.Right, Transform.Rotation), n);
+        var side = Vec3.Cross(n, fwd);
+        var g = rb.UseGravity ? Scene.Physics.Gravity : Vec3.Zero;
+        float vLong = Vec3.Dot(vrel, fwd);
+        float vLat = Vec3.Dot(vrel, side);
+        float slipRef = float.Max(float.Abs(vLong), 1f);
+        _forwardSlip = (_omega * radius - vLong) / slipRef;
+        _sidewaysSlip = vLat / slipRef;
+
+        float inertia = float.Max(0.5f * Mass * radius * radius, 0.05f);
+        float massLong = EffectiveMass(body, p, fwd) / share;
+        float massLat = EffectiveMass(body, p, side) / share;
+        float gripLong = ForwardFriction.Grip(_forwardSlip) * load * dt;
+        float gripLat = SidewaysFriction.Grip(_sidewaysSlip) * load * dt;
+
+        _omega += _motorTorque / inertia * dt;
+        float brakeMax = (_brakeTorque + RollingResistance * load * radius) * dt;
+        float vl = vLong + Vec3.Dot(g, fwd) * dt;
+        float lb = 0f, lt = 0f;
+        for (int i = 0; i < SolverIterations; i++)
+        {
+            float nb = Math.Clamp(lb - _omega * inertia, -brakeMax, brakeMax);
+            _omega += (nb - lb) / inertia;
+            lb = nb;
+            float imp = (_omega * radius - vl) / (radius * radius / inertia + 1f / massLong);
+            float nt = Math.Clamp(lt + imp, -gripLong, gripLong);
+            float d = nt - lt;
+            lt = nt;
+            _omega -= d * radius / inertia;
+            vl += d / massLong;
+        }
+        float vs = vLat + Vec3.Dot(g, side) * dt;
+        float ls = Math.Clamp(-vs * massLat, -gripLat, gripLat);
+
+        // Friction ellipse: a tyre pushed hard along one way has less grip the other way.
+        if (gripLong > 0f && gripLat > 0f)
+        {
+            float e = (lt / gripLong) * (lt / gripLong) + (ls / gripLat) * (ls / gripLat);
+            if (e > 1f)
+            {
+                float s = 1f / float.Sqrt(e);
+                _omega += lt * (1f - s) * radius / inertia;
+                lt *= s;
+                ls *= s;
+            }
+        }
+
+        var force = up * load + fwd * (lt / dt) + side * (ls / dt);
+        var jf = force.ToJ();
+        var jp = p.ToJ();
+        body.AddForce(jf, jp, false);
+        PushGround(hit.Collider, -force, p);
+
+        _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);
+        Rpm = _omega * 60f / (2f * float.Pi);
+        _contact = new WheelContact
+        {
+            Point = p,
+            Normal = n,
+            ForwardDir = fwd,
+            SidewaysDir = side,
+            Force = load,
+            ForwardSlip = _forwardSlip,
+            SidewaysSlip = _sidewaysSlip,
+            Collider = hit.Collider,
+        };
+    }
+
+    /// <summary>
+    /// Past full compression the wheel is a rigid stop: it cancels the closing speed and lifts the
+    /// body out at a capped speed, so a kerb or a loose box lifts the vehicle instead of launching it.
+    /// </summary>
+    private static float BumpStop(JBody body, Vec3 p, Vec3 up, float vUp, float depth, int share, float dt)
+    {
+        float target = float.Min(depth * 0.3f / dt, 1f);
+        float dv = target - vUp;
+        if (dv <= 0f) return 0f;
+        return dv * EffectiveMass(body, p, up) / share / dt;
+    }
+
+    private void Airborne(float dt)
+    {
+        IsGrounded = false;
+        _contact = default;
+        _extension = float.Max(SuspensionDistance, 0f);
+        float radius = float.Max(Radius, 0.01f);
+        float inertia = float.Max(0.5f * Mass * radius * radius, 0.05f);
+        _omega += _motorTorque / inertia * dt;
+        float brake = _brakeTorque / inertia * dt;
+        _omega = float.Abs(_omega) <= brake ? 0f : _omega - float.Sign(_omega) * brake;
+        _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);
+        Rpm = _omega * 60f / (2f * float.Pi);
+    }
+
+    private static void PushGround(Collider? ground, Vec3 force, Vec3 point)
+    {
+        if (ground?.Entry is { IsDynamic: true } e) e.Body.AddForce(force.ToJ(), point.ToJ());
+    }
+
+    private static Vec3 GroundVelocity(Collider? ground, Vec3 point) =>
+        ground?.Entry is { IsStatic: false } e ? PointVelocity(e.Body, point) : Vec3.Zero;
+
+    private static Vec3 PointVelocity(JBody body, Vec3 point) =>
+        body.Velocity.ToV() + Vec3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
+
+    /// <summary>Mass the body shows to a push along <paramref name="dir"/> at <paramref name="point"/>.</summary>
+    private static float EffectiveMass(JBody body, Vec3 point, Vec3 dir)
+    {
+        var r = point - body.Position.ToV();
+        var rd = Vec3.Cross(r, dir).ToJ();
+        var inv = body.Data.InverseInertiaWorld;
+        var ird = JVector.Transform(rd, inv);
+        float k = 1f / body.Mass + JVector.Dot(rd, ird);
+        return k > 1e-9f ? 1f / k : body.Mass;
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees < 0f ? degrees + 360f : degrees;
     }
 }

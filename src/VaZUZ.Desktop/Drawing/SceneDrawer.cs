@@ -1,0 +1,102 @@
+using Raylib_cs;
+using VaZUZ.Engine;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace VaZUZ.Desktop;
+
+/// <summary>Draws every active renderer of the scene through the main camera, lit by one sun.</summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    /// <summary>Where the sunlight travels, in our frame: down, a little forward and to the right.</summary>
+    public static readonly Vec3 SunDirection = Vec3.Normalize(new Vec3(0.35f, -1f, 0.45f));
+
+    private const float Ambient = 0.35f;
+
+    private readonly List<Engine.Renderer> _renderers = new(256);
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private RlMaterial _material;
+
+    public SceneDrawer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public void Draw(Scene scene)
+    {
+        var cam = scene.MainCamera;
+        Raylib.ClearBackground(Mirror.Color(cam?.Background ?? new Engine.Color(0.1f, 0.1f, 0.12f)));
+        if (cam is null) return;
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(ToCamera3D(cam));
+        SetLight(scene);
+        scene.FindObjectsOfType(_renderers);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i].Enabled) DrawRenderer(_renderers[i]);
+        }
+        DebugShapesDrawer.Draw(scene);
+        Raylib.EndMode3D();
+    }
+
+    private void SetLight(Scene scene)
+    {
+        var light = scene.FindObjectOfType<DirectionalLight>();
+        if (light is null || !light.Enabled)
+        {
+            _shader.SetLight(SunDirection, Vec3.One, Ambient);
+            return;
+        }
+        var c = light.Color;
+        _shader.SetLight(light.Direction, new Vec3(c.R, c.G, c.B) * light.Intensity, Math.Clamp(light.Ambient, 0f, 1f));
+    }
+
+    public static Camera3D ToCamera3D(Engine.Camera cam)
+    {
+        var t = cam.Transform;
+        return new Camera3D
+        {
+            Position = Mirror.Point(t.Position),
+            Target = Mirror.Point(t.Position + t.Forward),
+            Up = Mirror.Point(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void DrawRenderer(Engine.Renderer r)
+    {
+        var mat = r.Material;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.Color(mat.Color);
+        _shader.SetEmission(mat.Emission);
+        var world = r.Transform.LocalToWorld;
+        switch (r.Mesh)
+        {
+            case PrimitiveMesh.Box: Draw(_meshes.Box, world); break;
+            case PrimitiveMesh.Sphere: Draw(_meshes.Sphere, world); break;
+            case PrimitiveMesh.Plane: Draw(_meshes.Plane, world); break;
+            case PrimitiveMesh.Cylinder: Draw(_meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f) * world); break;
+            case PrimitiveMesh.Capsule:
+                Draw(_meshes.CapsuleBody, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world);
+                Draw(_meshes.Sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * world);
+                Draw(_meshes.Sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world);
+                break;
+            case PrimitiveMesh.Generated when r.Generated is { TriangleCount: > 0 } g:
+                // Generated meshes may be open or wound either way; draw both sides.
+                Rlgl.DisableBackfaceCulling();
+                Draw(_meshes.Generated(g), world);
+                Rlgl.EnableBackfaceCulling();
+                break;
+        }
+    }
+
+    private void Draw(RlMesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, _material, Mirror.Model(world));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

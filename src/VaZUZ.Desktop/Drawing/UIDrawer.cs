@@ -1,0 +1,69 @@
+using Raylib_cs;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop;
+
+/// <summary>
+/// Draws the UI canvases over the 3D view. Element positions are in our screen pixels (origin
+/// bottom left, y up, counter-clockwise rotation); the window's run from the top left.
+/// </summary>
+internal sealed class UIDrawer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+
+    public void Draw(UISystem ui, Scene scene, int screenHeight)
+    {
+        ui.Collect(scene);
+        var elements = ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            switch (elements[i])
+            {
+                case UIImage img: DrawImage(img, screenHeight); break;
+                case UIRawImage raw: DrawTextured(raw, _textures.Get(raw.Texture), raw.Color, (0f, 0f, 1f, 1f), screenHeight); break;
+                case UIText text: DrawText(text, screenHeight); break;
+            }
+        }
+    }
+
+    private void DrawImage(UIImage img, int screenHeight)
+    {
+        if (img.FillAmount <= 0f) return;
+        DrawTextured(img, _textures.Get(img.Sprite?.Texture), img.Color, img.FilledFraction, screenHeight);
+    }
+
+    private static void DrawTextured(UIElement e, Texture2D tex, Engine.Color color, (float X, float Y, float W, float H) part, int screenHeight)
+    {
+        float alpha = e.GroupAlpha;
+        if (alpha <= 0f || color.A <= 0f) return;
+        var size = e.ScaledSize;
+        var pos = e.ScreenPosition;
+        var src = new Rectangle(part.X * tex.Width, (1f - part.Y - part.H) * tex.Height, part.W * tex.Width, part.H * tex.Height);
+        var dest = new Rectangle(pos.X, screenHeight - pos.Y, part.W * size.X, part.H * size.Y);
+        // Origin: the pivot, measured from the visible part's top-left corner.
+        var origin = new Vec2((e.Pivot.X - part.X) * size.X, (1f - e.Pivot.Y - (1f - part.Y - part.H)) * size.Y);
+        Raylib.DrawTexturePro(tex, src, dest, origin, -e.ScreenRotation, Mirror.Color(color, alpha));
+    }
+
+    private static void DrawText(UIText t, int screenHeight)
+    {
+        float alpha = t.GroupAlpha;
+        if (alpha <= 0f || t.Color.A <= 0f || t.Text.Length == 0) return;
+        var font = Raylib.GetFontDefault();
+        float spacing = t.FontSize / 10f;
+        var measured = Raylib.MeasureTextEx(font, t.Text, t.FontSize, spacing);
+        var size = t.ScaledSize;
+        float x = t.Align switch
+        {
+            UITextAlign.Left => 0f,
+            UITextAlign.Right => size.X - measured.X,
+            _ => (size.X - measured.X) * 0.5f,
+        };
+        float y = (size.Y - measured.Y) * 0.5f;
+        var pos = t.ScreenPosition;
+        var origin = new Vec2(t.Pivot.X * size.X - x, (1f - t.Pivot.Y) * size.Y - y);
+        Raylib.DrawTextPro(font, t.Text, new Vec2(pos.X, screenHeight - pos.Y), origin, -t.ScreenRotation, t.FontSize, spacing, Mirror.Color(t.Color, alpha));
+    }
+
+    public void Dispose() => _textures.Dispose();
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop;
+
+/// <summary>
+/// Everything one run shares between the window and headless hosts: services, the frame loop,
+/// the input timeline, click routing to the UI and the run figures for the report.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly InputTimeline? _timeline;
+    private readonly FileLogSink? _fileLog;
+    private double _elapsed;
+    private float _frameTime;
+
+    public GameSession(RunOptions options, ISceneSource source, ILogSink? console = null)
+    {
+        Options = options;
+        Services = new EngineServices();
+        if (console is not null) Services.Log.AddSink(console);
+        ComponentAssemblies.RegisterAll(Services.Components);
+        PrefsDir = options.PrefsDir ?? PreferenceStore.DefaultDirectory();
+        _fileLog = TryOpenLogFile(PrefsDir);
+        if (_fileLog is not null) Services.Log.AddSink(_fileLog);
+        Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
+        if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
+        var scene = source.Open(options.Scene, Services, options.Seed);
+        Loop = new FrameLoop(scene);
+        Loop.BeforeFrame = BeforeFrame;
+        UI.AttachTo(Services.Input, CurrentScene);
+        Stats = new RunStats(options.Frames ?? 4096);
+    }
+
+    public RunOptions Options { get; }
+
+    public EngineServices Services { get; }
+
+    public FrameLoop Loop { get; }
+
+    public Scene Scene => Loop.Scene;
+
+    public UISystem UI { get; } = new();
+
+    public RunStats Stats { get; }
+
+    public string PrefsDir { get; }
+
+    /// <summary>Called at the start of each frame before the timeline (the window feeds its devices here).</summary>
+    public Action<Scene>? FeedInput { get; set; }
+
+    /// <summary>Called once this frame's input is in, from the devices and the timeline alike.</summary>
+    public Action<Scene>? InputReady { get; set; }
+
+    public bool FramesDone => Options.Frames is int n && Stats.Frames >= n;
+
+    public bool QuitRequested => Services.Application.QuitRequested;
+
+    /// <summary>Runs one frame and records its cost and managed allocations.</summary>
+    public void Step(float frameTime)
+    {
+        _frameTime = frameTime;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        Loop.Step(frameTime);
+        long end = Stopwatch.GetTimestamp();
+        Stats.Record(start, end, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+    }
+
+    public void WriteReport(string path) => RunReport.Write(path, this);
+
+    public void Dispose()
+    {
+        UI.Detach();
+        _fileLog?.Dispose();
+    }
+
+    private Scene CurrentScene() => Loop.Scene;
+
+    private void BeforeFrame(Scene scene)
+    {
+        FeedInput?.Invoke(scene);
+        _elapsed += _frameTime;
+        _timeline?.Apply(scene.Input, _elapsed);
+        InputReady?.Invoke(scene);
+    }
+
+    private static InputTimeline LoadTimeline(string path)
+    {
+        if (!File.Exists(path)) throw new SceneRefusedException($"--input: file '{path}' not found");
+        try
+        {
+            return InputTimeline.Load(path);
+        }
+        catch (FormatException ex)
+        {
+            throw new SceneRefusedException(ex.Message);
+        }
+    }
+
+    private static FileLogSink? TryOpenLogFile(string dir)
+    {
+        try
+        {
+            return new FileLogSink(Path.Combine(dir, "vazuz.log"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace VaZUZ.Desktop;
+
+/// <summary>Runs the frame loop without a window: fixed frame time, screen 1280x720, nothing drawn.</summary>
+public sealed class HeadlessHost
+{
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 720;
+
+    public void Run(GameSession session)
+    {
+        var screen = session.Services.Screen;
+        screen.Width = ScreenWidth;
+        screen.Height = ScreenHeight;
+        float dt = session.Options.FrameTime ?? RunOptions.DefaultHeadlessFrameTime;
+        while (!session.FramesDone && !session.QuitRequested) session.Step(dt);
+    }
+}

@@ -1,0 +1,134 @@
+using Raylib_cs;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable 1280x720 view of the scene with the UI on top. F1 shows the
+/// debug drawing, F3 the frame-time overlay, Esc quits.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+
+    private readonly RaylibInput _input = new();
+    private SceneDrawer? _scene;
+    private UIDrawer? _ui;
+    private GameSession? _session;
+    private bool _showDebug;
+    private bool _showFrameTime;
+    private string _frameTimeText = "";
+    private double _frameTimeShownAt = double.NegativeInfinity;
+
+    /// <summary>Whether a window can be opened here (an X or Wayland display, or another desktop).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Run(GameSession session)
+    {
+        if (!DisplayAvailable) throw new SceneRefusedException("no display to open the window on; use --headless --frames N");
+        _session = session;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "VaZUZ");
+        try
+        {
+            if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
+            Raylib.SetExitKey(KeyboardKey.Escape);
+            _scene = new SceneDrawer();
+            _ui = new UIDrawer();
+            session.FeedInput = Feed;
+            session.InputReady = Toggles;
+            session.Loop.Render = Render;
+            Loop(session);
+            if (session.Options.ScreenshotFile is { } file) Screenshot(session.Scene, file);
+        }
+        finally
+        {
+            session.Loop.Render = null;
+            session.FeedInput = null;
+            session.InputReady = null;
+            _ui?.Dispose();
+            _scene?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(GameSession session)
+    {
+        ApplyFrameRate(session.Scene);
+        while (!session.FramesDone && !session.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+            session.Step(dt);
+        }
+    }
+
+    private void Feed(Scene scene)
+    {
+        var screen = scene.Screen;
+        screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        _input.Enabled = _session?.Options.InputFile is null;
+        _input.Feed(scene.Input, screen.Height);
+    }
+
+    /// <summary>The toggles read the engine's device, so a replayed timeline can press them too.</summary>
+    private void Toggles(Scene scene)
+    {
+        if (scene.Input.WasPressed(Key.F1)) _showDebug = !_showDebug;
+        if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
+        scene.DebugDrawEnabled = _showDebug;
+    }
+
+    private void Render(Scene scene)
+    {
+        Raylib.BeginDrawing();
+        DrawContents(scene);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawContents(Scene scene)
+    {
+        _scene!.Draw(scene);
+        if (_session is not null) _ui!.Draw(_session.UI, scene, scene.Screen.Height);
+        if (_showFrameTime) DrawFrameTime();
+    }
+
+    private void DrawFrameTime()
+    {
+        double now = Raylib.GetTime();
+        if (now - _frameTimeShownAt > 0.25 && _session is not null)
+        {
+            // Refreshed four times a second so the text can be read and is not rebuilt every frame.
+            _frameTimeText = $"{_session.Stats.LastFrameMs:0.00} ms  {Raylib.GetFPS()} fps";
+            _frameTimeShownAt = now;
+        }
+        Raylib.DrawRectangle(8, 8, 230, 30, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(_frameTimeText, 16, 14, 20, Raylib_cs.Color.RayWhite);
+    }
+
+    /// <summary>Draws the final state once more and saves it, before the buffers swap.</summary>
+    private void Screenshot(Scene scene, string file)
+    {
+        Raylib.BeginDrawing();
+        DrawContents(scene);
+        // Flush the batched 2D drawing before reading the pixels back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"--screenshot: could not write '{file}'");
+    }
+
+    private static void ApplyFrameRate(Scene scene)
+    {
+        if (scene.Time.TargetFrameRate > 0) Raylib.SetTargetFPS(scene.Time.TargetFrameRate);
+    }
+}

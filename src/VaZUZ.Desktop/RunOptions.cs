@@ -1,0 +1,34 @@
+namespace VaZUZ.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class RunOptions
+{
+    /// <summary>A build index, a scene name or a scene file; null opens build index 0.</summary>
+    public string? Scene { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Frames to run; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Fixed frame time; null uses the real frame time in the window and 1/60 headless.</summary>
+    public float? FrameTime { get; set; }
+
+    public int Seed { get; set; }
+
+    public bool SeedGiven { get; set; }
+
+    public string? InputFile { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+
+    public string? ReportFile { get; set; }
+
+    public string? PrefsDir { get; set; }
+
+    public List<string> Watch { get; } = new();
+
+    public bool ShowHelp { get; set; }
+
+    public const float DefaultHeadlessFrameTime = 1f / 60f;
+}

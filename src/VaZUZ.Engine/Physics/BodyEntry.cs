@@ -1,0 +1,34 @@
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace VaZUZ.Engine;
+
+/// <summary>One simulated body: the object that owns it, its rigid body component (none for static geometry) and its colliders.</summary>
+internal sealed class BodyEntry
+{
+    public BodyEntry(SceneObject owner, JBody body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public SceneObject Owner { get; }
+
+    public JBody Body { get; }
+
+    public RigidBody? Rigid { get; set; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Transform version written or read last, so code that moves the object is noticed.</summary>
+    public int Version { get; set; }
+
+    /// <summary>Centre of mass in the owner's local coordinates, as the body was built.</summary>
+    public Vec3 CenterOfMass { get; set; }
+
+    public bool IsStatic => Rigid is null;
+
+    public bool IsDynamic => Rigid is { IsKinematic: false };
+
+    /// <summary>Moves with the simulation (dynamic or kinematic) and is awake.</summary>
+    public bool IsMovingAwake => Rigid is not null && Body.IsActive;
+}

@@ -1,0 +1,303 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace VaZUZ.Engine;
+
+// Bodies are built lazily: edits mark their owner, the next step or query rebuilds it.
+public sealed partial class PhysicsWorld
+{
+    private readonly HashSet<SceneObject> _dirty = new();
+    private readonly List<SceneObject> _dirtyOrder = new();
+    private readonly List<Collider> _gather = new();
+    private readonly List<Collider> _subtreeColliders = new();
+    private readonly List<RigidBody> _subtreeBodies = new();
+    private readonly HashSet<Type> _warnedStaticOnly = new();
+
+    internal void MarkDirty(SceneObject? owner)
+    {
+        if (owner is null) return;
+        if (_dirty.Add(owner)) _dirtyOrder.Add(owner);
+    }
+
+    internal void MarkColliderDirty(Collider c)
+    {
+        MarkDirty(c.Entry?.Owner);
+        MarkDirty(OwnerOf(c));
+    }
+
+    private static SceneObject OwnerOf(Collider c) => c.AttachedBody?.Object ?? c.Object;
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                EnsureId(col);
+                MarkColliderDirty(col);
+                break;
+            case RigidBody rb:
+                MarkSubtree(rb.Object);
+                break;
+            case WheelCollider w:
+                _wheels.Add(w);
+                break;
+        }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                MarkColliderDirty(col);
+                break;
+            case RigidBody rb:
+                MarkSubtree(rb.Object);
+                break;
+            case WheelCollider w:
+                _wheels.Remove(w);
+                break;
+        }
+    }
+
+    internal void OnActivationChanged(SceneObject root, bool active) => MarkSubtree(root);
+
+    internal void OnHierarchyChanged(SceneObject obj) => MarkSubtree(obj);
+
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        if (_entries.TryGetValue(obj, out var e) && !e.IsStatic) e.Body.SetActivationState(true);
+    }
+
+    /// <summary>Marks every body touched by a subtree: its own bodies and colliders and the body above it.</summary>
+    private void MarkSubtree(SceneObject root)
+    {
+        _subtreeColliders.Clear();
+        root.CollectInChildren(_subtreeColliders, includeInactive: true);
+        foreach (var c in _subtreeColliders) MarkColliderDirty(c);
+        _subtreeBodies.Clear();
+        root.CollectInChildren(_subtreeBodies, includeInactive: true);
+        foreach (var rb in _subtreeBodies) MarkDirty(rb.Object);
+        MarkDirty(root);
+        var above = root.Transform.Parent?.Object.GetComponentInParent<RigidBody>(true);
+        if (above is not null) MarkDirty(above.Object);
+    }
+
+    /// <summary>Rebuilds what edits have marked; queries and steps call this first.</summary>
+    internal void EnsureBuilt()
+    {
+        int guard = 0;
+        while (_dirtyOrder.Count > 0 && guard++ < 100000)
+        {
+            var owner = _dirtyOrder[0];
+            _dirtyOrder.RemoveAt(0);
+            _dirty.Remove(owner);
+            Rebuild(owner);
+        }
+    }
+
+    private void Rebuild(SceneObject owner)
+    {
+        _entries.TryGetValue(owner, out var e);
+        bool alive = !owner.IsDestroyed && owner.ActiveInHierarchy;
+        var rb = alive ? owner.GetComponent<RigidBody>() : null;
+        _gather.Clear();
+        if (alive)
+        {
+            if (rb is not null) GatherBody(owner, true);
+            else GatherStatic(owner);
+        }
+        if (e is not null) ReleaseLeaving(e);
+        if (_gather.Count == 0 && rb is null)
+        {
+            if (e is not null) RemoveEntry(e);
+            return;
+        }
+        if (e is null)
+        {
+            e = new BodyEntry(owner, _world.CreateRigidBody());
+            e.Body.Tag = e;
+            _entries.Add(owner, e);
+            _entryList.Add(e);
+        }
+        if (e.Rigid is not null && e.Rigid != rb) e.Rigid.Body = null;
+        // Rebuilding passes through a static state, which clears velocity: keep what the body had.
+        var v = rb is null ? Vec3.Zero : rb.Body is { } jb ? jb.Velocity.ToV() : rb.StoredVelocity;
+        var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
+        e.Rigid = rb;
+        BuildBody(e);
+        if (rb is not null && !rb.IsKinematic)
+        {
+            e.Body.Velocity = v.ToJ();
+            e.Body.AngularVelocity = rb.FreezeRotation ? JVector.Zero : w.ToJ();
+        }
+    }
+
+    private void GatherBody(SceneObject obj, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (!isRoot && obj.GetComponent<RigidBody>() is not null) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && !c.IsDestroyed && c.Enabled) _gather.Add(c);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) GatherBody(children[i].Object, false);
+    }
+
+    private void GatherStatic(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && !c.IsDestroyed && c.Enabled && c.AttachedBody is null) _gather.Add(c);
+        }
+    }
+
+    /// <summary>Colliders that no longer belong here find their new home.</summary>
+    private void ReleaseLeaving(BodyEntry e)
+    {
+        foreach (var c in e.Colliders)
+        {
+            if (c.Entry != e || _gather.Contains(c)) continue;
+            c.Entry = null;
+            c.Shapes.Clear();
+            if (!c.IsDestroyed && c.IsAttached && !c.Object.IsDestroyed) MarkDirty(OwnerOf(c));
+        }
+    }
+
+    private void RemoveEntry(BodyEntry e)
+    {
+        foreach (var c in e.Colliders)
+        {
+            if (c.Entry == e) { c.Entry = null; c.Shapes.Clear(); }
+        }
+        if (e.Rigid is not null && e.Rigid.Body == e.Body) e.Rigid.Body = null;
+        _world.Remove(e.Body);
+        _entries.Remove(e.Owner);
+        _entryList.Remove(e);
+    }
+
+    private void BuildBody(BodyEntry e)
+    {
+        var body = e.Body;
+        var rb = e.Rigid;
+        var t = e.Owner.Transform;
+        var com = rb?.CenterOfMass ?? Vec3.Zero;
+        var frame = new BodyFrame(t.TransformPoint(com), t.Rotation);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Position = frame.Position.ToJ();
+        body.Orientation = frame.Rotation.ToJ();
+        e.Colliders.Clear();
+        Collider? material = null;
+        foreach (var c in _gather)
+        {
+            if (c.Entry is { } old && old != e) MarkDirty(old.Owner);
+            c.Entry = e;
+            c.Shapes.Clear();
+            e.Colliders.Add(c);
+            if (!c.CanBeDynamic && rb is not null)
+            {
+                WarnStaticOnly(c);
+                continue;
+            }
+            c.BuildShapes(frame);
+            foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            if (!c.IsTrigger) material ??= c;
+        }
+        body.Friction = material?.Friction ?? 0.6f;
+        body.Restitution = material?.Bounciness ?? 0f;
+        e.CenterOfMass = com;
+        e.Version = t.Version;
+        if (rb is null) return;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic) SetMass(body, rb);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.CollisionDetection != CollisionDetection.Discrete;
+        rb.Body = body;
+        rb.ApplyDamping();
+        body.SetActivationState(true);
+    }
+
+    private static void SetMass(Jitter2.Dynamics.RigidBody body, RigidBody rb)
+    {
+        if (rb.FreezeRotation)
+        {
+            var zero = JSymmetricMatrix.Zero;
+            body.SetMassInertia(zero, 1f / rb.Mass, true);
+        }
+        else
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+    }
+
+    private void WarnStaticOnly(Collider c)
+    {
+        if (_warnedStaticOnly.Add(c.GetType()))
+        {
+            _scene.Log.Warning($"{c.GetType().Name} on '{c.Object.Name}' only collides as static geometry; it is left out of the moving body.");
+        }
+    }
+
+    /// <summary>Code that set a transform moves the body; kinematic targets become velocities.</summary>
+    private void SyncFromTransforms(float dt)
+    {
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            var e = _entryList[i];
+            var t = e.Owner.Transform;
+            var rb = e.Rigid;
+            if (rb is { IsKinematic: true, HasMoveTarget: true })
+            {
+                DriveKinematic(e, rb, dt);
+                continue;
+            }
+            if (t.Version == e.Version) continue;
+            e.Body.Position = t.TransformPoint(e.CenterOfMass).ToJ();
+            e.Body.Orientation = t.Rotation.ToJ();
+            e.Version = t.Version;
+            if (rb is not null) e.Body.SetActivationState(true);
+        }
+    }
+
+    private static void DriveKinematic(BodyEntry e, RigidBody rb, float dt)
+    {
+        var body = e.Body;
+        var target = rb.MoveTargetPosition + Vec3.Transform(e.CenterOfMass * e.Owner.Transform.LossyScale, rb.MoveTargetRotation);
+        body.Velocity = ((target - body.Position.ToV()) / dt).ToJ();
+        var dq = Quat.Normalize(rb.MoveTargetRotation * Quat.Inverse(body.Orientation.ToQ()));
+        if (dq.W < 0f) dq = Quat.Negate(dq);
+        float angle = 2f * float.Acos(Math.Clamp(dq.W, -1f, 1f));
+        var axis = new Vec3(dq.X, dq.Y, dq.Z);
+        float len = axis.Length();
+        body.AngularVelocity = len > 1e-6f ? (axis / len * (angle / dt)).ToJ() : JVector.Zero;
+        rb.HasMoveTarget = false;
+        body.SetActivationState(true);
+        e.Version = -1;
+    }
+
+    /// <summary>Moving bodies write their pose back to their objects.</summary>
+    private void SyncToTransforms()
+    {
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            var e = _entryList[i];
+            if (e.Rigid is null) continue;
+            if (!e.Body.IsActive && e.Version == e.Owner.Transform.Version) continue;
+            var t = e.Owner.Transform;
+            var rot = e.Body.Orientation.ToQ();
+            var pos = e.Body.Position.ToV() - Vec3.Transform(e.CenterOfMass * t.LossyScale, rot);
+            if (e.Rigid.IsKinematic)
+            {
+                // Kinematic bodies stop where they were sent.
+                e.Body.Velocity = JVector.Zero;
+                e.Body.AngularVelocity = JVector.Zero;
+            }
+            t.SetPositionAndRotation(pos, rot);
+            e.Version = t.Version;
+        }
+    }
+}

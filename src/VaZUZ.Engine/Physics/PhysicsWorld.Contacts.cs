@@ -1,0 +1,265 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace VaZUZ.Engine;
+
+// Contacts are gathered during the step and handed to components afterwards, in a fixed order.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Shapes closer than this gap (m) already count as touching.</summary>
+    private const float ContactSlop = 0.01f;
+
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<long> _removeKeys = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactPair> _released = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private long _step;
+
+    internal long StepNumber => _step;
+
+    /// <summary>Collider pairs touching after the last step.</summary>
+    public int ContactCount => _pairs.Count;
+
+    private void BeginContactStep() => _step++;
+
+    internal void RecordContact(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB, JVector pointA, JVector pointB, JVector normal, float penetration)
+    {
+        if (penetration < -ContactSlop || a.Id == b.Id) return;
+        long key = PairKey(a.Id, b.Id);
+        if (!_pairs.TryGetValue(key, out var p))
+        {
+            p = Rent(a, b);
+            _pairs.Add(key, p);
+        }
+        if (p.SeenStep == _step) return;
+        p.SeenStep = _step;
+        var pa = pointA.ToV();
+        var pb = pointB.ToV();
+        var mid = (pa + pb) * 0.5f;
+        var n = normal.ToV();
+        var va = PointVelocity(shapeA.RigidBody, mid);
+        var vb = PointVelocity(shapeB.RigidBody, mid);
+        bool aFirst = p.A == a;
+        // The contact pushes B along the normal: B sees A's surface facing it along +n.
+        Fill(aFirst ? p.ForA : p.ForB, mid, -n, vb - va);
+        Fill(aFirst ? p.ForB : p.ForA, mid, n, va - vb);
+    }
+
+    private static void Fill(Collision c, Vec3 point, Vec3 normal, Vec3 relative)
+    {
+        c.Point = point;
+        c.Normal = normal;
+        c.RelativeVelocity = relative;
+    }
+
+    private static Vec3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vec3 point)
+    {
+        if ((body.MotionType == Jitter2.Dynamics.MotionType.Static)) return Vec3.Zero;
+        return body.Velocity.ToV() + Vec3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
+    }
+
+    private ContactPair Rent(Collider a, Collider b)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        p.Set(a, b);
+        p.SeenStep = 0;
+        p.IsNew = true;
+        return p;
+    }
+
+    private void UpdateTriggers()
+    {
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            var e = _entryList[i];
+            for (int j = 0; j < e.Colliders.Count; j++)
+            {
+                var c = e.Colliders[j];
+                if (c.IsTrigger && c.Entry == e && c.IsActiveAndEnabled) TestTrigger(e, c);
+            }
+        }
+    }
+
+    private void TestTrigger(BodyEntry e, Collider trigger)
+    {
+        var tree = _world.DynamicTree;
+        for (int s = 0; s < trigger.Shapes.Count; s++)
+        {
+            var shape = trigger.Shapes[s];
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not IColliderShape cs || _candidates[k] is not RigidBodyShape otherShape) continue;
+                var other = cs.Collider;
+                var oe = other.Entry;
+                if (oe is null || oe == e || (e.IsStatic && oe.IsStatic) || !other.IsActiveAndEnabled || !CanCollide(trigger, other)) continue;
+                long key = PairKey(trigger.Id, other.Id);
+                if (_triggerPairs.TryGetValue(key, out var p) && p.SeenStep == _step) continue;
+                if (!Overlaps(shape, otherShape)) continue;
+                if (p is null)
+                {
+                    p = Rent(trigger, other);
+                    _triggerPairs.Add(key, p);
+                }
+                p.SeenStep = _step;
+            }
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private void EndContactStep()
+    {
+        _removeKeys.Clear();
+        foreach (var kv in _pairs)
+        {
+            var p = kv.Value;
+            bool seen = p.SeenStep == _step || (p.SeenStep != 0 && RestingTogether(p));
+            if (seen)
+            {
+                _events.Add(new ContactEvent(p.IsNew ? ContactEventKind.CollisionBegin : ContactEventKind.CollisionContinue, p.A, p.B, p));
+                p.IsNew = false;
+                continue;
+            }
+            if (!p.IsNew) _events.Add(new ContactEvent(ContactEventKind.CollisionEnd, p.A, p.B, p));
+            _removeKeys.Add(kv.Key);
+        }
+        Release(_pairs);
+        foreach (var kv in _triggerPairs)
+        {
+            var p = kv.Value;
+            if (p.SeenStep == _step)
+            {
+                if (p.IsNew) _events.Add(new ContactEvent(ContactEventKind.TriggerBegin, p.A, p.B, p));
+                p.IsNew = false;
+                continue;
+            }
+            if (!p.IsNew) _events.Add(new ContactEvent(ContactEventKind.TriggerEnd, p.A, p.B, p));
+            _removeKeys.Add(kv.Key);
+        }
+        Release(_triggerPairs);
+    }
+
+    private void Release(Dictionary<long, ContactPair> pairs)
+    {
+        foreach (var key in _removeKeys)
+        {
+            if (pairs.Remove(key, out var p)) _released.Add(p);
+        }
+        _removeKeys.Clear();
+    }
+
+    /// <summary>Sleeping bodies are not tested again, yet they still touch.</summary>
+    private static bool RestingTogether(ContactPair p) => Alive(p.A) && Alive(p.B) && !Awake(p.A) && !Awake(p.B);
+
+    private static bool Alive(Collider c) => c.Entry is not null && c.IsActiveAndEnabled;
+
+    private static bool Awake(Collider c) => c.Entry is { IsStatic: false } e && e.Body.IsActive;
+
+    private void ClearContacts()
+    {
+        _pairs.Clear();
+        _triggerPairs.Clear();
+        _events.Clear();
+        _released.Clear();
+    }
+
+    internal void DeliverContacts()
+    {
+        if (_events.Count == 0) { ReturnReleased(); return; }
+        _scene.EnterPass();
+        try
+        {
+            for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        }
+        finally
+        {
+            _scene.ExitPass();
+            _events.Clear();
+            ReturnReleased();
+        }
+    }
+
+    private void ReturnReleased()
+    {
+        foreach (var p in _released) _pairPool.Push(p);
+        _released.Clear();
+    }
+
+    private void Deliver(in ContactEvent ev)
+    {
+        switch (ev.Kind)
+        {
+            case ContactEventKind.TriggerBegin:
+            case ContactEventKind.TriggerEnd:
+                SendToSide(ev.A, ev.Kind, ev.B, null);
+                SendToSide(ev.B, ev.Kind, ev.A, null);
+                break;
+            default:
+                SendToSide(ev.A, ev.Kind, ev.B, ev.Pair!.ForA);
+                SendToSide(ev.B, ev.Kind, ev.A, ev.Pair!.ForB);
+                break;
+        }
+    }
+
+    /// <summary>The collider's own object hears of the contact, and so does the object holding its body.</summary>
+    private void SendToSide(Collider self, ContactEventKind kind, Collider other, Collision? collision)
+    {
+        if (self.IsDestroyed || !self.IsAttached) return;
+        var obj = self.Object;
+        Send(obj, kind, other, collision);
+        var owner = self.Entry is { IsStatic: false } e ? e.Owner : null;
+        if (owner is not null && owner != obj) Send(owner, kind, other, collision);
+    }
+
+    private void Send(SceneObject obj, ContactEventKind kind, Collider other, Collision? collision)
+    {
+        if (obj.IsDestroyed) return;
+        var comps = obj.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.WantsContacts || c.DestroyPending || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.TriggerBegin: c.OnTriggerBegin(other); break;
+                    case ContactEventKind.TriggerEnd: c.OnTriggerEnd(other); break;
+                    case ContactEventKind.CollisionBegin: c.OnCollisionBegin(collision!); break;
+                    case ContactEventKind.CollisionContinue: c.OnCollisionContinue(collision!); break;
+                    default: c.OnCollisionEnd(collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _scene.Log.Error($"{HookName(kind)} of {c.GetType().Name} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    private static string HookName(ContactEventKind kind) => kind switch
+    {
+        ContactEventKind.TriggerBegin => nameof(Component.OnTriggerBegin),
+        ContactEventKind.TriggerEnd => nameof(Component.OnTriggerEnd),
+        ContactEventKind.CollisionBegin => nameof(Component.OnCollisionBegin),
+        ContactEventKind.CollisionContinue => nameof(Component.OnCollisionContinue),
+        _ => nameof(Component.OnCollisionEnd),
+    };
+}

@@ -1,0 +1,15 @@
+namespace VaZUZ.Engine;
+
+/// <summary>Sunlight along its object's +z. The window lights the scene with the first active one, or a default sun.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Share of the colour that faces turned away from the light still get.</summary>
+    public float Ambient { get; set; } = 0.35f;
+
+    /// <summary>Where the light travels.</summary>
+    public Vec3 Direction => Transform.Forward;
+}

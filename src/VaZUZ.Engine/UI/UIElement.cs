@@ -1,0 +1,90 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// A rectangle on a screen-space canvas. Its object's world position is its place in screen
+/// pixels (origin bottom left, y up, like camera screen points) and its roll about z is its
+/// rotation; the object's scale scales the size.
+/// </summary>
+public abstract class UIElement : Component
+{
+    /// <summary>Size in pixels before the object's scale.</summary>
+    public Vec2 Size { get; set; } = new(100f, 100f);
+
+    /// <summary>Point of the rectangle at the object's position: (0, 0) bottom left, (1, 1) top right.</summary>
+    public Vec2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Position in screen pixels.</summary>
+    public Vec2 ScreenPosition
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vec2(p.X, p.Y);
+        }
+        set => Transform.Position = new Vec3(value.X, value.Y, Transform.Position.Z);
+    }
+
+    /// <summary>Rotation in degrees, counter-clockwise on screen.</summary>
+    public float ScreenRotation
+    {
+        get
+        {
+            var right = Transform.Right;
+            return float.Atan2(right.Y, right.X) * Euler.Rad2Deg;
+        }
+        set => Transform.Rotation = Quat.CreateFromAxisAngle(Axes.Forward, value * Euler.Deg2Rad);
+    }
+
+    /// <summary>Size in pixels after the object's scale.</summary>
+    public Vec2 ScaledSize
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vec2(Size.X * float.Abs(s.X), Size.Y * float.Abs(s.Y));
+        }
+    }
+
+    /// <summary>Offset of the bottom-left corner from the position, before rotation.</summary>
+    public Vec2 CornerOffset => -Pivot * ScaledSize;
+
+    /// <summary>Whether a screen point lies inside the (rotated) rectangle.</summary>
+    public bool Contains(Vec2 point)
+    {
+        var d = point - ScreenPosition;
+        float a = -ScreenRotation * Euler.Deg2Rad;
+        float c = float.Cos(a), s = float.Sin(a);
+        var local = new Vec2(d.X * c - d.Y * s, d.X * s + d.Y * c) - CornerOffset;
+        var size = ScaledSize;
+        return local.X >= 0f && local.Y >= 0f && local.X <= size.X && local.Y <= size.Y;
+    }
+
+    /// <summary>Product of the alphas of the transparency groups on this object and its ancestors.</summary>
+    public float GroupAlpha
+    {
+        get
+        {
+            float alpha = 1f;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var g = t.Object.GetComponent<UIGroup>();
+                if (g is not null && g.Enabled) alpha *= g.Alpha;
+            }
+            return alpha;
+        }
+    }
+
+    /// <summary>False when a transparency group on this object or an ancestor is not interactable.</summary>
+    public bool GroupsInteractable
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var g = t.Object.GetComponent<UIGroup>();
+                if (g is not null && g.Enabled && !g.Interactable) return false;
+            }
+            return true;
+        }
+    }
+}

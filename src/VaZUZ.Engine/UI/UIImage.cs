@@ -1,0 +1,36 @@
+namespace VaZUZ.Engine;
+
+/// <summary>A sprite (or a plain rectangle without one) tinted by a colour, cut to a fill amount.</summary>
+public sealed class UIImage : UIElement
+{
+    private float _fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Visible fraction 0..1 along <see cref="FillDirection"/>; 1 shows the whole image.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public UIFillDirection FillDirection { get; set; } = UIFillDirection.LeftToRight;
+
+    /// <summary>The visible part as (x, y, width, height) fractions of the whole rectangle.</summary>
+    public (float X, float Y, float W, float H) FilledFraction
+    {
+        get
+        {
+            float f = _fillAmount;
+            return FillDirection switch
+            {
+                UIFillDirection.RightToLeft => (1f - f, 0f, f, 1f),
+                UIFillDirection.BottomToTop => (0f, 0f, 1f, f),
+                UIFillDirection.TopToBottom => (0f, 1f - f, 1f, f),
+                _ => (0f, 0f, f, 1f),
+            };
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace VaZUZ.Engine;
+
+public enum UITextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("VaZUZ.Game.Tests")]
+[assembly: InternalsVisibleTo("VaZUZ.Bench")]

@@ -1,0 +1,56 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.VehicleSystem;
+
+public partial class Vehicle
+{
+    /// <summary>A box above the vehicle that meets the ground when it lies on its roof, and a righting step.</summary>
+    public sealed class VehicleOverturnCheck
+    {
+        private readonly Collider[] _found = new Collider[4];
+
+        /// <summary>Centre of the box along the vehicle's right, up and forward axes, in world units.</summary>
+        public Vec3 CheckboxPosition = new(0f, 1.5f, 0f);
+
+        /// <summary>Half extents of the box along the vehicle's axes.</summary>
+        public Vec3 CheckboxScale = new(0.4f, 0.3f, 1.5f);
+
+        public LayerMask CheckboxLayerMask;
+
+        /// <summary>Shows the box in the debug drawing; the check runs regardless.</summary>
+        public bool EnableAntiOverturn;
+
+        public float AntiOverturnSpeed = 1f;
+
+        public bool IsOverturned;
+
+        private RayHit GroundHit;
+
+        public void OverturnCheck(Transform vehicle)
+        {
+            var physics = vehicle.Object.Scene.Physics;
+            var centre = ProbePoint(vehicle, CheckboxPosition);
+            IsOverturned = physics.OverlapBox(centre, CheckboxScale, vehicle.Rotation, _found, CheckboxLayerMask) > 0;
+            Array.Clear(_found);
+            GroundHit = default;
+            if (!IsOverturned) return;
+            // The box yields no contact; a ray toward the roof side finds the ground it touches.
+            float reach = CheckboxPosition.Length() + CheckboxScale.Length();
+            physics.Raycast(vehicle.Position, vehicle.Up, out GroundHit, reach, CheckboxLayerMask);
+        }
+
+        public void AntiOverturn(Transform vehicle)
+        {
+            if (!IsOverturned) return;
+            var normal = GroundHit.Normal;
+            if (normal.LengthSquared() < 1e-12f) return;
+            float t = Math.Clamp(AntiOverturnSpeed * vehicle.Object.Scene.Time.DeltaTime, 0f, 1f);
+            var current = vehicle.Rotation;
+            var target = Rotations.FromTo(vehicle.Up, normal) * current;
+            vehicle.Rotation = Rotations.Nlerp(current, target, t);
+        }
+
+        /// <summary>Ground normal the righting step turns the up axis to; zero when none was found.</summary>
+        internal Vec3 GroundNormal => GroundHit.Normal;
+    }
+}

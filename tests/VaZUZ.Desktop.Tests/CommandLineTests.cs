@@ -1,0 +1,81 @@
+using VaZUZ.Desktop;
+
+namespace VaZUZ.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vazuz-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("--frames", "vazuz: --frames needs a value")]
+    [InlineData("--frames 0", "vazuz: --frames: '0' is not a positive whole number")]
+    [InlineData("--frames ten", "vazuz: --frames: 'ten' is not a positive whole number")]
+    [InlineData("--dt -1", "vazuz: --dt: '-1' is not a positive number of seconds")]
+    [InlineData("--dt fast", "vazuz: --dt: 'fast' is not a positive number of seconds")]
+    [InlineData("--seed 1.5", "vazuz: --seed: '1.5' is not a whole number")]
+    [InlineData("--scene --headless", "vazuz: --scene needs a value")]
+    [InlineData("--bogus", "vazuz: unknown option '--bogus'")]
+    [InlineData("sandbox", "vazuz: unexpected argument 'sandbox'")]
+    [InlineData("--frames 1 --frames 2", "vazuz: --frames given twice")]
+    [InlineData("--headless", "vazuz: --headless needs --frames N")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "vazuz: --screenshot needs the window; it cannot be used with --headless")]
+    public void BadArguments_ExitWithOneLine(string args, string line)
+    {
+        var err = new StringWriter();
+        int code = Program.Run(args.Split(' '), err, new TestScenes());
+        Assert.Equal(Program.ExitBadArguments, code);
+        Assert.Equal(line + Environment.NewLine, err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--scene 3", "vazuz: --scene: scene index 3 is not in the build list (0..0)")]
+    [InlineData("--scene nowhere", "vazuz: --scene: unknown scene 'nowhere': not a build index (0..0), a name in the build list (only) or a scene file")]
+    [InlineData("--input none.json", "vazuz: --input: file 'none.json' not found")]
+    [InlineData("--scene BROKEN", "vazuz: BROKEN:3: unknown component type 'Nope'")]
+    public void RefusedScenesAndInputs_ExitWithOneLine(string args, string line)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        File.WriteAllText(Path.Combine(_dir, "build-list.json"), "{\"scenes\": [\"only\"], }");
+        File.WriteAllText(Path.Combine(_dir, "scenes", "only.scene.json"), "{\"objects\": []}");
+        string broken = Path.Combine(_dir, "scenes", "broken.scene.json");
+        File.WriteAllText(broken, "{\"objects\": [\n  {\"name\": \"A\",\n   \"components\": [{\"type\": \"Nope\"}]}]}");
+        var err = new StringWriter();
+        var all = args.Replace("BROKEN", broken).Split(' ').Concat(["--headless", "--frames", "1", "--prefs", _dir]).ToArray();
+        int code = Program.Run(all, err, new ContentSceneSource(_dir));
+        Assert.Equal(Program.ExitRefused, code);
+        Assert.Equal(line.Replace("BROKEN", broken) + Environment.NewLine, err.ToString());
+    }
+
+    [Fact]
+    public void ABadTimeline_IsRefusedNamingTheFileAndTheEvent()
+    {
+        string input = Path.Combine(_dir, "in.json");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0,\"down\":\"W\"},{\"t\":1,\"down\":\"Banana\"}]}");
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "1", "--input", input, "--prefs", _dir], err, new TestScenes());
+        Assert.Equal(Program.ExitRefused, code);
+        Assert.StartsWith($"vazuz: {input}:1: ", err.ToString());
+        Assert.Contains("\"Banana\"", err.ToString());
+        Assert.Single(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("", null, false, null, null)]
+    [InlineData("--scene 2 --headless --frames 300 --dt 0.016666 --seed 7", "2", true, 300, 0.016666f)]
+    [InlineData("--scene content/scenes/my-level.scene.json", "content/scenes/my-level.scene.json", false, null, null)]
+    public void GoodArguments_AreRead(string args, string? scene, bool headless, int? frames, float? dt)
+    {
+        var o = CommandLine.Parse(args.Length == 0 ? [] : args.Split(' '));
+        Assert.Equal((scene, headless, frames, dt), (o.Scene, o.Headless, o.Frames, o.FrameTime));
+    }
+
+    [Fact]
+    public void Watch_IsRepeatable_AndTheRestIsKept()
+    {
+        var o = CommandLine.Parse(["--watch", "Car", "--watch", "Car/Body", "--report", "r.json", "--prefs", "p", "--input", "i.json", "--seed", "-3"]);
+        Assert.Equal(["Car", "Car/Body"], o.Watch);
+        Assert.Equal(("r.json", "p", "i.json", -3, true), (o.ReportFile, o.PrefsDir, o.InputFile, o.Seed, o.SeedGiven));
+    }
+}

@@ -1,0 +1,142 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Engine.Tests.Physics;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void Trigger_begin_and_end_fire_once_per_entry_and_exit()
+    {
+        var f = new SceneFixture();
+        var zone = PhysicsBuild.StaticBox(f, "Zone", new Vec3(0f, 0f, 5f), new Vec3(2f, 2f, 2f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = PhysicsBuild.Sphere(f, "Ball", Vec3.Zero, 0.25f);
+        ball.UseGravity = false;
+        var ballLog = ball.Object.AddComponent<ContactLog>();
+        ball.Velocity = new Vec3(0f, 0f, 5f);
+        f.Seconds(2f);
+        Assert.Equal(new[] { "TriggerBegin Ball", "TriggerEnd Ball" }, zoneLog.Lines);
+        Assert.Equal(new[] { "TriggerBegin Zone", "TriggerEnd Zone" }, ballLog.Lines);
+        ball.Velocity = new Vec3(0f, 0f, -5f);
+        f.Seconds(2f);
+        Assert.Equal(4, zoneLog.Lines.Count);
+        Assert.Equal("TriggerBegin Ball", zoneLog.Lines[2]);
+        Assert.Equal("TriggerEnd Ball", zoneLog.Lines[3]);
+    }
+
+    [Fact]
+    public void Collision_begin_carries_the_other_body_and_its_speed()
+    {
+        var f = new SceneFixture();
+        var ground = PhysicsBuild.Ground(f);
+        var groundLog = ground.AddComponent<ContactLog>();
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 5.5f, 0f), Vec3.One, 2f);
+        var child = f.Create("Handle", Vec3.Zero, box.Transform);
+        var boxLog = box.Object.AddComponent<ContactLog>();
+        _ = child;
+        f.Seconds(2f);
+        var first = boxLog.Collisions[0];
+        Assert.Equal("CollisionBegin Ground", boxLog.Lines[0]);
+        Assert.Equal(ground, first.Body);
+        Assert.Null(first.RigidBody);
+        // Fell 5 m: about 9.9 m/s; the ground comes up at the box.
+        Assert.InRange(first.RelativeVelocity.Y, 9f, 10.5f);
+        var seenByGround = groundLog.Collisions[0];
+        Assert.Equal(box.Object, seenByGround.Body);
+        Assert.Equal(box, seenByGround.RigidBody);
+        Assert.InRange(seenByGround.RelativeVelocity.Y, -10.5f, -9f);
+        Assert.True(boxLog.Lines.Count > 20);
+        Assert.All(boxLog.Lines.Skip(1), l => Assert.Equal("CollisionContinue Ground", l));
+    }
+
+    [Fact]
+    public void Contacts_are_delivered_after_the_simulation_of_the_fixed_step()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.6f, 0f), Vec3.One, 1f);
+        var log = box.Object.AddComponent<ContactLog>();
+        f.Step(10);
+        Assert.NotEmpty(log.Lines);
+        Assert.True(log.AllInFixedStep);
+        Assert.True(log.SawMovedPose, "the pose seen in the callback was the one before the step");
+    }
+
+    [Fact]
+    public void Collision_end_fires_when_the_bodies_part()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.5f, 0f), Vec3.One, 1f);
+        var log = box.Object.AddComponent<ContactLog>();
+        f.Seconds(0.5f);
+        box.Transform.Position = new Vec3(0f, 5f, 0f);
+        f.Step(3);
+        Assert.Equal("CollisionEnd Ground", log.Lines[^1]);
+    }
+
+    [Fact]
+    public void Sleeping_resting_contact_keeps_continuing_without_an_end()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.5f, 0f), Vec3.One, 1f);
+        var log = box.Object.AddComponent<ContactLog>();
+        f.Seconds(4f);
+        Assert.True(box.IsSleeping);
+        Assert.DoesNotContain("CollisionEnd Ground", log.Lines);
+        Assert.Equal("CollisionContinue Ground", log.Lines[^1]);
+    }
+
+    [Fact]
+    public void Layer_table_stops_contacts_between_layers()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f).Layer = 2;
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 2f, 0f), Vec3.One, 1f);
+        box.Object.Layer = 5;
+        f.Scene.Physics.SetLayerCollision(2, 5, false);
+        Assert.False(f.Scene.Physics.GetLayerCollision(5, 2));
+        f.Seconds(2f);
+        Assert.True(box.Transform.Position.Y < -3f);
+    }
+
+    [Fact]
+    public void Contact_ignoring_stops_and_restores_contacts()
+    {
+        var f = new SceneFixture();
+        var ground = PhysicsBuild.Ground(f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.5f, 0f), Vec3.One, 1f);
+        var log = box.Object.AddComponent<ContactLog>();
+        f.Seconds(1f);
+        f.Scene.Physics.IgnoreContact(box.Object, ground);
+        f.Seconds(0.6f);
+        Assert.Contains("CollisionEnd Ground", log.Lines);
+        Assert.True(box.Transform.Position.Y < 0f, "still resting on the ignored ground");
+
+        var second = PhysicsBuild.Box(f, "Second", new Vec3(5f, 2f, 0f), Vec3.One, 1f);
+        f.Scene.Physics.IgnoreContact(second.Object, ground);
+        f.Scene.Physics.IgnoreContact(second.Object, ground, false);
+        f.Seconds(2f);
+        Assert.InRange(second.Transform.Position.Y, 0.48f, 0.51f);
+    }
+
+    [Fact]
+    public void A_throwing_contact_hook_is_logged_and_the_others_still_hear()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.6f, 0f), Vec3.One, 1f);
+        box.Object.AddComponent<Thrower>();
+        var log = box.Object.AddComponent<ContactLog>();
+        f.Step(20);
+        Assert.Contains("OnCollisionBegin of Thrower on 'Box' threw InvalidOperationException: boom", f.Sink.Messages(LogLevel.Error));
+        Assert.Equal("CollisionBegin Ground", log.Lines[0]);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnCollisionBegin(Collision collision) => throw new InvalidOperationException("boom");
+    }
+}

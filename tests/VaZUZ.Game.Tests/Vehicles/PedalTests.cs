@@ -1,0 +1,48 @@
+using VaZUZ.Engine;
+using VaZUZ.VehicleSystem;
+
+namespace VaZUZ.Game.Tests.Vehicles;
+
+public sealed class PedalTests
+{
+    [Theory]
+    [InlineData(300f, 15f, 0.6f)] // 30 degrees per second
+    [InlineData(300f, 0f, 0f)] // standing still with full torque
+    [InlineData(0f, 15f, 0f)] // coasting
+    [InlineData(-300f, 15f, -0.6f)] // reverse throttle turns it backwards...
+    [InlineData(-300f, -15f, -0.6f)] // ...whichever way the bicycle rolls
+    public void CrankTurnsWithTorqueAndSpeed(float torque, float speed, float degrees)
+    {
+        Assert.Equal(degrees, BikePedal.CrankAngle(0.02f, torque, 0.2f, speed, 30f), 5);
+    }
+
+    [Fact]
+    public void PedalFindsItsBicycleAndOrientatorAtStart()
+    {
+        var f = new GameFixture();
+        var bike = VehicleBuilders.Bicycle(f);
+        var pedal = bike.Object.GetComponentInChildren<BikePedal>()!;
+        pedal.Bike = null;
+        f.Step();
+        Assert.Same(bike, pedal.Bike);
+        Assert.Same(bike.Transform, pedal.FootUpOrientator);
+    }
+
+    [Fact]
+    public void CrankAndPedalsKeepTheirPoseInTheAir()
+    {
+        var f = new GameFixture();
+        var bike = VehicleBuilders.Bicycle(f);
+        bike.Object.GetComponent<RigidBody>()!.UseGravity = false;
+        bike.UseDefaultInputs = false;
+        bike.IsOn = true;
+        bike.Throttle = 1f;
+        var pedal = bike.Object.GetComponentInChildren<BikePedal>()!;
+        pedal.RightPedal!.LocalRotation = Rotations.AngleAxis(40f, Axes.Right);
+        var crank = pedal.Transform.LocalRotation;
+        f.Step(30);
+        Assert.False(bike.IsGrounded);
+        Assert.Equal(crank, pedal.Transform.LocalRotation);
+        Assert.True(Rotations.Angle(Rotations.AngleAxis(40f, Axes.Right), pedal.RightPedal!.LocalRotation) < 1e-3f);
+    }
+}
