@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
         _rayPre = RayPre;
         _sweepPre = SweepPre;
+        // The engine sizes its step buffers in its first two steps; do it here, not in play.
+        _world.Step(1e-4f, false);
+        _world.Step(1e-4f, false);
     }
 
     public Vec3 Gravity
