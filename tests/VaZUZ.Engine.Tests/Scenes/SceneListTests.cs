@@ -163,6 +163,8 @@ public class SceneListTests
         Assert.NotNull(scene.MainCamera);
         Assert.NotNull(scene.Find("Ground")!.GetComponent<Renderer>());
         Assert.True(scene.Find("Boxes")!.Transform.ChildCount >= 3);
+        Assert.NotNull(scene.FindObjectOfType<DirectionalLight>());
+        Assert.Equal("VaZUZ sandbox", scene.Find("Canvas/Title")!.GetComponent<UIText>()!.Text);
         Assert.Empty(sink.Messages(LogLevel.Error));
     }
 }
