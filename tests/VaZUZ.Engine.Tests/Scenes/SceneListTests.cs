@@ -119,6 +119,25 @@ public class SceneListTests
     }
 
     [Fact]
+    public void A_scene_that_loads_itself_while_being_built_reloads_once_per_frame()
+    {
+        using var content = new TempContent();
+        content.BuildList("again");
+        content.Scene("again", """{ "objects": [ { "name": "L", "components": [ { "type": "LoadOnCreated" }, { "type": "ValueKinds" } ] } ] }""");
+        var list = new SceneList(VaZUZ.Engine.BuildList.Load(content.Root), content.Services);
+        int changes = 0;
+        list.SceneChanged += _ => changes++;
+
+        var loop = new FrameLoop(list.Open("again"));
+        loop.Run(3, 0.02f);
+
+        Assert.Equal(4, changes);
+        Assert.Equal(0, loop.Scene.Find("L")!.GetComponent<ValueKinds>()!.Frames);
+        Assert.Single(loop.Scene.Objects);
+        Assert.Empty(content.Sink.Lines);
+    }
+
+    [Fact]
     public void Bodies_of_the_old_scene_leave_the_physics_world_and_the_new_ones_fall()
     {
         using var content = new TempContent();
