@@ -17,7 +17,7 @@ public static class FrameCost
     {
         if (args.Length < 2) return Fail("usage: frame-cost <scene> [frames]");
         if (!TryFrames(args, 2, out int frames)) return Fail($"frame-cost: '{args[2]}' is not a positive whole number");
-        var source = new ContentSceneSource(ContentSceneSource.FindContentDir()) { FileLoader = FrameCostLoader.Load };
+        var source = new ContentSceneSource(ContentSceneSource.FindContentDir());
         try
         {
             Report(args[1], services => source.Open(args[1], services, 1), frames);

@@ -19,10 +19,11 @@ public sealed class GameSession : IDisposable
         Options = options;
         Services = new EngineServices();
         if (console is not null) Services.Log.AddSink(console);
-        PrefsDir = options.PrefsDir ?? DefaultPrefsDir();
+        ComponentAssemblies.RegisterAll(Services.Components);
+        PrefsDir = options.PrefsDir ?? PreferenceStore.DefaultDirectory();
         _fileLog = TryOpenLogFile(PrefsDir);
         if (_fileLog is not null) Services.Log.AddSink(_fileLog);
-        Services.Preferences = PreferencesFactory.Open(PrefsDir, Services.Log);
+        Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
         Loop = new FrameLoop(scene);
@@ -107,14 +108,5 @@ public sealed class GameSession : IDisposable
         {
             return null;
         }
-    }
-
-    /// <summary>$XDG_CONFIG_HOME/VaZUZ, else ~/.config/VaZUZ (the platform's config folder elsewhere).</summary>
-    public static string DefaultPrefsDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "VaZUZ");
-        if (OperatingSystem.IsLinux()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "VaZUZ");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "VaZUZ");
     }
 }

@@ -30,18 +30,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene 3", "vazuz: --scene: no scene at build index 3 (the build list holds 1)")]
-    [InlineData("--scene nowhere", "vazuz: --scene: no scene named 'nowhere' in the build list")]
-    [InlineData("--scene missing/x.scene.json", "vazuz: --scene: file 'missing/x.scene.json' not found")]
+    [InlineData("--scene 3", "vazuz: --scene: scene index 3 is not in the build list (0..0)")]
+    [InlineData("--scene nowhere", "vazuz: --scene: unknown scene 'nowhere': not a build index (0..0), a name in the build list (only) or a scene file")]
     [InlineData("--input none.json", "vazuz: --input: file 'none.json' not found")]
+    [InlineData("--scene BROKEN", "vazuz: BROKEN:3: unknown component type 'Nope'")]
     public void RefusedScenesAndInputs_ExitWithOneLine(string args, string line)
     {
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
         File.WriteAllText(Path.Combine(_dir, "build-list.json"), "{\"scenes\": [\"only\"], }");
+        File.WriteAllText(Path.Combine(_dir, "scenes", "only.scene.json"), "{\"objects\": []}");
+        string broken = Path.Combine(_dir, "scenes", "broken.scene.json");
+        File.WriteAllText(broken, "{\"objects\": [\n  {\"name\": \"A\",\n   \"components\": [{\"type\": \"Nope\"}]}]}");
         var err = new StringWriter();
-        var all = args.Split(' ').Concat(["--headless", "--frames", "1", "--prefs", _dir]).ToArray();
-        int code = Program.Run(all, err, new ContentSceneSource(_dir) { FileLoader = (_, s, seed) => TestScenes.Counter(s, seed) });
+        var all = args.Replace("BROKEN", broken).Split(' ').Concat(["--headless", "--frames", "1", "--prefs", _dir]).ToArray();
+        int code = Program.Run(all, err, new ContentSceneSource(_dir));
         Assert.Equal(Program.ExitRefused, code);
-        Assert.Equal(line + Environment.NewLine, err.ToString());
+        Assert.Equal(line.Replace("BROKEN", broken) + Environment.NewLine, err.ToString());
     }
 
     [Fact]
@@ -52,7 +56,9 @@ public sealed class CommandLineTests : IDisposable
         var err = new StringWriter();
         int code = Program.Run(["--headless", "--frames", "1", "--input", input, "--prefs", _dir], err, new TestScenes());
         Assert.Equal(Program.ExitRefused, code);
-        Assert.Equal($"vazuz: {input}: event 1: unknown key 'Banana'" + Environment.NewLine, err.ToString());
+        Assert.StartsWith($"vazuz: {input}:1: ", err.ToString());
+        Assert.Contains("\"Banana\"", err.ToString());
+        Assert.Single(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 namespace VaZUZ.Engine;
 
-/// <summary>What outlives a scene change: log, input device, screen, application, preferences, scene list.</summary>
+/// <summary>What outlives a scene change: log, input device, screen, application, audio, preferences, scene list.</summary>
 public sealed class EngineServices
 {
     public Log Log { get; init; } = new();
@@ -10,6 +10,9 @@ public sealed class EngineServices
     public Screen Screen { get; init; } = new();
 
     public Application Application { get; init; } = new();
+
+    /// <summary>Sound output and named clips; silent unless the host gives it a device.</summary>
+    public AudioSystem Audio { get; init; } = new();
 
     /// <summary>The component classes scene files may name.</summary>
     public ComponentRegistry Components { get; init; } = new();

@@ -1,96 +1,83 @@
-using System.Text.Json;
-
 namespace VaZUZ.Engine;
 
 /// <summary>
-/// A replayable session of input: timed key, pointer, click and axis events fed into an
-/// <see cref="InputDevice"/> through the same calls a real device uses. An event fires at the
-/// first <see cref="Apply"/> whose time reaches its <c>t</c>.
+/// A replayable list of timed input events, fed into an <see cref="InputDevice"/> like a real
+/// device. File: <c>{"events":[{"t":0,"key":"W","down":true}, {"t":2,"up":"W"},
+/// {"t":1.5,"axis":"LeftX","value":0.5}, {"t":2,"pointer":[640,360]},
+/// {"t":2,"button":"Left","down":true}, {"t":3,"click":"left"}]}</c>. Events fire, in file
+/// order among equal times, at the first <see cref="Apply"/> whose time reaches them; a click is
+/// pressed there and released at the next <see cref="Apply"/>. A bad file throws
+/// <see cref="FormatException"/> with "SOURCE:LINE: reason".
 /// </summary>
 public sealed class InputTimeline
 {
-    private readonly List<InputTimelineEvent> _events;
-    private readonly List<PointerButton> _releaseNext = new(3);
+    private readonly TimelineEvent[] _events;
+    private readonly bool[] _clickHeld = new bool[3];
     private int _next;
 
-    private InputTimeline(List<InputTimelineEvent> events) => _events = events;
+    private InputTimeline(TimelineEvent[] events) => _events = events;
 
-    public int Count => _events.Count;
+    public int Count => _events.Length;
 
-    public IReadOnlyList<InputTimelineEvent> Events => _events;
+    /// <summary>Time of the last event, in seconds.</summary>
+    public double Duration => _events.Length == 0 ? 0 : _events[^1].Time;
+
+    /// <summary>True once every event has been applied.</summary>
+    public bool Finished => _next >= _events.Length;
 
     public static InputTimeline Load(string path)
     {
-        string text;
+        var source = SceneLoader.Display(path);
+        string json;
         try
         {
-            text = File.ReadAllText(path);
+            json = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"{path}: cannot read the input timeline ({ex.Message})");
+            throw new FormatException($"{source}: cannot be read: {ex.Message}");
         }
-        return Parse(text, path);
+        return Parse(json, source);
     }
 
-    /// <summary>Parses the JSON timeline; errors read "SOURCE: reason" or "SOURCE:LINE: reason".</summary>
     public static InputTimeline Parse(string json, string sourceName)
     {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonDocument doc;
+        JsonNode root;
         try
         {
-            doc = JsonDocument.Parse(json, options);
+            root = JsonTreeReader.Parse(System.Text.Encoding.UTF8.GetBytes(json), sourceName);
         }
-        catch (JsonException ex)
+        catch (SceneLoadException ex)
         {
-            throw new FormatException($"{sourceName}:{(ex.LineNumber ?? 0) + 1}: {FirstSentence(ex.Message)}");
+            throw new FormatException(ex.Message);
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("events", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                throw new FormatException($"{sourceName}: expected {{\"events\": [ ... ]}}");
-            }
-            var events = new List<InputTimelineEvent>();
-            int index = 0;
-            foreach (var e in list.EnumerateArray())
-            {
-                events.Add(InputTimelineEvent.FromJson(e, $"{sourceName}: event {index}"));
-                index++;
-            }
-            // Stable by time, so events at the same time keep their file order.
-            var sorted = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToList();
-            return new InputTimeline(sorted);
-        }
+        var events = TimelineEvent.ReadAll(root, sourceName);
+        // Stable by time, so equal times keep the file's order.
+        var ordered = events.OrderBy(e => e.Time).ToArray();
+        return new InputTimeline(ordered);
     }
 
-    /// <summary>Applies every event due by <paramref name="time"/> (seconds since the run began).</summary>
+    /// <summary>Applies the events due by <paramref name="time"/> (scene seconds). Allocates nothing.</summary>
     public void Apply(InputDevice device, double time)
     {
-        // A click is a press in one frame and a release in the next.
-        for (int i = 0; i < _releaseNext.Count; i++) device.SetPointerButton(_releaseNext[i], false);
-        _releaseNext.Clear();
-        while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
+        for (int i = 0; i < _clickHeld.Length; i++)
+        {
+            if (!_clickHeld[i]) continue;
+            _clickHeld[i] = false;
+            device.SetPointerButton((PointerButton)i, false);
+        }
+        while (_next < _events.Length && _events[_next].Time <= time + 1e-9)
         {
             var e = _events[_next++];
             e.ApplyTo(device);
-            if (e.Kind == InputTimelineEventKind.Click) _releaseNext.Add(e.Button);
+            if (e.Kind == TimelineEventKind.Click) _clickHeld[(int)e.Pointer] = true;
         }
     }
 
-    /// <summary>Starts the replay again from the first event.</summary>
+    /// <summary>Starts the replay over.</summary>
     public void Rewind()
     {
         _next = 0;
-        _releaseNext.Clear();
+        Array.Clear(_clickHeld);
     }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).Trim();
-    }
-
 }

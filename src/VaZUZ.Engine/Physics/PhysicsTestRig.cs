@@ -19,9 +19,11 @@ public static class PhysicsTestRig
     {
         var root = scene.CreateObject(name);
         root.Transform.SetPositionAndRotation(position, rotation);
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = BodyCenter;
-        box.Size = BodySize;
+        var shell = scene.CreateObject("Shell", root.Transform);
+        shell.Transform.LocalPosition = BodyCenter;
+        shell.Transform.LocalScale = BodySize;
+        shell.AddComponent<BoxCollider>();
+        shell.AddComponent<Renderer>().Color = new Color(0.85f, 0.3f, 0.15f);
         var rb = root.AddComponent<RigidBody>();
         rb.Mass = BodyMass;
         rb.CenterOfMass = CenterOfMass;
@@ -49,5 +51,10 @@ public static class PhysicsTestRig
         var o = scene.CreateObject(name, root.Transform);
         o.Transform.LocalPosition = local;
         o.AddComponent<WheelCollider>();
+        var tyre = scene.CreateObject("Tyre", o.Transform);
+        tyre.Transform.LocalScale = new Vec3(0.7f, 0.25f, 0.7f);
+        var r = tyre.AddComponent<Renderer>();
+        r.Mesh = PrimitiveMesh.Cylinder;
+        r.Color = new Color(0.1f, 0.1f, 0.1f);
     }
 }

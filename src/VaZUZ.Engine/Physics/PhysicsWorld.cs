@@ -6,6 +6,8 @@ namespace VaZUZ.Engine;
 /// <summary>The scene's rigid-body world. Stepped by the frame loop in each fixed step.</summary>
 public sealed partial class PhysicsWorld
 {
+    private const int InitialContactPool = 512;
+
     private readonly Scene _scene;
     private readonly World _world;
     private readonly Dictionary<SceneObject, BodyEntry> _entries = new();
@@ -28,8 +30,13 @@ public sealed partial class PhysicsWorld
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactRecorder(this);
         _world.SubstepCount = 2;
+        // Contact records are pooled; a warm pool keeps new contacts from allocating in play.
+        for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
         _rayPre = RayPre;
         _sweepPre = SweepPre;
+        // The engine sizes its step buffers in its first two steps; do it here, not in play.
+        _world.Step(1e-4f, false);
+        _world.Step(1e-4f, false);
     }
 
     public Vec3 Gravity

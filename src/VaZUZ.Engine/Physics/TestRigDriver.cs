@@ -38,6 +38,24 @@ public sealed class TestRigDriver : Component
         Drive(FrontRight, 0f, steer * MaxSteerAngle, brake);
     }
 
+    /// <summary>Puts each wheel's first child (its tyre) where the wheel is, spinning and steering.</summary>
+    protected internal override void OnFrame()
+    {
+        Place(FrontLeft);
+        Place(FrontRight);
+        Place(RearLeft);
+        Place(RearRight);
+    }
+
+    private static readonly Quat TyreTurn = Rotations.AngleAxis(90f, Axes.Forward);
+
+    private static void Place(WheelCollider? w)
+    {
+        if (w is null || w.IsDestroyed || w.Transform.ChildCount == 0) return;
+        w.GetWorldPose(out var p, out var q);
+        w.Transform.GetChild(0).SetPositionAndRotation(p, q * TyreTurn);
+    }
+
     private static void Drive(WheelCollider? w, float motor, float steer, float brake)
     {
         if (w is null || w.IsDestroyed) return;

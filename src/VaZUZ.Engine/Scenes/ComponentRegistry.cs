@@ -11,7 +11,7 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> _assemblies = new();
-    private readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _ambiguous = new(StringComparer.Ordinal);
 
     public ComponentRegistry()
     {
@@ -43,7 +43,8 @@ public sealed class ComponentRegistry
         _byName[type.FullName ?? type.Name] = type;
         if (_byName.TryGetValue(type.Name, out var existing) && existing != type)
         {
-            _ambiguous.Add(type.Name);
+            if (!_ambiguous.TryGetValue(type.Name, out var names)) _ambiguous[type.Name] = names = new List<string> { existing.FullName ?? existing.Name };
+            names.Add(type.FullName ?? type.Name);
             return;
         }
         _byName[type.Name] = type;
@@ -53,11 +54,12 @@ public sealed class ComponentRegistry
     public bool TryGet(string name, out Type type)
     {
         type = null!;
-        if (_ambiguous.Contains(name)) return false;
+        if (_ambiguous.ContainsKey(name)) return false;
         return _byName.TryGetValue(name, out type!);
     }
 
-    public bool IsAmbiguous(string name) => _ambiguous.Contains(name);
+    /// <summary>The full names sharing the class name <paramref name="name"/>, or null when it is not shared.</summary>
+    public IReadOnlyList<string>? Sharing(string name) => _ambiguous.TryGetValue(name, out var names) ? names : null;
 
     public bool Contains(Type type) => _byName.TryGetValue(type.FullName ?? type.Name, out var t) && t == type;
 

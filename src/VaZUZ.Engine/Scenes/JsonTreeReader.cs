@@ -22,6 +22,7 @@ internal static class JsonTreeReader
         int start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? 3 : 0;
         var data = new ReadOnlyMemory<byte>(bytes, start, bytes.Length - start);
         var lines = new LineMap(data.Span);
+        if (IsBlank(data.Span)) throw new SceneLoadException(file, 1, "syntax error: the file is empty");
         var reader = new Utf8JsonReader(data.Span, Options);
         try
         {
@@ -76,6 +77,15 @@ internal static class JsonTreeReader
             members.Add(new JsonMember(name, keyLine, ReadValue(ref reader, lines, file)));
         }
         return new JsonNode(JsonNodeKind.Object, line) { Members = members };
+    }
+
+    private static bool IsBlank(ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data)
+        {
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
+        }
+        return true;
     }
 
     // The reader appends its own position ("LineNumber: 2 | BytePositionInLine: 4."); ours leads the message.

@@ -123,8 +123,8 @@ internal sealed partial class SceneBuilder
         var name = typeMember.Value.Text!;
         if (!Registry.TryGet(name, out var type))
         {
-            throw new SceneLoadException(file, typeMember.Line, Registry.IsAmbiguous(name)
-                ? $"component type '{name}' is ambiguous; use its full name"
+            throw new SceneLoadException(file, typeMember.Line, Registry.Sharing(name) is { } names
+                ? $"component type '{name}' is ambiguous; use one of {string.Join(", ", names)}"
                 : $"unknown component type '{name}'");
         }
         Component instance;

@@ -84,10 +84,13 @@ public static class SceneLoader
         return (objects, file);
     }
 
+    /// <summary>content/templates beside the scene's folder; for a scene file kept elsewhere, the build list's.</summary>
     private static TemplateLibrary TemplatesFor(string scenePath, EngineServices services)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(scenePath))!;
-        return new TemplateLibrary(services.Components, Path.GetFullPath(Path.Combine(dir, "..", "templates")));
+        var beside = Path.GetFullPath(Path.Combine(dir, "..", "templates"));
+        if (!Directory.Exists(beside) && services.SceneList is { } list) beside = Path.Combine(list.BuildList.ContentDirectory, "templates");
+        return new TemplateLibrary(services.Components, beside);
     }
 
     /// <summary>Reads and parses a content file; a missing or unreadable file is refused with its name.</summary>

@@ -43,11 +43,11 @@ internal sealed partial class ValueReader
         if (type.IsArray)
         {
             var array = Array.CreateInstance(element, items.Count);
-            for (int i = 0; i < items.Count; i++) array.SetValue(Read(items[i], element, null, $"{what}[{i}]"), i);
+            for (int i = 0; i < items.Count; i++) array.SetValue(Read(items[i], element, null, Sub(what, $"[{i}]")), i);
             return array;
         }
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        for (int i = 0; i < items.Count; i++) list.Add(Read(items[i], element, null, $"{what}[{i}]"));
+        for (int i = 0; i < items.Count; i++) list.Add(Read(items[i], element, null, Sub(what, $"[{i}]")));
         return list;
     }
 
@@ -56,7 +56,7 @@ internal sealed partial class ValueReader
         if (node.Kind != JsonNodeKind.Object) throw Wrong(node, what, "an object { ... }");
         var valueType = type.GetGenericArguments()[1];
         var dict = (IDictionary)Activator.CreateInstance(type)!;
-        foreach (var m in node.Members) dict[m.Name] = Read(m.Value, valueType, null, $"{what}[\"{m.Name}\"]");
+        foreach (var m in node.Members) dict[m.Name] = Read(m.Value, valueType, null, Sub(what, $"[\"{m.Name}\"]"));
         return dict;
     }
 
@@ -86,9 +86,7 @@ internal sealed partial class ValueReader
                 ? $"field '{m.Name}' on {on} is read-only"
                 : $"unknown field '{m.Name}' on {on}");
         }
-        string what = owner.StartsWith("field '", StringComparison.Ordinal)
-            ? owner.Insert(owner.IndexOf('\'', 7), "." + m.Name)
-            : $"field '{m.Name}' of {owner}";
+        string what = IsFieldPath(owner) ? Sub(owner, "." + m.Name) : $"field '{m.Name}' of {owner}";
         var value = Read(m.Value, member.Type, member.Get(target), what);
         try
         {
@@ -100,7 +98,13 @@ internal sealed partial class ValueReader
         }
     }
 
-    private static string OwnerName(string owner, Type type) => owner.StartsWith("field '", StringComparison.Ordinal) ? type.Name : owner;
+    private static string OwnerName(string owner, Type type) => IsFieldPath(owner) ? type.Name : owner;
+
+    private static bool IsFieldPath(string what) => what.StartsWith("field '", StringComparison.Ordinal);
+
+    /// <summary>"field 'A' of T" + ".B" gives "field 'A.B' of T", so nested mistakes read as one path.</summary>
+    private static string Sub(string what, string suffix) =>
+        IsFieldPath(what) ? what.Insert(what.IndexOf('\'', 7), suffix) : what + suffix;
 
     private object Create(Type type, JsonNode node, string what)
     {

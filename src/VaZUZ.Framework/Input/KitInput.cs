@@ -14,8 +14,28 @@ public sealed class KitInput : Component
     private InputAction? _roll;
     private InputAction? _interact;
 
+    /// <summary>Preference key (int, non-zero = on) that switches the on-screen controls on.</summary>
+    public const string TouchControlsPreference = "TouchControls";
+
+    private KitTouchControls? _touch;
+    private bool _touchEnabled;
+
     /// <summary>Degrees of camera rotation per pixel of mouse movement, as an axis value.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Shows the on-screen sticks and buttons; also switched on by the preference <see cref="TouchControlsPreference"/>.</summary>
+    public bool TouchControlsEnabled
+    {
+        get => _touchEnabled;
+        set
+        {
+            _touchEnabled = value;
+            if (Stage != ComponentStage.Added) ApplyTouchControls();
+        }
+    }
+
+    /// <summary>The on-screen controls while they are enabled, else null.</summary>
+    public KitTouchControls? TouchControls => _touchEnabled ? _touch : null;
 
     public InputAction Jump => _jump ??= Scene.Input.AddAction("Jump").Bind(Key.Space).Bind(GamepadButton.South);
 
@@ -28,17 +48,20 @@ public sealed class KitInput : Component
     public InputAction Interact => _interact ??= Scene.Input.AddAction("Interact").Bind(Key.F).Bind(GamepadButton.West);
 
     /// <summary>Horizontal move axis −1..1: D/right arrow positive, A/left arrow negative, or the left stick.</summary>
-    public float MoveHorizontal => Combine(Scene.Input, Key.D, Key.Right, Key.A, Key.Left, Scene.Input.Axis(GamepadAxis.LeftX));
+    public float MoveHorizontal => Combine(Scene.Input, Key.D, Key.Right, Key.A, Key.Left, Stick(Scene.Input.Axis(GamepadAxis.LeftX), TouchControls?.LeftStick.X));
 
     /// <summary>Vertical move axis −1..1: W/up arrow positive, S/down arrow negative, or the left stick.</summary>
-    public float MoveVertical => Combine(Scene.Input, Key.W, Key.Up, Key.S, Key.Down, Scene.Input.Axis(GamepadAxis.LeftY));
+    public float MoveVertical => Combine(Scene.Input, Key.W, Key.Up, Key.S, Key.Down, Stick(Scene.Input.Axis(GamepadAxis.LeftY), TouchControls?.LeftStick.Y));
 
     public Vec2 Move => new(MoveHorizontal, MoveVertical);
 
     /// <summary>Camera rotation axis from the mouse movement and the right stick.</summary>
-    public float RotateHorizontal => Math.Clamp(Scene.Input.PointerDelta.X * MouseSensitivity + Scene.Input.Axis(GamepadAxis.RightX), -1f, 1f);
+    public float RotateHorizontal => Math.Clamp(MouseLook.X * MouseSensitivity + Scene.Input.Axis(GamepadAxis.RightX) + (TouchControls?.RightStick.X ?? 0f), -1f, 1f);
 
-    public float RotateVertical => Math.Clamp(Scene.Input.PointerDelta.Y * MouseSensitivity + Scene.Input.Axis(GamepadAxis.RightY), -1f, 1f);
+    public float RotateVertical => Math.Clamp(MouseLook.Y * MouseSensitivity + Scene.Input.Axis(GamepadAxis.RightY) + (TouchControls?.RightStick.Y ?? 0f), -1f, 1f);
+
+    /// <summary>Pointer movement that turns the view; none while the pointer works the on-screen controls.</summary>
+    private Vec2 MouseLook => TouchControls is not null && Scene.Input.IsHeld(PointerButton.Left) ? Vec2.Zero : Scene.Input.PointerDelta;
 
     public bool JumpHeld => Jump.IsHeld;
 
@@ -55,6 +78,16 @@ public sealed class KitInput : Component
         return o.AddComponent<KitInput>();
     }
 
+    /// <summary>Binds <paramref name="handler"/> to the start of the interact action, once however often it is called.</summary>
+    public void BindInteractStarted(Action handler)
+    {
+        Interact.RemoveStarted(handler);
+        Interact.AddStarted(handler);
+    }
+
+    /// <summary>Unbinds <paramref name="handler"/> from the start of the interact action; true when it was bound.</summary>
+    public bool UnbindInteractStarted(Action handler) => Interact.RemoveStarted(handler);
+
     protected override void OnCreated()
     {
         _ = Jump;
@@ -62,10 +95,27 @@ public sealed class KitInput : Component
         _ = Crouch;
         _ = Roll;
         _ = Interact;
+        var prefs = Scene.Services.Preferences;
+        if (prefs is not null && prefs.GetInt(TouchControlsPreference, 0) != 0) _touchEnabled = true;
+        ApplyTouchControls();
     }
+
+    private void ApplyTouchControls()
+    {
+        if (_touchEnabled && _touch is null)
+        {
+            var o = Scene.CreateObject("KitTouchControls");
+            _touch = o.AddComponent<KitTouchControls>();
+            _touch.Input = this;
+        }
+        _touch?.Object.SetActive(_touchEnabled);
+    }
+
+    private static float Stick(float pad, float? touch) => touch is { } t && float.Abs(t) > float.Abs(pad) ? t : pad;
 
     protected override void OnDestroyed()
     {
+        if (_touch is not null && !_touch.Object.IsDestroyed) Scene.Destroy(_touch.Object);
         Remove(_jump);
         Remove(_run);
         Remove(_crouch);

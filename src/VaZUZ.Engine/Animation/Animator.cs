@@ -1,0 +1,187 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// Plays a character: named bool and float parameters, weighted layers with small state machines
+/// whose states carry <see cref="StateBehaviour"/>s, a humanoid skeleton of child objects posed
+/// procedurally from the parameters, root motion, and an IK pass (limb goals with hints, look-at).
+/// Updated by the scene's animation system after the frame hooks; the IK goals set in
+/// <see cref="Component.OnIKPass"/> are solved right after that pass and then cleared.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    /// <summary>Layer indices of the humanoid set-up.</summary>
+    public const int BaseLayer = 0, UpperBodyLayer = 1, ItemLayer = 2, AimLayer = 3;
+
+    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+    private readonly List<string> _parameterNames = new();
+    private readonly List<float> _values = new();
+    private readonly List<AnimatorLayer> _layers = new();
+    private bool _statesBuilt;
+
+    public Animator()
+    {
+        AddLayer("Base", 1f);
+        AddLayer("UpperBody", 1f);
+        AddLayer("Items", 1f);
+        AddLayer("Aim", 1f);
+    }
+
+    /// <summary>Builds the humanoid skeleton under this object when it is created and has none.</summary>
+    public bool BuildSkeleton { get; set; } = true;
+
+    /// <summary>Gives the built bones small renderers so the character is seen in the window.</summary>
+    public bool ShowBones { get; set; } = true;
+
+    /// <summary>Standing height of the built skeleton in metres.</summary>
+    public float Height { get; set; } = 1.8f;
+
+    public Color BodyColor { get; set; } = new(0.25f, 0.45f, 0.8f);
+
+    /// <summary>Builds the humanoid states on the base layer before the first update when it has none.</summary>
+    public bool UseHumanoidStates { get; set; } = true;
+
+    /// <summary>Poses the skeleton from the playing states; off, the bones keep what code gives them.</summary>
+    public bool ProceduralPoses { get; set; } = true;
+
+    /// <summary>Playback speed of every layer.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public HumanoidParameters Parameters { get; set; } = new();
+
+    // ---- parameters ----
+
+    public int ParameterCount => _values.Count;
+
+    public IReadOnlyList<string> ParameterNames => _parameterNames;
+
+    public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
+
+    /// <summary>Slot of a parameter, declared (as 0 / false) on first use; later lookups allocate nothing.</summary>
+    public int ParameterIndex(string name)
+    {
+        if (_parameterIndex.TryGetValue(name, out int i)) return i;
+        i = _values.Count;
+        _parameterIndex.Add(name, i);
+        _parameterNames.Add(name);
+        _values.Add(0f);
+        return i;
+    }
+
+    public void SetBool(string name, bool value) => _values[ParameterIndex(name)] = value ? 1f : 0f;
+
+    public bool GetBool(string name) => _values[ParameterIndex(name)] != 0f;
+
+    public void SetFloat(string name, float value) => _values[ParameterIndex(name)] = value;
+
+    public float GetFloat(string name) => _values[ParameterIndex(name)];
+
+    public void SetBool(int index, bool value) => _values[index] = value ? 1f : 0f;
+
+    public bool GetBool(int index) => _values[index] != 0f;
+
+    public void SetFloat(int index, float value) => _values[index] = value;
+
+    public float GetFloat(int index) => _values[index];
+
+    internal float GetValue(int index) => _values[index];
+
+    // ---- layers ----
+
+    public int LayerCount => _layers.Count;
+
+    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+
+    public int AddLayer(string name, float defaultWeight)
+    {
+        _layers.Add(new AnimatorLayer(name, Math.Clamp(defaultWeight, 0f, 1f)));
+        return _layers.Count - 1;
+    }
+
+    public AnimatorLayer? GetLayer(int index) => index >= 0 && index < _layers.Count ? _layers[index] : null;
+
+    /// <summary>Index of the layer called <paramref name="name"/>, or −1.</summary>
+    public int GetLayerIndex(string name)
+    {
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            if (_layers[i].Name == name) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The layer's weight, or 0 for a layer that does not exist.</summary>
+    public float GetLayerWeight(int layer) => GetLayer(layer)?.Weight ?? 0f;
+
+    /// <summary>Sets a weight, clamped to 0..1; a layer that does not exist is ignored.</summary>
+    public void SetLayerWeight(int layer, float weight)
+    {
+        var l = GetLayer(layer);
+        if (l is not null) l.Weight = Math.Clamp(weight, 0f, 1f);
+    }
+
+    public float GetDefaultLayerWeight(int layer) => GetLayer(layer)?.DefaultWeight ?? 0f;
+
+    /// <summary>Puts every layer back to its default weight.</summary>
+    public void ResetLayerWeights()
+    {
+        for (int i = 0; i < _layers.Count; i++) _layers[i].Weight = _layers[i].DefaultWeight;
+    }
+
+    // ---- states ----
+
+    /// <summary>The state a layer plays (after building the humanoid states when they are due).</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layer)
+    {
+        EnsureStates();
+        return GetLayer(layer)?.CurrentInfo ?? default;
+    }
+
+    /// <summary>Finds a state of a layer by name, building the humanoid states first when they are due.</summary>
+    public AnimatorState? FindState(int layer, string name)
+    {
+        EnsureStates();
+        return GetLayer(layer)?.FindState(name);
+    }
+
+    public AnimatorState? FindState(string name) => FindState(BaseLayer, name);
+
+    /// <summary>Jumps a layer to the named state; false when there is no such state.</summary>
+    public bool Play(string stateName, int layer = BaseLayer, float blendSeconds = 0f)
+    {
+        var state = FindState(layer, stateName);
+        if (state is null) return false;
+        _layers[layer].Play(this, layer, state, blendSeconds);
+        return true;
+    }
+
+    /// <summary>Drops the base layer's states and builds the humanoid ones again from <see cref="Parameters"/>.</summary>
+    public void RebuildHumanoidStates()
+    {
+        _layers[BaseLayer].ClearStates();
+        _statesBuilt = true;
+        HumanoidStates.Build(this, _layers[BaseLayer]);
+    }
+
+    private void EnsureStates()
+    {
+        if (_statesBuilt) return;
+        _statesBuilt = true;
+        if (UseHumanoidStates && _layers[BaseLayer].States.Count == 0) HumanoidStates.Build(this, _layers[BaseLayer]);
+    }
+
+    protected internal override void OnCreated()
+    {
+        MapBonesByName();
+        if (BuildSkeleton && _bones[(int)HumanBone.Hips] is null) HumanSkeleton.Build(this);
+    }
+
+    /// <summary>One animation update: state machines, then the procedural pose, then root motion.</summary>
+    internal void Evaluate(float dt)
+    {
+        EnsureStates();
+        dt *= Speed;
+        for (int i = 0; i < _layers.Count; i++) _layers[i].Update(this, i, dt);
+        if (ProceduralPoses && HasSkeleton) ApplyPose(dt);
+        ApplyRoot(dt);
+    }
+}

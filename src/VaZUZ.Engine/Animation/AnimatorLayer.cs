@@ -1,0 +1,170 @@
+namespace VaZUZ.Engine;
+
+/// <summary>A layer of an animator: its weight and its state machine.</summary>
+public sealed class AnimatorLayer
+{
+    private readonly List<AnimatorState> _states = new();
+    private readonly List<AnimatorTransition> _anyState = new();
+
+    internal AnimatorLayer(string name, float defaultWeight)
+    {
+        Name = name;
+        DefaultWeight = defaultWeight;
+        Weight = defaultWeight;
+    }
+
+    public string Name { get; }
+
+    /// <summary>0..1: how much the layer's pose counts.</summary>
+    public float Weight { get; internal set; }
+
+    /// <summary>The weight <see cref="Animator.ResetLayerWeights"/> returns to.</summary>
+    public float DefaultWeight { get; set; }
+
+    public IReadOnlyList<AnimatorState> States => _states;
+
+    /// <summary>Transitions tested from whatever state plays (never into the state already playing).</summary>
+    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
+
+    /// <summary>The state entered first; the first state added unless set.</summary>
+    public AnimatorState? DefaultState { get; set; }
+
+    public AnimatorState? CurrentState { get; private set; }
+
+    /// <summary>Seconds the current state has played.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>The state being blended out, while a transition lasts.</summary>
+    public AnimatorState? PreviousState { get; private set; }
+
+    public float PreviousStateTime { get; private set; }
+
+    /// <summary>0 at the start of a transition, 1 once it has finished (or without one).</summary>
+    public float TransitionProgress { get; private set; } = 1f;
+
+    private float _transitionDuration;
+
+    public AnimatorState AddState(string name, ProceduralPose pose = ProceduralPose.None)
+    {
+        var s = new AnimatorState(name, pose);
+        _states.Add(s);
+        DefaultState ??= s;
+        return s;
+    }
+
+    public AnimatorState? FindState(string name)
+    {
+        for (int i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Name == name) return _states[i];
+        }
+        return null;
+    }
+
+    public AnimatorTransition AddAnyStateTransition(AnimatorState target, float duration = 0.2f)
+    {
+        var t = new AnimatorTransition(target, duration);
+        _anyState.Add(t);
+        return t;
+    }
+
+    /// <summary>Drops every state (the behaviours of the current one are not told).</summary>
+    internal void ClearStates()
+    {
+        _states.Clear();
+        _anyState.Clear();
+        DefaultState = null;
+        CurrentState = null;
+        PreviousState = null;
+        TransitionProgress = 1f;
+    }
+
+    public AnimatorStateInfo CurrentInfo => CurrentState is null ? default : new AnimatorStateInfo(CurrentState, StateTime);
+
+    /// <summary>Enters the default state, follows at most one transition, then calls the behaviours.</summary>
+    internal void Update(Animator animator, int layerIndex, float dt)
+    {
+        if (CurrentState is null)
+        {
+            if (DefaultState is null) return;
+            Enter(animator, layerIndex, DefaultState, 0f);
+            return;
+        }
+        var next = FindTransition(animator);
+        if (next is not null)
+        {
+            var from = CurrentState;
+            Call(animator, from, StateTime, layerIndex, exit: true);
+            PreviousState = from;
+            PreviousStateTime = StateTime;
+            Enter(animator, layerIndex, next.Target, next.Duration);
+            return;
+        }
+        Advance(dt);
+        var state = CurrentState;
+        for (int i = 0; i < state.Behaviours.Count; i++)
+        {
+            state.Behaviours[i].OnStateUpdate(animator, new AnimatorStateInfo(state, StateTime), layerIndex);
+            if (CurrentState != state) return;
+        }
+    }
+
+    /// <summary>Switches at once to <paramref name="state"/>, with a blend of <paramref name="duration"/> seconds.</summary>
+    internal void Play(Animator animator, int layerIndex, AnimatorState state, float duration)
+    {
+        if (CurrentState is not null)
+        {
+            Call(animator, CurrentState, StateTime, layerIndex, exit: true);
+            PreviousState = CurrentState;
+            PreviousStateTime = StateTime;
+        }
+        Enter(animator, layerIndex, state, duration);
+    }
+
+    private void Enter(Animator animator, int layerIndex, AnimatorState state, float duration)
+    {
+        CurrentState = state;
+        StateTime = 0f;
+        _transitionDuration = duration;
+        TransitionProgress = duration > 0f && PreviousState is not null ? 0f : 1f;
+        if (TransitionProgress >= 1f) PreviousState = null;
+        Call(animator, state, 0f, layerIndex, exit: false);
+    }
+
+    private void Advance(float dt)
+    {
+        StateTime += dt * CurrentState!.Speed;
+        if (PreviousState is null) return;
+        PreviousStateTime += dt * PreviousState.Speed;
+        TransitionProgress = _transitionDuration <= 0f ? 1f : float.Min(1f, TransitionProgress + dt / _transitionDuration);
+        if (TransitionProgress >= 1f) PreviousState = null;
+    }
+
+    private AnimatorTransition? FindTransition(Animator animator)
+    {
+        var state = CurrentState!;
+        float normalized = state.Length > 0f ? StateTime / state.Length : 0f;
+        for (int i = 0; i < _anyState.Count; i++)
+        {
+            var t = _anyState[i];
+            if (t.Target != state && t.CanFire(animator, normalized)) return t;
+        }
+        var list = state.Transitions;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].CanFire(animator, normalized)) return list[i];
+        }
+        return null;
+    }
+
+    private static void Call(Animator animator, AnimatorState state, float time, int layerIndex, bool exit)
+    {
+        var info = new AnimatorStateInfo(state, time);
+        var list = state.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (exit) list[i].OnStateExit(animator, info, layerIndex);
+            else list[i].OnStateEnter(animator, info, layerIndex);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// Logic attached to an animator state. Each animator owns its own instances. On the main thread,
+/// during the animation update: <see cref="OnStateEnter"/> in the frame the state is entered,
+/// <see cref="OnStateUpdate"/> in each later frame it plays, <see cref="OnStateExit"/> in the frame it is left.
+/// </summary>
+public abstract class StateBehaviour
+{
+    public virtual void OnStateEnter(Animator animator, AnimatorStateInfo state, int layerIndex) { }
+
+    public virtual void OnStateUpdate(Animator animator, AnimatorStateInfo state, int layerIndex) { }
+
+    public virtual void OnStateExit(Animator animator, AnimatorStateInfo state, int layerIndex) { }
+}

@@ -1,0 +1,87 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// The sound side of the engine: the output sounds go to and the clips loaded from content/audio.
+/// A failing output is dropped for the silent one with one warning, so sound never stops the game.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private IAudioOutput _output = new SilentAudioOutput();
+
+    public IAudioOutput Output
+    {
+        get => _output;
+        set => _output = value ?? new SilentAudioOutput();
+    }
+
+    /// <summary>Folder of the named clips; found next to the program or above it when unset.</summary>
+    public string? ClipFolder { get; set; }
+
+    public bool OutputFailed { get; private set; }
+
+    /// <summary>Plays through the output; never throws.</summary>
+    public int Play(AudioClip clip, float volume, Vec3 position, Log log)
+    {
+        try
+        {
+            return _output.Play(clip, volume, position);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, log);
+            return -1;
+        }
+    }
+
+    public void Stop(int voice, Log log)
+    {
+        if (voice < 0) return;
+        try
+        {
+            _output.Stop(voice);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, log);
+        }
+    }
+
+    /// <summary>The clip content/audio/NAME.wav, loaded once; null (with one warning) when missing or unreadable.</summary>
+    public AudioClip? Clip(string name, Log log)
+    {
+        if (_clips.TryGetValue(name, out var cached)) return cached;
+        AudioClip? clip = null;
+        var folder = ClipFolder ??= FindClipFolder();
+        var path = folder is null ? null : Path.Combine(folder, name + ".wav");
+        try
+        {
+            if (path is null || !File.Exists(path)) log.Warning($"Sound '{name}' not found in content/audio.");
+            else clip = AudioClip.Load(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.Warning($"Sound '{name}' could not be read: {ex.Message}");
+        }
+        _clips[name] = clip;
+        return clip;
+    }
+
+    private void Fail(Exception ex, Log log)
+    {
+        _output = new SilentAudioOutput();
+        if (OutputFailed) return;
+        OutputFailed = true;
+        log.Warning($"Audio output failed ({ex.GetType().Name}: {ex.Message}); playing on without sound.");
+    }
+
+    private static string? FindClipFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "audio");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

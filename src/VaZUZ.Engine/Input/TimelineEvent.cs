@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace VaZUZ.Engine;
+
+internal enum TimelineEventKind
+{
+    Key,
+    Axis,
+    Pointer,
+    PointerButton,
+    Click,
+    GamepadButton,
+}
+
+/// <summary>One event of an <see cref="InputTimeline"/>.</summary>
+internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kind, bool Down = false, Key Key = Key.None,
+    GamepadAxis Axis = default, float Value = 0f, Vec2 Position = default, PointerButton Pointer = default, GamepadButton Button = default)
+{
+    private static readonly string[] DigitWords = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+
+    public void ApplyTo(InputDevice device)
+    {
+        switch (Kind)
+        {
+            case TimelineEventKind.Key: device.SetKey(Key, Down); break;
+            case TimelineEventKind.Axis: device.SetAxis(Axis, Value); break;
+            case TimelineEventKind.Pointer: device.SetPointer(Position); break;
+            case TimelineEventKind.PointerButton: device.SetPointerButton(Pointer, Down); break;
+            case TimelineEventKind.Click: device.SetPointerButton(Pointer, true); break;
+            case TimelineEventKind.GamepadButton: device.SetButton(Button, Down); break;
+        }
+    }
+
+    public static List<TimelineEvent> ReadAll(JsonNode root, string source)
+    {
+        var list = root.Kind == JsonNodeKind.Object ? root.Member("events") : null;
+        if (list is null || list.Value.Kind != JsonNodeKind.Array) throw Fail(source, root.Line, "a timeline holds {\"events\": [ ... ]}");
+        foreach (var m in root.Members)
+        {
+            if (m.Name != "events") throw Fail(source, m.Line, $"unknown key '{m.Name}' in a timeline");
+        }
+        var events = new List<TimelineEvent>();
+        foreach (var node in list.Value.Items) events.Add(Read(node, source));
+        return events;
+    }
+
+    private static TimelineEvent Read(JsonNode node, string source)
+    {
+        if (node.Kind != JsonNodeKind.Object) throw Fail(source, node.Line, $"an event takes {{\"t\": seconds, ...}}, not {node.Describe()}");
+        var t = node.Member("t") ?? throw Fail(source, node.Line, "an event needs a time \"t\"");
+        if (t.Value.Kind != JsonNodeKind.Number || t.Value.Number < 0) throw Fail(source, t.Value.Line, $"\"t\" takes seconds 0 or more, not {t.Value.Describe()}");
+        double time = t.Value.Number;
+        if (node.Member("key") is { } key) return new(time, TimelineEventKind.Key, DownFlag(node, source), Key: KeyOf(key, source));
+        if (node.Member("down") is { Value.Kind: JsonNodeKind.String } down) return new(time, TimelineEventKind.Key, true, Key: KeyOf(down, source));
+        if (node.Member("up") is { } up) return new(time, TimelineEventKind.Key, false, Key: KeyOf(up, source));
+        if (node.Member("axis") is { } axis) return new(time, TimelineEventKind.Axis, Axis: Named<GamepadAxis>(axis, source, "a gamepad axis"), Value: AxisValue(node, source));
+        if (node.Member("pointer") is { } pointer) return new(time, TimelineEventKind.Pointer, Position: PointOf(pointer, source));
+        if (node.Member("click") is { } click) return new(time, TimelineEventKind.Click, true, Pointer: Named<PointerButton>(click, source, "left, right or middle"));
+        if (node.Member("button") is { } button) return ButtonEvent(time, node, button, source);
+        throw Fail(source, node.Line, "an event needs one of \"key\", \"down\", \"up\", \"axis\", \"pointer\", \"button\" or \"click\"");
+    }
+
+    private static TimelineEvent ButtonEvent(double time, JsonNode node, JsonMember button, string source)
+    {
+        bool down = DownFlag(node, source);
+        if (button.Value.Kind == JsonNodeKind.String && Enum.TryParse<GamepadButton>(button.Value.Text, true, out var pad) && !Enum.TryParse<PointerButton>(button.Value.Text, true, out _))
+        {
+            return new(time, TimelineEventKind.GamepadButton, down, Button: pad);
+        }
+        return new(time, TimelineEventKind.PointerButton, down, Pointer: Named<PointerButton>(button, source, "a pointer button (Left, Right, Middle) or a gamepad button"));
+    }
+
+    private static bool DownFlag(JsonNode node, string source)
+    {
+        var down = node.Member("down") ?? throw Fail(source, node.Line, "the event needs \"down\": true or false");
+        return down.Value.Kind == JsonNodeKind.Bool ? down.Value.BoolValue : throw Fail(source, down.Value.Line, $"\"down\" takes true or false, not {down.Value.Describe()}");
+    }
+
+    private static float AxisValue(JsonNode node, string source)
+    {
+        var v = node.Member("value") ?? throw Fail(source, node.Line, "an axis event needs a \"value\"");
+        if (v.Value.Kind != JsonNodeKind.Number || v.Value.Number is < -1 or > 1) throw Fail(source, v.Value.Line, $"\"value\" takes a number in -1..1, not {v.Value.Describe()}");
+        return (float)v.Value.Number;
+    }
+
+    private static Vec2 PointOf(JsonMember m, string source)
+    {
+        var n = m.Value;
+        if (n.Kind != JsonNodeKind.Array || n.Items.Count != 2 || n.Items[0].Kind != JsonNodeKind.Number || n.Items[1].Kind != JsonNodeKind.Number)
+        {
+            throw Fail(source, n.Line, $"\"pointer\" takes [x, y] in pixels, not {n.Describe()}");
+        }
+        return new Vec2((float)n.Items[0].Number, (float)n.Items[1].Number);
+    }
+
+    private static Key KeyOf(JsonMember m, string source)
+    {
+        var n = m.Value;
+        if (n.Kind == JsonNodeKind.String)
+        {
+            var text = n.Text!;
+            int digit = Array.FindIndex(DigitWords, w => string.Equals(w, text, StringComparison.OrdinalIgnoreCase));
+            if (digit < 0 && text.Length == 1 && char.IsAsciiDigit(text[0])) digit = text[0] - '0';
+            if (digit >= 0) return Key.Digit0 + digit;
+            if (Enum.TryParse<Key>(text, true, out var key) && key is not (Key.None or Key.Count) && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) return key;
+        }
+        throw Fail(source, n.Line, $"\"{m.Name}\" takes a key name (W, Space, LeftShift, ...), not {n.Describe()}");
+    }
+
+    private static T Named<T>(JsonMember m, string source, string expected) where T : struct, Enum
+    {
+        var n = m.Value;
+        if (n.Kind == JsonNodeKind.String && Enum.TryParse<T>(n.Text, true, out var v) && !int.TryParse(n.Text, out _)) return v;
+        throw Fail(source, n.Line, $"\"{m.Name}\" takes {expected}, not {n.Describe()}");
+    }
+
+    private static FormatException Fail(string source, int line, string reason) => new($"{source}:{line}: {reason}");
+}

@@ -1,0 +1,15 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// The game's driving component implements this on the character's object; the character's driving
+/// check copies its state.
+/// </summary>
+public interface IKitDrivingState
+{
+    bool IsDriving { get; }
+
+    /// <summary>The vehicle being entered, driven or left; null on foot.</summary>
+    Component? CurrentVehicleComponent { get; }
+}

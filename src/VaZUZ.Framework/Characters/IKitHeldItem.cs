@@ -1,0 +1,10 @@
+namespace VaZUZ.Framework;
+
+/// <summary>What a character needs of an item it holds; items, weapons and inventory implement it.</summary>
+public interface IKitHeldItem
+{
+    int ItemId { get; }
+
+    /// <summary>The item keeps its holder out of fire mode (e.g. a melee weapon being swung).</summary>
+    bool BlockFireMode { get; }
+}

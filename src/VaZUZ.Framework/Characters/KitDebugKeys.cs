@@ -1,0 +1,19 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>Test-level keys: K ragdolls the player.</summary>
+public sealed class KitDebugKeys : Component
+{
+    public Key RagdollKey { get; set; } = Key.K;
+
+    /// <summary>The character the keys act on; the current player when unset.</summary>
+    public KitCharacter? Character { get; set; }
+
+    protected override void OnFrame()
+    {
+        if (!Scene.Input.WasPressed(RagdollKey)) return;
+        var c = Character ?? KitGameManager.CurrentPlayer ?? Scene.FindWithTag("Player")?.GetComponent<KitCharacter>();
+        c?.Ragdoll();
+    }
+}

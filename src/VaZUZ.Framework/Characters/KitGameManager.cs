@@ -1,0 +1,54 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>Knows the player: the process-wide current player and a find-player operation.</summary>
+public sealed class KitGameManager : Component
+{
+    /// <summary>Class-wide: the most recently enabled manager.</summary>
+    public static KitGameManager? Instance { get; private set; }
+
+    /// <summary>Class-wide: the current player character, readable and writable by anyone; cleared when that character is destroyed.</summary>
+    public static KitCharacter? CurrentPlayer { get; set; }
+
+    /// <summary>Tag of the player's object.</summary>
+    public string PlayerTag { get; set; } = "Player";
+
+    protected override void OnEnabled()
+    {
+        Instance = this;
+        if (CurrentPlayer is null || CurrentPlayer.IsDestroyed) CurrentPlayer = FindPlayer();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>The character on the object tagged <see cref="PlayerTag"/>, else the first one not driven by AI.</summary>
+    public KitCharacter? FindPlayer()
+    {
+        var tagged = Scene.FindWithTag(PlayerTag);
+        var c = tagged?.GetComponent<KitCharacter>();
+        if (c is not null) return c;
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var k = o.GetComponent<KitCharacter>();
+            if (k is not null && !k.IsAIDriven) return k;
+        }
+        return null;
+    }
+
+    /// <summary>The scene's manager, created on a hidden object when there is none.</summary>
+    public static KitGameManager For(Scene scene)
+    {
+        var existing = scene.FindObjectOfType<KitGameManager>(includeInactive: true);
+        if (existing is not null) return existing;
+        var o = scene.CreateObject("KitGameManager");
+        o.HideInHierarchy = true;
+        return o.AddComponent<KitGameManager>();
+    }
+}

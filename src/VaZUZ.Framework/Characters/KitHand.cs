@@ -1,0 +1,8 @@
+namespace VaZUZ.Framework;
+
+/// <summary>Which hand an item goes to.</summary>
+public enum KitHand
+{
+    Right,
+    Left,
+}

@@ -1,0 +1,44 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>One bone that becomes a physics body while the character is ragdolled.</summary>
+public sealed class KitRagdollPart
+{
+    internal KitRagdollPart(HumanBone bone, int parent, bool box, Vec3 size, Vec3 center, float massShare)
+    {
+        Bone = bone;
+        Parent = parent;
+        IsBox = box;
+        Size = size;
+        Center = center;
+        MassShare = massShare;
+    }
+
+    public HumanBone Bone { get; }
+
+    /// <summary>Index of the part this one hangs from, −1 for the hips.</summary>
+    public int Parent { get; }
+
+    internal bool IsBox { get; }
+
+    /// <summary>Box size, or (diameter, length, diameter) of a capsule along the bone, for a 1.8 m figure.</summary>
+    internal Vec3 Size { get; }
+
+    internal Vec3 Center { get; }
+
+    internal float MassShare { get; }
+
+    public Transform? Transform { get; internal set; }
+
+    /// <summary>The body while ragdolled, else null.</summary>
+    public RigidBody? Body { get; internal set; }
+
+    public Collider? Collider { get; internal set; }
+
+    internal Transform? OriginalParent { get; set; }
+
+    internal Vec3 AnchorInParent { get; set; }
+
+    internal Quat RestRelative { get; set; } = Quat.Identity;
+}

@@ -1,0 +1,119 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// On-screen controls: left stick (move), right stick (look), jump and interact buttons, drawn on a
+/// canvas of their own. The pointer (mouse or touch) works them: a press inside a control holds it
+/// until release. Values computed after a frame are read in the next one.
+/// </summary>
+public sealed class KitTouchControls : Component
+{
+    public const float StickRadius = 90f;
+    public const float ButtonSize = 110f;
+
+    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact;
+    private int _captured = -1;
+
+    public KitInput? Input { get; set; }
+
+    /// <summary>Left stick, each axis −1..1 (move).</summary>
+    public Vec2 LeftStick { get; private set; }
+
+    /// <summary>Right stick, each axis −1..1 (look).</summary>
+    public Vec2 RightStick { get; private set; }
+
+    public bool JumpHeld { get; private set; }
+
+    public bool InteractHeld { get; private set; }
+
+    public UIImage? LeftStickArea => _leftBase;
+
+    public UIImage? RightStickArea => _rightBase;
+
+    public UIImage? JumpButton => _jump;
+
+    public UIImage? InteractButton => _interact;
+
+    protected override void OnCreated()
+    {
+        var canvas = Object.GetComponent<UICanvas>() ?? Object.AddComponent<UICanvas>();
+        canvas.SortOrder = 100;
+        _leftBase = Element("LeftStick", StickRadius * 2f, new Color(1f, 1f, 1f, 0.25f));
+        _leftKnob = Element("LeftStickKnob", StickRadius * 0.8f, new Color(1f, 1f, 1f, 0.5f));
+        _rightBase = Element("RightStick", StickRadius * 2f, new Color(1f, 1f, 1f, 0.25f));
+        _rightKnob = Element("RightStickKnob", StickRadius * 0.8f, new Color(1f, 1f, 1f, 0.5f));
+        _jump = Element("JumpButton", ButtonSize, new Color(0.3f, 0.8f, 0.3f, 0.5f));
+        _interact = Element("InteractButton", ButtonSize, new Color(0.3f, 0.5f, 0.9f, 0.5f));
+        Layout();
+    }
+
+    protected override void OnLateFrame()
+    {
+        Layout();
+        var device = Scene.Input;
+        var p = device.PointerPosition;
+        if (!device.IsHeld(PointerButton.Left)) _captured = -1;
+        else if (_captured < 0 && device.WasPressed(PointerButton.Left)) _captured = HitControl(p);
+        LeftStick = _captured == 0 ? StickValue(_leftBase!, p) : Vec2.Zero;
+        RightStick = _captured == 1 ? StickValue(_rightBase!, p) : Vec2.Zero;
+        JumpHeld = _captured == 2;
+        InteractHeld = _captured == 3;
+        MoveKnob(_leftKnob!, _leftBase!, LeftStick);
+        MoveKnob(_rightKnob!, _rightBase!, RightStick);
+        if (Input is not null && !Input.IsDestroyed)
+        {
+            Input.Jump.VirtualHeld = JumpHeld;
+            Input.Interact.VirtualHeld = InteractHeld;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        _captured = -1;
+        LeftStick = RightStick = Vec2.Zero;
+        JumpHeld = InteractHeld = false;
+        if (Input is null || Input.IsDestroyed) return;
+        Input.Jump.VirtualHeld = false;
+        Input.Interact.VirtualHeld = false;
+    }
+
+    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, −1 none.</summary>
+    public int HitControl(Vec2 p)
+    {
+        if (_jump!.Contains(p)) return 2;
+        if (_interact!.Contains(p)) return 3;
+        if (Vec2.Distance(p, _leftBase!.ScreenPosition) <= StickRadius) return 0;
+        if (Vec2.Distance(p, _rightBase!.ScreenPosition) <= StickRadius) return 1;
+        return -1;
+    }
+
+    private void Layout()
+    {
+        float w = Scene.Screen.Width;
+        float m = StickRadius + 40f;
+        _leftBase!.ScreenPosition = new Vec2(m, m);
+        _rightBase!.ScreenPosition = new Vec2(w - m, m);
+        _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m - StickRadius * 0.4f);
+        _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 0.8f);
+    }
+
+    private static Vec2 StickValue(UIImage area, Vec2 p)
+    {
+        var d = (p - area.ScreenPosition) / StickRadius;
+        float l = d.Length();
+        return l > 1f ? d / l : d;
+    }
+
+    private static void MoveKnob(UIImage knob, UIImage area, Vec2 value) =>
+        knob.ScreenPosition = area.ScreenPosition + value * StickRadius;
+
+    private UIImage Element(string name, float size, Color color)
+    {
+        var o = Scene.CreateObject(name, Transform);
+        var img = o.AddComponent<UIImage>();
+        img.Size = new Vec2(size, size);
+        img.Color = color;
+        return img;
+    }
+}

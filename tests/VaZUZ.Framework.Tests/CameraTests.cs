@@ -1,0 +1,109 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework.Tests;
+
+public sealed class CameraTests
+{
+    [Fact]
+    public void The_camera_eases_toward_its_target_yaw_and_gets_there()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player();
+        var cam = c.CameraController!;
+        w.Step();
+        cam.TargetYaw = 90f;
+        w.Step();
+        Assert.InRange(cam.Yaw, 1f, 60f);
+        w.Seconds(1.5f);
+        Assert.InRange(cam.Yaw, 89.9f, 90.1f);
+        // Behind the character when seen along +x.
+        Assert.True(cam.Transform.Position.X < c.Transform.Position.X - 2f);
+    }
+
+    [Theory]
+    [InlineData(100f, 70f)]
+    [InlineData(-90f, -40f)]
+    [InlineData(350f, -10f)]
+    [InlineData(30f, 30f)]
+    public void Target_pitch_is_clamped_to_the_limits(float target, float expected)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var cam = w.Player().CameraController!;
+        w.Step();
+        cam.TargetPitch = target;
+        w.Seconds(2f);
+        Assert.Equal(expected, cam.TargetPitch, 3);
+        Assert.Equal(expected, cam.Pitch, 1);
+    }
+
+    [Fact]
+    public void Mouse_movement_turns_the_target_yaw()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var cam = w.Player().CameraController!;
+        w.Step();
+        float before = cam.TargetYaw;
+        w.Input.AddPointerDelta(new Vec2(5f, 0f));
+        w.Step();
+        Assert.True(cam.TargetYaw > before);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(-30f)]
+    public void The_camera_never_ends_behind_a_wall_between_it_and_the_character(float pitch)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        w.Box("Wall", new Vec3(0f, 2f, -2f), new Vec3(10f, 6f, 0.3f));
+        var c = w.Player();
+        var cam = c.CameraController!;
+        cam.TargetPitch = pitch;
+        w.Seconds(1f);
+        var pivot = cam.Pivot;
+        var pos = cam.Transform.Position;
+        Assert.True(pos.Z > -1.85f, $"camera at {pos}");
+        Assert.False(w.Scene.Physics.Linecast(pivot, pos, out _, ~(1 << 8)));
+        Assert.True(cam.CurrentDistance < cam.Distance);
+    }
+
+    [Fact]
+    public void Without_obstacles_the_camera_keeps_its_full_distance()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var cam = w.Player().CameraController!;
+        cam.TargetPitch = 10f;
+        w.Seconds(1f);
+        Assert.Equal(new Vec2(cam.Distance, cam.ShoulderOffset).Length(), cam.CurrentDistance, 3);
+    }
+
+    [Fact]
+    public void The_object_at_the_screen_centre_is_found_within_reach_and_on_the_layers()
+    {
+        var w = new CharacterWorld();
+        var camObj = w.Scene.CreateObject("Camera");
+        camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<KitCamera>();
+        cam.UseInput = false;
+        var target = w.Box("Target", new Vec3(0f, 0f, 20f), Vec3.One);
+        target.Layer = 3;
+        w.Step();
+        cam.Transform.SetPositionAndRotation(Vec3.Zero, Quat.Identity);
+        Assert.Same(target, cam.GetObjectInScreenCenter(50f, LayerMask.Of(3)));
+        Assert.Null(cam.GetObjectInScreenCenter(19f, LayerMask.Of(3)));
+        Assert.Null(cam.GetObjectInScreenCenter(50f, LayerMask.Of(4)));
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 360f)]
+    [InlineData(10f, 350f, 0.5f, 0f)]
+    [InlineData(0f, 180f, 1f, 180f)]
+    [InlineData(720f, 30f, 1f, 750f)]
+    public void Angle_lerp_takes_the_short_way_round(float a, float b, float t, float expected) =>
+        Assert.Equal(expected, KitCamera.AngleLerp(a, b, t), 3);
+}
