@@ -124,7 +124,11 @@ public static class VehicleBuilders
         var car = Car(f);
         var moto = Motorcycle(f, position: new Vec3(-4f, 0f, 0f));
         var bike = Bicycle(f, position: new Vec3(-7f, 0f, 0f));
-        var focus = f.Create("Focus").AddComponent(new VehicleFocus { Vehicles = new Vehicle?[] { car, moto, bike } });
+        var camera = f.Create("Camera", new Vec3(0f, 3f, -7f));
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<FollowCamera>();
+        follow.Target = car.Object;
+        var focus = f.Create("Focus").AddComponent(new VehicleFocus { Vehicles = new Vehicle?[] { car, moto, bike }, Camera = follow });
         return (car, moto, bike, focus);
     }
 
