@@ -134,6 +134,12 @@ public sealed class SceneList
             scene.Log.Error($"Scene change refused: {ex.Message}");
             return;
         }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A component that throws while being built must not take the game down with it.
+            scene.Log.Error($"Scene change to {SceneLoader.Display(p.Path)} failed: {ex.GetType().Name}: {ex.Message}");
+            return;
+        }
         scene.BuildIndex = p.Index;
         SceneChanged?.Invoke(scene);
     }
