@@ -42,7 +42,7 @@ public static class Program
             error.WriteLine($"vazuz: {ex.Message}");
             return ExitRefused;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"vazuz: {ex.Message}");
             return ExitRefused;

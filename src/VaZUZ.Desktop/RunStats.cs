@@ -45,15 +45,19 @@ public sealed class RunStats
 
     public double MaxMs => Percentile(100);
 
-    /// <summary>Mean managed bytes allocated per frame, leaving out the first frame (it starts every component).</summary>
+    /// <summary>Frames at the start that warm up (first starts, lazily built buffers): the first tenth, at least one.</summary>
+    public int WarmupFrames => Frames <= 1 ? 0 : Math.Max(1, Frames / 10);
+
+    /// <summary>Mean managed bytes allocated per frame after the warm-up frames.</summary>
     public double AllocatedBytesPerFrame
     {
         get
         {
-            if (Frames <= 1) return Frames == 1 ? _allocated[0] : 0;
+            if (Frames == 0) return 0;
+            int from = WarmupFrames;
             long sum = 0;
-            for (int i = 1; i < Frames; i++) sum += _allocated[i];
-            return (double)sum / (Frames - 1);
+            for (int i = from; i < Frames; i++) sum += _allocated[i];
+            return (double)sum / (Frames - from);
         }
     }
 

@@ -63,4 +63,17 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(code == 0, err.ToString());
         Assert.Equal(["W down at frame 5", "W up at frame 8", "clicked at frame 11"], sink.Messages(LogLevel.Information));
     }
+
+    [Fact]
+    public void Sandbox_RunsHeadless_AndReportsItsObjects()
+    {
+        string report = Path.Combine(_dir, "sandbox.json");
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--scene", "sandbox", "--frames", "600", "--report", report, "--watch", "Boxes/Blue Box", "--prefs", _dir], err, new ContentSceneSource(ContentPaths.Find()));
+        Assert.True(code == 0, err.ToString());
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(("sandbox", 600, 0), (r.GetProperty("scene").GetString(), r.GetProperty("frames").GetInt32(), r.GetProperty("log").GetProperty("error").GetInt32()));
+        Assert.True(r.GetProperty("objects").GetInt32() >= 6);
+        Assert.Equal(2.5, r.GetProperty("watch").GetProperty("Boxes/Blue Box").GetProperty("position")[0].GetDouble(), 3);
+    }
 }

@@ -51,6 +51,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Sandbox_BoxOnTheCameraRightIsOnTheRightHalf_BoxAboveIsInTheUpperHalf()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string shot = Path.Combine(_dir, "sandbox.png");
+        var err = new StringWriter();
+        int code = Program.Run(["--scene", "sandbox", "--frames", "5", "--dt", "0.02", "--screenshot", shot, "--prefs", _dir], err, new ContentSceneSource(ContentPaths.Find()));
+        Assert.True(code == 0, err.ToString());
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            var blue = Centroid(img, new Engine.Color(0.231f, 0.435f, 0.839f));
+            var yellow = Centroid(img, new Engine.Color(0.95f, 0.8f, 0.2f));
+            Assert.True(blue.X > img.Width / 2f, $"blue box (x = 2.5) centre at x={blue.X}");
+            Assert.True(yellow.Y < img.Height / 2f, $"yellow box (y = 2) centre at y={yellow.Y} (top-down)");
+            // The title label is drawn in white near the top edge.
+            int white = 0;
+            for (int y = 0; y < 80; y++)
+            {
+                for (int x = 400; x < 880; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R > 230 && c.G > 230 && c.B > 230) white++;
+                }
+            }
+            Assert.True(white > 100, $"{white} white pixels where the title should be");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [Fact]
     public void F1_ShowsTheDebugDrawing()
     {
         if (!WindowHost.DisplayAvailable) return;

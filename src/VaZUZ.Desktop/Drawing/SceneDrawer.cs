@@ -8,8 +8,8 @@ namespace VaZUZ.Desktop;
 /// <summary>Draws every active renderer of the scene through the main camera, lit by one sun.</summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    /// <summary>Where the sunlight travels, in our frame: down, a little forward and to the right.</summary>
-    public static readonly Vec3 SunDirection = Vec3.Normalize(new Vec3(0.35f, -1f, 0.45f));
+    /// <summary>Where the default sunlight travels, in our frame: down, forward and a little to the right.</summary>
+    public static readonly Vec3 SunDirection = Vec3.Normalize(new Vec3(0.4f, -0.9f, 0.7f));
 
     private const float Ambient = 0.35f;
 

@@ -16,6 +16,7 @@ public sealed class WindowHost
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
     private GameSession? _session;
+    private int _appliedFrameRate = -1;
     private bool _showDebug;
     private bool _showFrameTime;
     private string _frameTimeText = "";
@@ -33,13 +34,15 @@ public sealed class WindowHost
         _session = session;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "VaZUZ");
+        Raylib.InitWindow(StartWidth, StartHeight, $"VaZUZ - {session.Scene.Name}");
         try
         {
             if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
             Raylib.SetExitKey(KeyboardKey.Escape);
             _scene = new SceneDrawer();
             _ui = new UIDrawer();
+            // Only a window session opens addresses for real; headless runs record them.
+            session.Services.Application.UrlOpener = new SystemUrlOpener();
             session.FeedInput = Feed;
             session.InputReady = Toggles;
             session.Loop.Render = Render;
@@ -59,9 +62,10 @@ public sealed class WindowHost
 
     private void Loop(GameSession session)
     {
-        ApplyFrameRate(session.Scene);
         while (!session.FramesDone && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
+            ApplyFrameRate(session.Scene);
+            // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
         }
@@ -127,8 +131,12 @@ public sealed class WindowHost
         if (!ok) throw new IOException($"--screenshot: could not write '{file}'");
     }
 
-    private static void ApplyFrameRate(Scene scene)
+    /// <summary>Follows the scene's frame-rate target; −1 (or 0) runs at the display's pace.</summary>
+    private void ApplyFrameRate(Scene scene)
     {
-        if (scene.Time.TargetFrameRate > 0) Raylib.SetTargetFPS(scene.Time.TargetFrameRate);
+        int target = scene.Time.TargetFrameRate;
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        Raylib.SetTargetFPS(Math.Max(0, target));
     }
 }

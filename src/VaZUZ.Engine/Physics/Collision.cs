@@ -1,6 +1,9 @@
 namespace VaZUZ.Engine;
 
-/// <summary>A collision contact as delivered to the components of both objects.</summary>
+/// <summary>
+/// A collision contact as delivered to the components of both objects. The record is reused for
+/// the life of the contact; copy what you need to keep beyond the callback.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other object's collider.</summary>

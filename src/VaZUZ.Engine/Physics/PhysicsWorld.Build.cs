@@ -173,7 +173,12 @@ public sealed partial class PhysicsWorld
         {
             if (c.Entry == e) { c.Entry = null; c.Shapes.Clear(); }
         }
-        if (e.Rigid is not null && e.Rigid.Body == e.Body) e.Rigid.Body = null;
+        if (e.Rigid is not null && e.Rigid.Body == e.Body)
+        {
+            // An object switched off keeps its motion for when it comes back.
+            e.Rigid.Remember(e.Body.Velocity.ToV(), e.Body.AngularVelocity.ToV());
+            e.Rigid.Body = null;
+        }
         _world.Remove(e.Body);
         _entries.Remove(e.Owner);
         _entryList.Remove(e);

@@ -52,6 +52,13 @@ public sealed partial class PhysicsWorld
         set { _deterministic = value; _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular; }
     }
 
+    /// <summary>Solver sub-steps per fixed step: more gives stiffer stacks and joints at a higher cost.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 8);
+    }
+
     /// <summary>Number of simulated bodies, static geometry included.</summary>
     public int BodyCount
     {

@@ -199,6 +199,12 @@ public sealed class RigidBody : Component
 
     internal Vec3 StoredVelocity => _velocity;
 
+    internal void Remember(Vec3 velocity, Vec3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
+    }
+
     private long _wheelStep;
     private int _groundedLast;
     private int _groundedNow;

@@ -213,6 +213,41 @@ public sealed class BodyTests
         Assert.True(Vec3.Distance(b.Extents, new Vec3(0.5f, 0.5f, 2f)) < 1e-2f, $"extents {b.Extents}");
     }
 
+    [Fact]
+    public void Switched_off_objects_leave_the_world_and_come_back_with_their_motion()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One);
+        rb.UseGravity = false;
+        rb.Velocity = new Vec3(1f, 0f, 0f);
+        f.Step(5);
+        rb.Object.SetActive(false);
+        Assert.False(f.Scene.Physics.Raycast(new Vec3(rb.Transform.Position.X, 5f, 0f), -Axes.Up, out _));
+        f.Step(5);
+        rb.Object.SetActive(true);
+        f.Step(5);
+        Assert.InRange(rb.Velocity.X, 0.99f, 1.01f);
+        Assert.True(f.Scene.Physics.Raycast(new Vec3(rb.Transform.Position.X, 5f, 0f), -Axes.Up, out _));
+    }
+
+    [Fact]
+    public void Destroyed_and_cleared_objects_leave_the_world()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var rb = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.5f, 0f), Vec3.One);
+        f.Step(5);
+        f.Scene.Destroy(rb.Object);
+        f.Step();
+        Assert.Equal(1, f.Scene.Physics.BodyCount);
+        f.Scene.Clear();
+        Assert.Equal(0, f.Scene.Physics.BodyCount);
+        var again = PhysicsBuild.Box(f, "Again", new Vec3(0f, 2f, 0f), Vec3.One);
+        PhysicsBuild.Ground(f);
+        f.Seconds(2f);
+        Assert.InRange(again.Transform.Position.Y, 0.48f, 0.51f);
+    }
+
     private sealed class Pusher : Component
     {
         public ForceMode Mode;

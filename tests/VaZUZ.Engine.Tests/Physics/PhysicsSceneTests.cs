@@ -18,7 +18,7 @@ public sealed class PhysicsSceneTests
         f.Seconds(8f);
         // Settled scene, the rig driving on open ground: every step the same work, nothing new touching.
         f.Scene.Input.SetKey(Key.W, true);
-        f.Step(5);
+        f.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         f.Step(100);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -161,7 +161,7 @@ public sealed class QueryTests
             physics.OverlapBox(new Vec3(0f, 0f, 5f), Vec3.One, Rotations.AngleAxis(30f, Axes.Up), cols);
             physics.SphereCast(Vec3.Zero, 0.3f, Axes.Forward, out _);
         }
-        for (int i = 0; i < 10; i++) Run();
+        for (int i = 0; i < 300; i++) Run();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

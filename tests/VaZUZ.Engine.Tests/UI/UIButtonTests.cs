@@ -110,6 +110,7 @@ public sealed class UIButtonTests
         Button("Play", new Vec2(100, 100), new Vec2(100, 100));
         _f.Create("Label", default, _canvas.Transform).AddComponent<UIText>().Text = "score";
         ClickAt(100, 100);
+        _f.Step(10); // the first frames build lazily made buffers
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
         {
