@@ -98,4 +98,16 @@ public class KitRagdollTests
         Assert.Equal(KitRagdollState.Animated, bare.State);
         Assert.False(other.IsRagdolled);
     }
+
+    [Fact]
+    public void Steady_ragdolled_frames_allocate_nothing()
+    {
+        var (w, c, r, _) = Setup();
+        r.StandUp = false;
+        c.Ragdoll();
+        w.Seconds(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Seconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
