@@ -208,6 +208,40 @@ public sealed class CharacterOperationTests
         Assert.InRange(c.Transform.Position.Y, 0.45f, 0.6f);
     }
 
+    [Fact]
+    public void Item_use_with_an_item_in_hand_holds_fire_mode_and_reaches_the_listeners()
+    {
+        var w = new CharacterWorld();
+        var c = w.Player(withCamera: false);
+        KitItemUse? seen = null;
+        c.ItemUseRequested += (_, u) => seen = u;
+        c.UseItem(true, false, false, false, false, false);
+        Assert.False(c.FireMode);
+        c.SwitchToItem(1, KitHand.Right);
+        c.UseItem(false, false, false, true, false, false);
+        Assert.True(c.FireMode && c.FireModeIK);
+        Assert.Equal(new KitItemUse(false, false, false, true, false, false), seen);
+    }
+
+    [Fact]
+    public void An_add_on_finds_its_character_body_collider_animator_and_camera()
+    {
+        var w = new CharacterWorld();
+        var c = w.Player(withAnimator: true);
+        var action = c.Object.AddComponent<ProbeAction>();
+        Assert.Same(c, action.Character);
+        Assert.Same(c.Body, action.Body);
+        Assert.Same(c.Capsule, action.MainCollider);
+        Assert.Same(c.Animator, action.Animator);
+        Assert.Same(c.CameraController!.Camera, action.ActionCamera);
+        c.CameraController = null;
+        Assert.Null(action.ActionCamera);
+    }
+
+    private sealed class ProbeAction : KitAction
+    {
+    }
+
     private sealed class SeatedState : Component, IKitDrivingState
     {
         public bool IsDriving { get; set; }
