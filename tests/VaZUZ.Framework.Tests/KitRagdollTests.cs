@@ -98,4 +98,42 @@ public class KitRagdollTests
         Assert.Equal(KitRagdollState.Animated, bare.State);
         Assert.False(other.IsRagdolled);
     }
+
+    [Fact]
+    public void Steady_ragdolled_frames_allocate_nothing()
+    {
+        var (w, c, r, _) = Setup();
+        r.StandUp = false;
+        c.Ragdoll();
+        w.Seconds(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Seconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_bone_hit_box_is_used_by_the_ragdoll_and_kept_afterwards()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player(withCamera: false);
+        var a = c.Object.AddComponent<Animator>();
+        var head = a.GetBoneTransform(HumanBone.Head)!.Object;
+        head.Layer = 15;
+        var hitBox = head.AddComponent<SphereCollider>();
+        hitBox.Radius = 0.12f;
+        var hitBody = head.AddComponent<RigidBody>();
+        hitBody.IsKinematic = true;
+        var r = c.Object.AddComponent<KitRagdoll>();
+        w.Settle();
+        c.Ragdoll();
+        Assert.Same(hitBox, r.Parts[2].Collider);
+        Assert.Same(hitBody, r.Parts[2].Body);
+        Assert.False(hitBody.IsKinematic);
+        for (int i = 0; i < 600 && r.State != KitRagdollState.Animated; i++) w.Step();
+        Assert.Equal(KitRagdollState.Animated, r.State);
+        Assert.Same(hitBox, head.GetComponent<Collider>());
+        Assert.Same(hitBody, head.GetComponent<RigidBody>());
+        Assert.True(hitBody.IsKinematic);
+    }
 }

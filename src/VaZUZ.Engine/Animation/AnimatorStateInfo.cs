@@ -1,6 +1,6 @@
 namespace VaZUZ.Engine;
 
-/// <summary>What a layer is playing: the state, how long it has played and whether it loops.</summary>
+/// <summary>What a layer is playing: the state, how long it has played and whether it loops. Empty before the first update.</summary>
 public readonly struct AnimatorStateInfo
 {
     public AnimatorStateInfo(AnimatorState state, float time)
@@ -9,19 +9,22 @@ public readonly struct AnimatorStateInfo
         Time = time;
     }
 
-    public AnimatorState State { get; }
+    /// <summary>The playing state; null for a layer that plays nothing yet.</summary>
+    public AnimatorState? State { get; }
 
-    public string Name => State.Name;
+    public bool IsValid => State is not null;
+
+    public string Name => State?.Name ?? "";
 
     /// <summary>Seconds since the state was entered (scaled by the state's speed).</summary>
     public float Time { get; }
 
-    public float Length => State.Length;
+    public float Length => State?.Length ?? 0f;
 
     /// <summary>Time over length; grows past 1 for looping states.</summary>
-    public float NormalizedTime => State.Length > 0f ? Time / State.Length : 0f;
+    public float NormalizedTime => Length > 0f ? Time / Length : 0f;
 
-    public bool Loop => State.Loop;
+    public bool Loop => State?.Loop ?? false;
 
-    public bool IsName(string name) => State.Name == name;
+    public bool IsName(string name) => State is not null && State.Name == name;
 }

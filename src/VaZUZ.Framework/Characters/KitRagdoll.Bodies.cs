@@ -48,32 +48,41 @@ public sealed partial class KitRagdoll
         return c;
     }
 
+    /// <summary>Uses the bone's own collider and body when it has them (hit boxes), else adds them for the ragdoll.</summary>
     private static void AddBody(KitRagdollPart p, float scale, float mass, Vec3 velocity)
     {
         var obj = p.Transform!.Object;
-        if (p.IsBox)
-        {
-            var box = obj.AddComponent<BoxCollider>();
-            box.Size = p.Size * scale;
-            box.Center = p.Center * scale;
-            p.Collider = box;
-        }
-        else
-        {
-            var cap = obj.AddComponent<CapsuleCollider>();
-            cap.Radius = p.Size.X * 0.5f * scale;
-            cap.Height = p.Size.Y * scale;
-            cap.Center = p.Center * scale;
-            cap.Direction = 1;
-            p.Collider = cap;
-        }
-        var rb = obj.AddComponent<RigidBody>();
+        p.Collider = obj.GetComponent<Collider>();
+        p.OwnsCollider = p.Collider is null;
+        p.Collider ??= AddCollider(p, obj, scale);
+        var rb = obj.GetComponent<RigidBody>();
+        p.OwnsBody = rb is null;
+        rb ??= obj.AddComponent<RigidBody>();
+        p.WasKinematic = rb.IsKinematic;
+        rb.IsKinematic = false;
         rb.Mass = mass;
         rb.CenterOfMass = p.Center * scale;
         rb.AngularDamping = 0.3f;
         rb.LinearDamping = 0.05f;
         rb.Velocity = velocity;
         p.Body = rb;
+    }
+
+    private static Collider AddCollider(KitRagdollPart p, SceneObject obj, float scale)
+    {
+        if (p.IsBox)
+        {
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = p.Size * scale;
+            box.Center = p.Center * scale;
+            return box;
+        }
+        var cap = obj.AddComponent<CapsuleCollider>();
+        cap.Radius = p.Size.X * 0.5f * scale;
+        cap.Height = p.Size.Y * scale;
+        cap.Center = p.Center * scale;
+        cap.Direction = 1;
+        return cap;
     }
 
     private void IgnoreOwnContacts()
@@ -122,8 +131,12 @@ public sealed partial class KitRagdoll
         }
         foreach (var p in _parts)
         {
-            if (p.Body is not null) Scene.Destroy(p.Body);
-            if (p.Collider is not null) Scene.Destroy(p.Collider);
+            if (p.Body is not null)
+            {
+                if (p.OwnsBody) Scene.Destroy(p.Body);
+                else p.Body.IsKinematic = p.WasKinematic;
+            }
+            if (p.Collider is not null && p.OwnsCollider) Scene.Destroy(p.Collider);
             p.Body = null;
             p.Collider = null;
         }

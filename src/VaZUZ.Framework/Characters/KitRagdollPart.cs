@@ -38,6 +38,12 @@ public sealed class KitRagdollPart
 
     internal Transform? OriginalParent { get; set; }
 
+    internal bool OwnsBody { get; set; }
+
+    internal bool OwnsCollider { get; set; }
+
+    internal bool WasKinematic { get; set; }
+
     internal Vec3 AnchorInParent { get; set; }
 
     /// <summary>How far the part may tilt from its pose at ragdoll time, degrees.</summary>

@@ -42,6 +42,19 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_layer_without_states_reports_an_empty_state()
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        f.Step(2);
+        var info = a.GetCurrentStateInfo(2);
+        Assert.False(info.IsValid);
+        Assert.Equal("", info.Name);
+        Assert.False(a.GetCurrentStateInfo(9).IsValid);
+        Assert.False(a.Play("Nowhere"));
+    }
+
+    [Fact]
     public void Exit_time_holds_a_transition_until_the_state_has_played_long_enough()
     {
         var f = new SceneFixture();
