@@ -136,4 +136,17 @@ public class KitRagdollTests
         Assert.Same(hitBody, head.GetComponent<RigidBody>());
         Assert.True(hitBody.IsKinematic);
     }
+
+    [Fact]
+    public void A_driver_thrown_out_of_the_seat_stands_up_with_a_solid_capsule()
+    {
+        var (w, c, r, _) = Setup();
+        c.IsDriving = true;
+        c.Capsule!.IsTrigger = true;
+        c.Ragdoll();
+        c.IsDriving = false;
+        for (int i = 0; i < 600 && r.State != KitRagdollState.Animated; i++) w.Step();
+        Assert.Equal(KitRagdollState.Animated, r.State);
+        Assert.False(c.Capsule.IsTrigger);
+    }
 }

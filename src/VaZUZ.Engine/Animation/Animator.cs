@@ -154,13 +154,27 @@ public sealed partial class Animator : Component
         return true;
     }
 
-    /// <summary>Drops the base layer's states and builds the humanoid ones again from <see cref="Parameters"/>.</summary>
+    /// <summary>
+    /// Drops the base layer's states and builds the humanoid ones again from <see cref="Parameters"/>;
+    /// behaviours attached to a state move to the new state of the same name.
+    /// </summary>
     public void RebuildHumanoidStates()
     {
-        _layers[BaseLayer].ClearStates();
+        var layer = _layers[BaseLayer];
+        var kept = new List<(string State, StateBehaviour Behaviour)>();
+        foreach (var state in layer.States)
+        {
+            foreach (var b in state.Behaviours) kept.Add((state.Name, b));
+        }
+        layer.ClearStates();
         _statesBuilt = true;
-        HumanoidStates.Build(this, _layers[BaseLayer]);
+        HumanoidStates.Build(this, layer);
+        foreach (var (name, b) in kept) layer.FindState(name)?.AddBehaviour(b);
     }
+
+    /// <summary>Attaches a new behaviour of type T to the named state; null when the layer has no such state.</summary>
+    public T? AddStateBehaviour<T>(string stateName, int layer = BaseLayer) where T : StateBehaviour, new() =>
+        FindState(layer, stateName)?.AddBehaviour(new T());
 
     private void EnsureStates()
     {

@@ -119,7 +119,8 @@ public sealed partial class KitRagdoll
             _rootBody.IsKinematic = _rootWasKinematic;
             _rootBody.Velocity = Vec3.Zero;
         }
-        if (_rootCollider is not null) _rootCollider.IsTrigger = _rootWasTrigger;
+        // A driver's trigger capsule is undone when it leaves the seat, which a ragdoll makes it do.
+        if (_rootCollider is not null) _rootCollider.IsTrigger = _rootWasTrigger && _character is not { IsDriving: false };
     }
 
     private void DropBodies()

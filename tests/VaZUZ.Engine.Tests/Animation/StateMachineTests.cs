@@ -42,6 +42,20 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void Behaviours_stay_on_their_state_when_the_humanoid_states_are_rebuilt_under_new_names()
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        var rec = a.AddStateBehaviour<Recorder>(HumanoidStates.Roll)!;
+        a.Parameters = new HumanoidParameters { Rolling = "Roll" };
+        a.RebuildHumanoidStates();
+        f.Step(1);
+        a.SetBool("Roll", true);
+        f.Step(2);
+        Assert.Equal(new[] { "Roll:enter:0", "Roll:update:0" }, rec.Calls);
+    }
+
+    [Fact]
     public void A_layer_without_states_reports_an_empty_state()
     {
         var f = new SceneFixture();
