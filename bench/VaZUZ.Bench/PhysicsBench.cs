@@ -5,7 +5,7 @@ using VaZUZ.Engine;
 namespace VaZUZ.Bench;
 
 /// <summary>Cost of one fixed physics step for driven wheel rigs and for resting or moving boxes.</summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 1)]
 [MemoryDiagnoser]
 public class PhysicsBench
 {
@@ -43,7 +43,7 @@ public class PhysicsBench
     private void Warm(Scene scene)
     {
         _loop = new FrameLoop(scene);
-        _loop.Run(10, Time.DefaultFixedStep);
+        _loop.Run(60, Time.DefaultFixedStep);
     }
 
     private static void Ground(Scene scene, float friction)

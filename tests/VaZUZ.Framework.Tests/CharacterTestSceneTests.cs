@@ -59,6 +59,31 @@ public sealed class CharacterTestSceneTests
     }
 
     [Fact]
+    public void The_player_walks_up_the_stairs_to_the_top()
+    {
+        var (scene, loop, _) = Load();
+        var player = scene.FindWithTag("Player")!;
+        player.Transform.Position = new Vec3(-6f, 0f, 2f);
+        Play(loop, """{"events":[{"t":0.3,"key":"W","down":true}]}""", 2f);
+        Assert.InRange(player.Transform.Position.Y, 1.17f, 1.25f);
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_run()
+    {
+        const string input = """{"events":[{"t":0.2,"key":"W","down":true},{"t":0.8,"key":"D","down":true},{"t":1.0,"key":"Space","down":true},{"t":1.1,"key":"Space","down":false},{"t":1.5,"key":"D","down":false}]}""";
+        var (a, loopA, _) = Load();
+        Play(loopA, input, 2.5f);
+        var (b, loopB, _) = Load();
+        Play(loopB, input, 2.5f);
+        var pa = a.FindWithTag("Player")!.Transform;
+        var pb = b.FindWithTag("Player")!.Transform;
+        Assert.Equal(pa.Position, pb.Position);
+        Assert.Equal(pa.Rotation, pb.Rotation);
+        Assert.Equal(a.MainCamera!.Transform.Position, b.MainCamera!.Transform.Position);
+    }
+
+    [Fact]
     public void Space_leaves_the_ground_and_lands_again()
     {
         var (scene, loop, _) = Load();

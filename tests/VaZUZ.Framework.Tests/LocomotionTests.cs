@@ -117,6 +117,26 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void Walking_down_a_walkable_slope_keeps_the_feet_on_it()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        w.Ramp(40f, footZ: -3f, length: 14f);
+        var c = w.Player(new Vec3(0f, 6.6f, 5f));
+        w.Seconds(1f);
+        Assert.True(c.IsGrounded);
+        w.Input.SetKey(Key.S, true);
+        int airborne = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Step();
+            if (!c.IsGrounded) airborne++;
+        }
+        Assert.Equal(0, airborne);
+        Assert.True(c.Transform.Position.Y < 5.5f, $"y {c.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void A_character_at_rest_on_a_30_degree_slope_does_not_move_at_all()
     {
         var w = new CharacterWorld();

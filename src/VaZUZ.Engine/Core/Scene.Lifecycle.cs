@@ -251,12 +251,16 @@ public sealed partial class Scene
         else action();
     }
 
+    /// <summary>Runs <paramref name="action"/> after the end of the next frame, even when no frame is running now.</summary>
+    internal void AfterNextFrame(Action action) => _afterFrame.Add(action);
+
     /// <summary>True between the start and the end of a frame loop step.</summary>
     internal bool InFrame { get; set; }
 
     internal void RunAfterFrame()
     {
-        while (_afterFrame.Count > 0)
+        // Only what was queued by the end of this frame; AfterNextFrame work added meanwhile waits a frame.
+        for (int n = _afterFrame.Count; n > 0 && _afterFrame.Count > 0; n--)
         {
             var a = _afterFrame[0];
             _afterFrame.RemoveAt(0);

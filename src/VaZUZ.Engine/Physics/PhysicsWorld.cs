@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly int[] _layerMasks = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly List<Arbiter> _arbiterBuffer = new();
+    private readonly List<Collider> _ignoreA = new();
+    private readonly List<Collider> _ignoreB = new();
     private bool _deterministic = true;
     private Vec3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId = 1;
@@ -99,14 +101,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Stops (or restores) contacts between every collider of <paramref name="a"/> and of <paramref name="b"/>, children included.</summary>
     public void IgnoreContact(SceneObject a, SceneObject b, bool ignore = true)
     {
-        var la = new List<Collider>();
-        var lb = new List<Collider>();
-        a.GetComponentsInChildren(la, true);
-        b.GetComponentsInChildren(lb, true);
-        foreach (var ca in la)
+        a.GetComponentsInChildren(_ignoreA, true);
+        b.GetComponentsInChildren(_ignoreB, true);
+        foreach (var ca in _ignoreA)
         {
-            foreach (var cb in lb) IgnoreContact(ca, cb, ignore);
+            foreach (var cb in _ignoreB) IgnoreContact(ca, cb, ignore);
         }
+        _ignoreA.Clear();
+        _ignoreB.Clear();
     }
 
     public void IgnoreContact(Collider a, Collider b, bool ignore = true)

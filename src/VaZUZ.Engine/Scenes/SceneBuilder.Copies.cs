@@ -12,7 +12,7 @@ internal sealed partial class SceneBuilder
         if (templateKey.Value.Kind != JsonNodeKind.String) throw new SceneLoadException(file, templateKey.Value.Line, $"key 'template' takes a template name, not {templateKey.Value.Describe()}");
         var template = Templates.Get(templateKey.Value.Text!, file, templateKey.Value.Line);
         var root = CreateFrom(template, parent, buildRoot, file, templateKey.Value.Line);
-        if (node.Member("name") is { } n) root.Name = (string)Reader(file, root, scope).Read(n.Value, typeof(string), null, "key 'name'")!;
+        if (node.Member("name") is { } n) root.Name = ReadText(Reader(file, root, scope), n.Value, "key 'name'");
         ApplyObjectKeys(root, node.Members, file, scope, buildRoot);
         if (node.Member("overrides") is { } overrides) ApplyOverrides(root, template, overrides.Value, file, scope);
         return root;

@@ -46,8 +46,8 @@ internal sealed partial class SceneBuilder
     private SceneObject CreatePlain(JsonNode node, string file, Transform? parent, BuildScope scope, bool buildRoot)
     {
         CheckKeys(node, file, ObjectKeys, "an object");
-        var name = node.Member("name") is { } n ? (string)Reader(file, null!, scope).Read(n.Value, typeof(string), null, "key 'name'")! : "Object";
-        var obj = _scene.CreateObject(name, parent);
+        var obj = _scene.CreateObject("Object", parent);
+        if (node.Member("name") is { } n) obj.Name = ReadText(Reader(file, obj, scope), n.Value, "key 'name'");
         if (buildRoot)
         {
             obj.SetActive(false);
@@ -73,7 +73,7 @@ internal sealed partial class SceneBuilder
             string what = $"key '{m.Name}'";
             switch (m.Name)
             {
-                case "tag": obj.Tag = (string)reader.Read(m.Value, typeof(string), null, what)!; break;
+                case "tag": obj.Tag = ReadText(reader, m.Value, what); break;
                 case "layer": obj.Layer = ReadLayer(reader, m.Value, what); break;
                 case "position": obj.Transform.LocalPosition = (Vec3)reader.Read(m.Value, typeof(Vec3), null, what)!; break;
                 case "rotation": obj.Transform.LocalRotation = (Quat)reader.Read(m.Value, typeof(Quat), null, what)!; break;
@@ -82,6 +82,9 @@ internal sealed partial class SceneBuilder
             }
         }
     }
+
+    private static string ReadText(ValueReader reader, JsonNode value, string what) =>
+        value.Kind == JsonNodeKind.String ? value.Text! : throw reader.Wrong(value, what, "a string");
 
     private static int ReadLayer(ValueReader reader, JsonNode value, string what)
     {

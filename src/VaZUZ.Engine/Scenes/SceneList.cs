@@ -11,6 +11,7 @@ public sealed class SceneList
     private readonly EngineServices _services;
     private readonly int _seed;
     private (string Path, int Index)? _pending;
+    private bool _switching;
 
     /// <summary>Creates the list and registers it as the services' scene list.</summary>
     public SceneList(BuildList buildList, EngineServices services, int seed = 0)
@@ -39,7 +40,24 @@ public sealed class SceneList
     public Scene Open(string scene)
     {
         var path = Resolve(scene, out int index);
-        var s = SceneLoader.Load(path, _services, _seed);
+        var s = new Scene(_services, _seed);
+        var before = Scene;
+        // Current while it is built, so a creation hook that asks for a change finds it.
+        Scene = s;
+        _switching = true;
+        try
+        {
+            SceneLoader.LoadInto(s, path);
+        }
+        catch
+        {
+            Scene = before;
+            throw;
+        }
+        finally
+        {
+            _switching = false;
+        }
         s.BuildIndex = index;
         Attach(s);
         return s;
@@ -118,23 +136,46 @@ public sealed class SceneList
         // Several requests in one frame: the last one wins.
         bool queued = _pending is not null;
         _pending = (path, index);
-        if (!queued) scene.AfterFrame(RunPending);
+        if (queued) return;
+        // One made while a scene is being built (a creation hook) waits for the next frame's end,
+        // so a scene that loads itself cannot spin without ever running a frame.
+        if (_switching) scene.AfterNextFrame(RunPending);
+        else scene.AfterFrame(RunPending);
     }
 
     private void RunPending()
     {
         if (_pending is not { } p || Scene is not { } scene) return;
         _pending = null;
+        _switching = true;
         try
         {
-            SceneLoader.LoadInto(scene, p.Path);
+            Switch(scene, p.Path, p.Index);
+        }
+        finally
+        {
+            _switching = false;
+        }
+    }
+
+    private void Switch(Scene scene, string path, int index)
+    {
+        try
+        {
+            SceneLoader.LoadInto(scene, path);
         }
         catch (SceneLoadException ex)
         {
             scene.Log.Error($"Scene change refused: {ex.Message}");
             return;
         }
-        scene.BuildIndex = p.Index;
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A component that throws while being built must not take the game down with it.
+            scene.Log.Error($"Scene change to {SceneLoader.Display(path)} failed: {ex.GetType().Name}: {ex.Message}");
+            return;
+        }
+        scene.BuildIndex = index;
         SceneChanged?.Invoke(scene);
     }
 }

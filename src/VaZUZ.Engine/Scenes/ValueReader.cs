@@ -140,7 +140,7 @@ internal sealed partial class ValueReader
         {
             var mask = node.Member("mask");
             if (mask is null || node.Members.Count != 1) throw Wrong(node, what, expected);
-            return new LayerMask((int)(long)ReadNumber(mask.Value, typeof(long), what) );
+            return new LayerMask(unchecked((int)(long)ReadNumber(mask.Value, typeof(long), what)));
         }
         if (node.Kind != JsonNodeKind.Array) throw Wrong(node, what, expected);
         int bits = 0;
@@ -171,5 +171,16 @@ internal sealed partial class ValueReader
         return new FloatCurve(list);
     }
 
-    private static string Expect(Type type) => type.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(type)) : "a value";
+    /// <summary>What a value of <paramref name="type"/> looks like in a file, for a null given where none is allowed.</summary>
+    private static string Expect(Type type)
+    {
+        if (type.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(type));
+        if (type == typeof(bool)) return "true or false";
+        if (IsNumeric(type)) return IsInteger(type) ? "a whole number" : "a number";
+        if (type == typeof(Vec2)) return "[x, y]";
+        if (type == typeof(Vec3)) return "[x, y, z]";
+        if (type == typeof(Quat)) return "Euler angles [x, y, z]";
+        if (type == typeof(Color)) return "a colour [r, g, b], [r, g, b, a] or \"#rrggbb\"";
+        return $"a {type.Name} value";
+    }
 }

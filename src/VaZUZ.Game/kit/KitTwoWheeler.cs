@@ -4,7 +4,7 @@ namespace VaZUZ.Framework.Vehicles;
 
 /// <summary>
 /// A vehicle on a front and a back wheel. It holds its own attitude: while on, it keeps its body
-/// upright and shows the lean into turns on a visual pivot; once left, it falls over.
+/// upright and shows the lean into turns on a visual pivot; once left, it tips onto its stand side.
 /// </summary>
 public abstract class KitTwoWheeler : KitVehicle
 {
@@ -49,8 +49,8 @@ public abstract class KitTwoWheeler : KitVehicle
     /// <summary>Sideways acceleration (m/s²) the tyres hold; the yaw rate is kept within it.</summary>
     public float MaxCornerAcceleration = 6f;
 
-    /// <summary>Lean in degrees toward the left (the stand side) it comes to rest at once its rider has left.</summary>
-    public float ParkedLean = 15f;
+    /// <summary>Lean in degrees toward the left (the stand side) it shows once its rider has left.</summary>
+    public float ParkedLean = 10f;
 
     /// <summary>Current visual lean in degrees; positive leans right.</summary>
     public float Lean => _lean;
@@ -85,22 +85,23 @@ public abstract class KitTwoWheeler : KitVehicle
             HoldAttitude(body, 0f, UprightStrength);
             return;
         }
-        // Only a vehicle its rider has left tips over; one never ridden stays as placed.
-        // It rests leaning on its stand side: lying flat would press the wheels sideways into the ground.
+        // Only a vehicle its rider has left tips onto its stand; one never ridden stays as placed.
+        // The body stays upright (a leaning wheel pushes the body sideways); the lean pivot shows the tilt.
         if (_wasOn) _left = true;
         _wasOn = false;
-        if (_left) HoldAttitude(body, ParkedLean, UprightStrength * 0.25f);
+        if (_left) HoldAttitude(body, 0f, UprightStrength);
     }
 
     protected override void OnFrame()
     {
         bool wasOn = IsOn;
         base.OnFrame();
-        if (!wasOn && _lean == 0f) return;
+        float parked = _left ? -ParkedLean : 0f;
+        if (!wasOn && _lean == parked) return;
         float speed = float.Clamp(float.Abs(ForwardSpeed) / FullLeanSpeed, 0f, 1f);
-        float goal = IsOn ? FinalSteer * MaxLeanAngle * speed : 0f;
+        float goal = IsOn ? FinalSteer * MaxLeanAngle * speed : parked;
         _lean = MathUtil.Smooth(_lean, goal, LeanSmoothing, Time.DeltaTime);
-        if (float.Abs(_lean) < 1e-4f && goal == 0f) _lean = 0f;
+        if (float.Abs(_lean - goal) < 1e-4f) _lean = goal;
         var child = LeanChild;
         if (child is not null && !child.IsDestroyed)
         {

@@ -13,6 +13,13 @@ public abstract class KitVehicle : Vehicle
 
     public VehicleOverturnCheck OverturnCheck = new();
 
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        // Made here rather than on the first driven frame, so its buttons count from that frame on.
+        if (UseDefaultInputs) _input = KitInput.For(Scene);
+    }
+
     protected override void OnFrame()
     {
         base.OnFrame();

@@ -5,7 +5,8 @@ namespace VaZUZ.Framework.Vehicles;
 
 /// <summary>
 /// Test-ground helper: one vehicle of a list has the focus and is switched on; Tab moves the focus
-/// to the next one. The vehicle left behind gets its inputs cleared so it brakes by itself.
+/// to the next one and the follow camera with it. The vehicle left behind gets its inputs cleared
+/// so it brakes by itself.
 /// </summary>
 public sealed class VehicleFocus : Component
 {
@@ -14,6 +15,9 @@ public sealed class VehicleFocus : Component
     public int FocusIndex;
 
     public Key NextKey = Key.Tab;
+
+    /// <summary>The camera that follows the vehicle in focus; the scene's first one when empty.</summary>
+    public FollowCamera? Camera;
 
     public Vehicle? Focused => FocusIndex >= 0 && FocusIndex < Vehicles.Length ? Vehicles[FocusIndex] : null;
 
@@ -47,5 +51,8 @@ public sealed class VehicleFocus : Component
             }
             v.IsOn = on;
         }
+        Camera ??= Scene.FindObjectOfType<FollowCamera>();
+        var focused = Focused;
+        if (Camera is not null && focused is not null && !focused.IsDestroyed) Camera.Target = focused.Object;
     }
 }

@@ -90,6 +90,40 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Torque_impulse_spins_a_unit_cube_by_its_inverse_inertia()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Cube", Vec3.Zero, Vec3.One, 1f);
+        rb.UseGravity = false;
+        rb.AngularDamping = 0f;
+        rb.AddTorque(new Vec3(0f, 1f, 0f), ForceMode.Impulse);
+        f.Step();
+        // A unit cube of 1 kg has inertia 1/6 about each axis.
+        Assert.InRange(rb.AngularVelocity.Y, 5.8f, 6.2f);
+    }
+
+    [Fact]
+    public void A_trigger_riding_on_a_body_adds_no_weight_or_inertia()
+    {
+        var f = new SceneFixture();
+        var plain = PhysicsBuild.Box(f, "Plain", Vec3.Zero, Vec3.One, 1f);
+        var carrier = PhysicsBuild.Box(f, "Carrier", new Vec3(5f, 0f, 0f), Vec3.One, 1f);
+        var area = f.Create("Area", Vec3.Zero, carrier.Transform);
+        area.Transform.LocalPosition = new Vec3(0f, 0f, 3f);
+        var t = area.AddComponent<BoxCollider>();
+        t.Size = new Vec3(4f, 4f, 4f);
+        t.IsTrigger = true;
+        foreach (var rb in new[] { plain, carrier })
+        {
+            rb.UseGravity = false;
+            rb.AngularDamping = 0f;
+            rb.AddTorque(new Vec3(0f, 1f, 0f), ForceMode.Impulse);
+        }
+        f.Step();
+        Assert.InRange(carrier.AngularVelocity.Y, plain.AngularVelocity.Y * 0.99f, plain.AngularVelocity.Y * 1.01f);
+    }
+
+    [Fact]
     public void Transform_and_body_stay_in_step_both_ways()
     {
         var f = new SceneFixture();

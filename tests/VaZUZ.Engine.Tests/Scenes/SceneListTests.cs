@@ -119,6 +119,54 @@ public class SceneListTests
     }
 
     [Fact]
+    public void A_scene_that_loads_itself_while_being_built_reloads_once_per_frame()
+    {
+        using var content = new TempContent();
+        content.BuildList("again");
+        content.Scene("again", """{ "objects": [ { "name": "L", "components": [ { "type": "LoadOnCreated" }, { "type": "ValueKinds" } ] } ] }""");
+        var list = new SceneList(VaZUZ.Engine.BuildList.Load(content.Root), content.Services);
+        int changes = 0;
+        list.SceneChanged += _ => changes++;
+
+        var loop = new FrameLoop(list.Open("again"));
+        loop.Run(3, 0.02f);
+
+        Assert.Equal(4, changes);
+        Assert.Equal(0, loop.Scene.Find("L")!.GetComponent<ValueKinds>()!.Frames);
+        Assert.Single(loop.Scene.Objects);
+        Assert.Empty(content.Sink.Lines);
+    }
+
+    [Fact]
+    public void Bodies_of_the_old_scene_leave_the_physics_world_and_the_new_ones_fall()
+    {
+        using var content = new TempContent();
+        const string drop = """
+            { "objects": [
+              { "name": "Floor", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [20, 1, 20] } ] },
+              { "name": "Crate", "position": [0, 3, 0],
+                "components": [ { "type": "BoxCollider" }, { "type": "RigidBody", "Mass": 2 } ] },
+            ] }
+            """;
+        content.Scene("a", drop);
+        content.Scene("b", drop.Replace("\"position\": [0, 3, 0]", "\"position\": [5, 6, 0]"));
+        content.BuildList("a", "b");
+        var list = new SceneList(VaZUZ.Engine.BuildList.Load(content.Root), content.Services);
+        var loop = new FrameLoop(list.Open("a"));
+        loop.Run(100, 0.02f);
+        Assert.Equal(0.5f, loop.Scene.Find("Crate")!.Transform.Position.Y, 1);
+
+        list.Load(1);
+        loop.Run(100, 0.02f);
+
+        var crate = loop.Scene.Find("Crate")!.Transform.Position;
+        Assert.Equal(5f, crate.X, 2);
+        Assert.Equal(0.5f, crate.Y, 1);
+        Assert.Single(loop.Scene.Objects, o => o.Name == "Crate");
+        Assert.Empty(content.Sink.Lines);
+    }
+
+    [Fact]
     public void The_sandbox_of_the_content_folder_loads_and_runs()
     {
         var contentDir = ContentPaths.Search(AppContext.BaseDirectory)!;
@@ -134,6 +182,8 @@ public class SceneListTests
         Assert.NotNull(scene.MainCamera);
         Assert.NotNull(scene.Find("Ground")!.GetComponent<Renderer>());
         Assert.True(scene.Find("Boxes")!.Transform.ChildCount >= 3);
+        Assert.NotNull(scene.FindObjectOfType<DirectionalLight>());
+        Assert.Equal("VaZUZ sandbox", scene.Find("Canvas/Title")!.GetComponent<UIText>()!.Text);
         Assert.Empty(sink.Messages(LogLevel.Error));
     }
 }

@@ -28,6 +28,8 @@ public class SceneLoadErrorTests
         { "{\n  \"objects\": [\n    { \"name\": \"A\",\n      \"layer\": 40 }\n  ]\n}", 4, "key 'layer' takes a layer 0..31, not the number 40" },
         { "{\n  \"objects\": [\n    { \"name\": \"A\",\n      \"positon\": [0, 0, 0] }\n  ]\n}", 4, "unknown key 'positon' on an object" },
         { "{\n  \"objects\": [\n    { \"name\": \"A\",\n      \"rotation\": \"up\" }\n  ]\n}", 4, "key 'rotation' takes Euler angles [x, y, z], not the string \"up\"" },
+        { "{\n  \"objects\": [\n    { \"name\": \"A\", \"components\": [ {\n      \"type\": \"ValueKinds\",\n      \"Offset\": null } ] }\n  ]\n}", 5, "field 'Offset' of ValueKinds takes [x, y, z], not null" },
+        { "{\n  \"objects\": [\n    { \"name\": null }\n  ]\n}", 3, "key 'name' takes a string, not null" },
         { "{\n  \"objects\": {}\n}", 2, "key 'objects' takes a list [ ... ], not an object" },
         { "{\n  \"objcts\": []\n}", 2, "unknown key 'objcts' in a scene file" },
         { "{\n  \"objects\": [\n    { \"name\": \"A\",\n      \"name\": \"B\" }\n  ]\n}", 4, "duplicate key 'name' (first on line 3)" },

@@ -9,6 +9,8 @@ public class SceneLoaderTests
             { "name": "Plain", "components": [ { "type": "BoxCollider" } ] },
             { "name": "Painted", "tag": "Prop", "layer": 8,
               "components": [ { "type": "Renderer", "Mesh": "Sphere", "Color": "#ff0000" } ] },
+            { "name": "Slots", "components": [ { "type": "Renderer",
+              "Materials": [ { "Name": "paint", "Color": [0, 0, 1] }, { "Name": "glass" } ] } ] },
             {
               "name": "Holder", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2], "active": true,
               "components": [
@@ -95,7 +97,9 @@ public class SceneLoaderTests
         // An inactive object's components are not created until it is switched on.
         Assert.Equal(-1, inner.GetComponent<ValueKinds>()!.CountAtCreation);
         Assert.Equal("fixture", scene.Name);
-        Assert.Equal(3, scene.RootObjects.Count);
+        Assert.Equal(4, scene.RootObjects.Count);
+        var slots = scene.Find("Slots")!.GetComponent<Renderer>()!.Materials;
+        Assert.Equal(new[] { ("paint", Color.Blue), ("glass", Color.White) }, slots.Select(m => (m.Name, m.Color)));
     }
 
     [Fact]

@@ -88,3 +88,11 @@ public sealed class SceneSwitcherProbe : Component
         else list.Load(Target);
     }
 }
+
+/// <summary>Asks for a scene change while it is being created.</summary>
+public sealed class LoadOnCreated : Component
+{
+    public int Target;
+
+    protected internal override void OnCreated() => Scene.Services.SceneList!.Load(Target);
+}

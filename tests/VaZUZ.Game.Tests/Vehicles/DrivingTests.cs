@@ -54,6 +54,23 @@ public sealed class DrivingTests
         for (int i = 0; i < car.WheelsCount; i++) Assert.True(car.GetWheel(i)!.IsGrounded);
     }
 
+    [Fact]
+    public void CarOnItsRoofEndsOnItsWheels()
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var car = VehicleBuilders.Car(f, position: new Vec3(0f, 1.72f, 0f));
+        car.Transform.EulerAngles = new Vec3(0f, 0f, 180f);
+        car.IsOn = true;
+        f.Step(1, Dt);
+        Assert.True(car.OverturnCheck.IsOverturned);
+        Assert.True(Vec3.Distance(car.OverturnCheck.GroundNormal, Axes.Up) < 1e-3f);
+        f.Seconds(5f, Dt);
+        Assert.True(car.Transform.Up.Y > 0.99f, $"up {car.Transform.Up}");
+        Assert.True(car.IsGrounded);
+        Assert.False(car.OverturnCheck.IsOverturned);
+    }
+
     private static Vec3 Start(int vehicle) => vehicle switch { 0 => Vec3.Zero, 1 => new Vec3(-4f, 0f, 0f), _ => new Vec3(-7f, 0f, 0f) };
 
     /// <summary>Builds the ground, gives the focus to one vehicle with Tab, then replays the events for a while.</summary>

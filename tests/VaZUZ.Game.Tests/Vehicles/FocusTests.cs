@@ -19,9 +19,14 @@ public sealed class FocusTests
             f.Input.SetKey(Key.Tab, false);
             f.Step();
             seen.Add(focus.Focused!.Name);
+            Assert.Same(focus.Focused!.Object, focus.Camera!.Target);
             Assert.Equal(1, (car.IsOn ? 1 : 0) + (moto.IsOn ? 1 : 0) + (bike.IsOn ? 1 : 0));
         }
         Assert.Equal(new[] { "Motorcycle", "Bicycle", "Car" }, seen);
+        // The camera comes to sit behind and above the vehicle in focus.
+        f.Step(120);
+        var cam = f.Scene.MainCamera!.Transform.Position;
+        Assert.True(Vec3.Distance(cam, focus.Camera!.GoalFor(car.Transform)) < 1.5f, $"camera at {cam}");
     }
 
     [Fact]

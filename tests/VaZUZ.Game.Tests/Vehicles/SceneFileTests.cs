@@ -38,7 +38,9 @@ public sealed class SceneFileTests
         Assert.Same(bike, pedal.Bike);
         Assert.Same(bike.BackWheel, pedal.BackWheel);
         Assert.NotNull(pedal.RightFootTarget);
-        Assert.Equal(new[] { "Car", "Motorcycle", "Bicycle" }, scene.FindObjectOfType<VehicleFocus>()!.Vehicles.Select(v => v!.Name));
+        var focus = scene.FindObjectOfType<VehicleFocus>()!;
+        Assert.Equal(new[] { "Car", "Motorcycle", "Bicycle" }, focus.Vehicles.Select(v => v!.Name));
+        Assert.Same(car.Object, focus.Camera!.Target);
     }
 
     [Fact]

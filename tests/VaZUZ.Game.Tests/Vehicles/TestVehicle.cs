@@ -14,11 +14,20 @@ public sealed class TestVehicle : Vehicle
 
     public float MaxSteer = 30f;
 
+    /// <summary>Strength of an anti-roll bar across wheels 0 and 1, run in every physics step; 0 for none.</summary>
+    public float AntiRollStrength;
+
     public override void UpdateWheelsData()
     {
         var data = new WheelData[Wheels.Length];
         for (int i = 0; i < Wheels.Length; i++) data[i] = new WheelData(Wheels[i], null, false, ThrottleInfluence, BrakeInfluence, MaxSteer);
         WheelsData = data;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        if (AntiRollStrength != 0f && Wheels.Length >= 2) SimulateAntiRollBar(AntiRollStrength, Wheels[0], Wheels[1]);
     }
 
     public void Align(Vec3 normal, float speed) => AlignVehicleToNormal(normal, speed);

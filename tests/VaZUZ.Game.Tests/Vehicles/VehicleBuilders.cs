@@ -31,7 +31,10 @@ public static class VehicleBuilders
         return o;
     }
 
-    public static KitCar Car(GameFixture f, string name = "Car", Vec3 position = default, float yaw = 0f)
+    public static KitCar Car(GameFixture f, string name = "Car", Vec3 position = default, float yaw = 0f) => Car<KitCar>(f, name, position, yaw);
+
+    public static T Car<T>(GameFixture f, string name = "Car", Vec3 position = default, float yaw = 0f)
+        where T : KitCar, new()
     {
         var root = Root(f, name, position, yaw, 1200f, new Vec3(0f, 0.85f, 0f), new Vec3(1.8f, 0.7f, 4.2f));
         var fl = Wheel(f, root, "WheelFL", new Vec3(-0.8f, 0.55f, 1.35f), 0.35f);
@@ -39,7 +42,7 @@ public static class VehicleBuilders
         var rl = Wheel(f, root, "WheelRL", new Vec3(-0.8f, 0.55f, -1.35f), 0.35f);
         var rr = Wheel(f, root, "WheelRR", new Vec3(0.8f, 0.55f, -1.35f), 0.35f);
         f.Create("Seat", new Vec3(-0.4f, 0.9f, -0.2f), root.Transform);
-        var car = new KitCar
+        var car = new T
         {
             Axles = new[]
             {
@@ -53,11 +56,14 @@ public static class VehicleBuilders
         return root.AddComponent(car);
     }
 
-    public static KitMotorcycle Motorcycle(GameFixture f, string name = "Motorcycle", Vec3 position = default, float yaw = 0f)
+    public static KitMotorcycle Motorcycle(GameFixture f, string name = "Motorcycle", Vec3 position = default, float yaw = 0f) => Motorcycle<KitMotorcycle>(f, name, position, yaw);
+
+    public static T Motorcycle<T>(GameFixture f, string name = "Motorcycle", Vec3 position = default, float yaw = 0f)
+        where T : KitMotorcycle, new()
     {
         var root = Root(f, name, position, yaw, 220f, new Vec3(0f, 0.85f, 0f), new Vec3(0.4f, 0.5f, 1.6f));
         var lean = f.Create("Lean", Vec3.Zero, root.Transform);
-        var bike = new KitMotorcycle
+        var bike = new T
         {
             FrontWheel = Wheel(f, root, "FrontWheel", new Vec3(0f, 0.5f, 0.75f), 0.32f, MotoSpring, MotoDamper),
             BackWheel = Wheel(f, root, "BackWheel", new Vec3(0f, 0.5f, -0.7f), 0.32f, MotoSpring, MotoDamper),
@@ -71,12 +77,15 @@ public static class VehicleBuilders
         return root.AddComponent(bike);
     }
 
-    public static KitBicycle Bicycle(GameFixture f, string name = "Bicycle", Vec3 position = default, float yaw = 0f)
+    public static KitBicycle Bicycle(GameFixture f, string name = "Bicycle", Vec3 position = default, float yaw = 0f) => Bicycle<KitBicycle>(f, name, position, yaw);
+
+    public static T Bicycle<T>(GameFixture f, string name = "Bicycle", Vec3 position = default, float yaw = 0f)
+        where T : KitBicycle, new()
     {
         var root = Root(f, name, position, yaw, 90f, new Vec3(0f, 0.8f, 0f), new Vec3(0.3f, 0.4f, 1.2f));
         var lean = f.Create("Lean", Vec3.Zero, root.Transform);
         var back = Wheel(f, root, "BackWheel", new Vec3(0f, 0.5f, -0.52f), 0.34f, BikeSpring, BikeDamper);
-        var bike = new KitBicycle
+        var bike = new T
         {
             FrontWheel = Wheel(f, root, "FrontWheel", new Vec3(0f, 0.5f, 0.52f), 0.34f, BikeSpring, BikeDamper),
             BackWheel = back,
@@ -124,7 +133,11 @@ public static class VehicleBuilders
         var car = Car(f);
         var moto = Motorcycle(f, position: new Vec3(-4f, 0f, 0f));
         var bike = Bicycle(f, position: new Vec3(-7f, 0f, 0f));
-        var focus = f.Create("Focus").AddComponent(new VehicleFocus { Vehicles = new Vehicle?[] { car, moto, bike } });
+        var camera = f.Create("Camera", new Vec3(0f, 3f, -7f));
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<FollowCamera>();
+        follow.Target = car.Object;
+        var focus = f.Create("Focus").AddComponent(new VehicleFocus { Vehicles = new Vehicle?[] { car, moto, bike }, Camera = follow });
         return (car, moto, bike, focus);
     }
 

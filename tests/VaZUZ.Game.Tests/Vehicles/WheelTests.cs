@@ -118,5 +118,28 @@ public sealed class WheelTests
         Assert.Equal(expected, Vehicle.SuspensionTravel(w, new Vec3(0f, contactY, 0f)), 3);
     }
 
+    [Fact]
+    public void AntiRollBarPushesTheCompressedSideUp()
+    {
+        // The right wheel stands on a 12 cm step, so its suspension is the more compressed.
+        float Roll(float strength)
+        {
+            var f = new GameFixture();
+            VehicleBuilders.Ground(f);
+            VehicleBuilders.StaticBox(f, "Step", new Vec3(1f, 0.06f, 0f), Vec3.Zero, new Vec3(1f, 0.12f, 3f));
+            var v = Floating.Bare(f, new Vec3(-1f, 0f, 0f), new Vec3(1f, 0f, 0f));
+            v.Transform.Position = new Vec3(0f, 0.5f, 0f);
+            v.RigidBody!.UseGravity = true;
+            v.RigidBody.Mass = 400f;
+            v.AntiRollStrength = strength;
+            f.Seconds(0.3f);
+            return v.Transform.Up.X;
+        }
+        float free = Roll(0f);
+        float barred = Roll(5f);
+        Assert.True(free < 0f, $"free {free}");
+        Assert.True(barred < free - 0.005f, $"with the bar {barred}, without {free}");
+    }
+
     private static float Yaw(Vec3 forward) => float.Atan2(forward.X, forward.Z) * 180f / float.Pi;
 }
