@@ -35,7 +35,18 @@ public sealed partial class Animator : Component
     /// <summary>Standing height of the built skeleton in metres.</summary>
     public float Height { get; set; } = 1.8f;
 
-    public Color BodyColor { get; set; } = new(0.25f, 0.45f, 0.8f);
+    /// <summary>Colour of the body's bones (the head and hands keep a skin tone); recolours a built skeleton at once.</summary>
+    public Color BodyColor
+    {
+        get => _bodyColor;
+        set
+        {
+            _bodyColor = value;
+            HumanSkeleton.Recolor(this);
+        }
+    }
+
+    private Color _bodyColor = new(0.25f, 0.45f, 0.8f);
 
     /// <summary>Builds the humanoid states on the base layer before the first update when it has none.</summary>
     public bool UseHumanoidStates { get; set; } = true;
