@@ -35,6 +35,8 @@ public sealed class CharacterOperationTests
         w.Seconds(3f);
         Assert.True(c.AllMovementDisabled);
         Assert.InRange(c.Transform.Position.Z, 0f, 0.05f);
+        // The wish to move still shows, so a vehicle entry can be called off by walking away.
+        Assert.True(c.IsMoving);
         c.EnableControllerMovement();
         w.Seconds(1f);
         Assert.True(c.Transform.Position.Z > 1f);

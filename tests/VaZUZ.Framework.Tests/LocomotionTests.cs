@@ -156,6 +156,25 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void Walking_into_a_wall_stops_at_it_without_shaking()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        w.Box("Wall", new Vec3(0f, 1f, 2f), new Vec3(4f, 2f, 0.3f));
+        var c = w.Player();
+        w.Settle();
+        w.Input.SetKey(Key.W, true);
+        w.Seconds(2f);
+        var at = c.Transform.Position;
+        Assert.InRange(at.Z, 1.5f, 1.57f);
+        for (int i = 0; i < 100; i++)
+        {
+            w.Step();
+            Assert.True(Vec3.Distance(at, c.Transform.Position) < 0.001f);
+        }
+    }
+
+    [Fact]
     public void A_character_on_a_steeper_slope_slides_down()
     {
         var w = new CharacterWorld();

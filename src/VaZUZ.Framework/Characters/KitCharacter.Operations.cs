@@ -9,7 +9,6 @@ public sealed partial class KitCharacter
     {
         AllMovementDisabled = true;
         _locomotionDisabledFor = duration > 0f ? duration : 0f;
-        _moveInput = Vec3.Zero;
         IsRunning = false;
     }
 

@@ -58,7 +58,7 @@ public sealed partial class KitCharacter : Component
 
     public bool IsRolling { get; private set; }
 
-    /// <summary>There is movement input, or the body still moves over the ground.</summary>
+    /// <summary>There is movement input (even while locomotion is disabled), or the body still moves over the ground.</summary>
     public bool IsMoving { get; private set; }
 
     public bool IsJumping { get; set; }
