@@ -20,6 +20,8 @@ public class SkeletonTests
         Assert.InRange(a.GetBoneTransform(HumanBone.Head)!.Position.Y, 1.5f, 1.65f);
         Assert.True(a.GetBoneTransform(HumanBone.LeftHand)!.Position.X < 2f);
         Assert.Equal((int)HumanBone.Count, a.BoneRenderers.Count);
+        a.BodyColor = Color.Red;
+        Assert.Equal(Color.Red, a.GetBoneTransform(HumanBone.Chest)!.GetChild(0).Object.GetComponent<Renderer>()!.Color);
     }
 
     [Fact]

@@ -1,16 +1,16 @@
 namespace VaZUZ.Engine;
 
 /// <summary>What a layer is playing: the state, how long it has played and whether it loops. Empty before the first update.</summary>
-public readonly struct AnimatorStateInfo
+public readonly struct AnimStateInfo
 {
-    public AnimatorStateInfo(AnimatorState state, float time)
+    public AnimStateInfo(AnimState state, float time)
     {
         State = state;
         Time = time;
     }
 
     /// <summary>The playing state; null for a layer that plays nothing yet.</summary>
-    public AnimatorState? State { get; }
+    public AnimState? State { get; }
 
     public bool IsValid => State is not null;
 
@@ -26,5 +26,5 @@ public readonly struct AnimatorStateInfo
 
     public bool Loop => State?.Loop ?? false;
 
-    public bool IsName(string name) => State is not null && State.Name == name;
+    public bool HasName(string name) => State is not null && State.Name == name;
 }
