@@ -43,6 +43,7 @@ public static class FrameCost
     private static void Report(string label, Func<EngineServices, Scene> build, int frames)
     {
         var services = new EngineServices();
+        ComponentAssemblies.RegisterAll(services.Components);
         var scene = build(services);
         var loop = new FrameLoop(scene);
         int warmup = Math.Max(10, frames / 10);

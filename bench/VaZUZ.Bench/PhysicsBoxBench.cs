@@ -1,75 +1,58 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Bench;
 
-/// <summary>Cost of one fixed physics step for 500 boxes, asleep on the ground or sliding about.</summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
+/// <summary>Cost of one fixed physics step for 500 boxes, asleep on the ground or kept sliding about a walled floor.</summary>
 [MemoryDiagnoser]
 public class PhysicsBoxBench
 {
-    private const int StepsPerRun = 50;
+    private FrameLoop _resting = null!;
+    private FrameLoop _moving = null!;
 
-    private FrameLoop _loop = null!;
-
-    [IterationSetup(Target = nameof(RestingBoxes))]
-    public void SetupResting()
+    [GlobalSetup]
+    public void Setup()
     {
-        var scene = NewScene();
-        Ground(scene, 0.6f);
-        Boxes(scene, 500, moving: false);
-        // Long enough for every box to fall asleep.
-        new FrameLoop(scene).Run(150, Time.DefaultFixedStep);
-        Warm(scene);
+        _resting = new FrameLoop(Arena(moving: false));
+        _resting.Run(200, Time.DefaultFixedStep);
+        _moving = new FrameLoop(Arena(moving: true));
+        _moving.Run(200, Time.DefaultFixedStep);
     }
 
-    [Benchmark(OperationsPerInvoke = StepsPerRun)]
-    public void RestingBoxes() => _loop.Run(StepsPerRun, Time.DefaultFixedStep);
+    [Benchmark]
+    public void RestingBoxes() => _resting.Step(Time.DefaultFixedStep);
 
-    [IterationSetup(Target = nameof(MovingBoxes))]
-    public void SetupMoving()
+    [Benchmark]
+    public void MovingBoxes() => _moving.Step(Time.DefaultFixedStep);
+
+    private static Scene Arena(bool moving)
     {
-        var scene = NewScene();
-        Ground(scene, 0f);
-        Boxes(scene, 500, moving: true);
-        Warm(scene);
-    }
-
-    [Benchmark(OperationsPerInvoke = StepsPerRun)]
-    public void MovingBoxes() => _loop.Run(StepsPerRun, Time.DefaultFixedStep);
-
-    private static Scene NewScene() => new(new EngineServices(), 1);
-
-    private void Warm(Scene scene)
-    {
-        _loop = new FrameLoop(scene);
-        _loop.Run(10, Time.DefaultFixedStep);
-    }
-
-    private static void Ground(Scene scene, float friction)
-    {
-        var g = scene.CreateObject("Ground");
-        g.Transform.Position = new Vec3(0f, -0.5f, 0f);
-        var box = g.AddComponent<BoxCollider>();
-        box.Size = new Vec3(1000f, 1f, 1000f);
-        box.Friction = friction;
-    }
-
-    /// <summary>Boxes in a grid 2 m apart; moving ones slide without friction in assorted directions.</summary>
-    private static void Boxes(Scene scene, int count, bool moving)
-    {
-        var random = new Random(3);
-        for (int i = 0; i < count; i++)
+        var scene = new Scene(new EngineServices(), 1);
+        float friction = moving ? 0f : 0.6f;
+        Wall(scene, new Vec3(0f, -0.5f, 0f), new Vec3(120f, 1f, 120f), friction);
+        Wall(scene, new Vec3(0f, 1f, 45f), new Vec3(120f, 2f, 1f), friction);
+        Wall(scene, new Vec3(0f, 1f, -45f), new Vec3(120f, 2f, 1f), friction);
+        Wall(scene, new Vec3(45f, 1f, 0f), new Vec3(1f, 2f, 120f), friction);
+        Wall(scene, new Vec3(-45f, 1f, 0f), new Vec3(1f, 2f, 120f), friction);
+        for (int i = 0; i < 500; i++)
         {
             var o = scene.CreateObject($"Box{i}");
-            o.Transform.Position = new Vec3((i % 25) * 2f - 25f, 0.5f, (i / 25) * 2f - 20f);
+            o.Transform.Position = new Vec3((i % 25) * 3f - 36f, 0.5f, (i / 25) * 3f - 30f);
             var c = o.AddComponent<BoxCollider>();
-            var rb = o.AddComponent<RigidBody>();
+            o.AddComponent<RigidBody>();
             if (!moving) continue;
             c.Friction = 0f;
-            float a = (float)random.NextDouble() * 2f * float.Pi;
-            rb.Velocity = new Vec3(float.Cos(a), 0f, float.Sin(a)) * 1.5f;
+            o.AddComponent<PhysicsBenchStirrer>().Seed = i;
         }
+        return scene;
+    }
+
+    private static void Wall(Scene scene, Vec3 position, Vec3 size, float friction)
+    {
+        var w = scene.CreateObject("Wall");
+        w.Transform.Position = position;
+        var box = w.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Friction = friction;
     }
 }

@@ -35,6 +35,8 @@ public sealed class CharacterOperationTests
         w.Seconds(3f);
         Assert.True(c.AllMovementDisabled);
         Assert.InRange(c.Transform.Position.Z, 0f, 0.05f);
+        // The wish to move still shows, so a vehicle entry can be called off by walking away.
+        Assert.True(c.IsMoving);
         c.EnableControllerMovement();
         w.Seconds(1f);
         Assert.True(c.Transform.Position.Z > 1f);
@@ -206,6 +208,40 @@ public sealed class CharacterOperationTests
         Assert.True(c.IsGrounded);
         Assert.InRange(c.Transform.Position.X, 3.5f, 4.5f);
         Assert.InRange(c.Transform.Position.Y, 0.45f, 0.6f);
+    }
+
+    [Fact]
+    public void Item_use_with_an_item_in_hand_holds_fire_mode_and_reaches_the_listeners()
+    {
+        var w = new CharacterWorld();
+        var c = w.Player(withCamera: false);
+        KitItemUse? seen = null;
+        c.ItemUseRequested += (_, u) => seen = u;
+        c.UseItem(true, false, false, false, false, false);
+        Assert.False(c.FireMode);
+        c.SwitchToItem(1, KitHand.Right);
+        c.UseItem(false, false, false, true, false, false);
+        Assert.True(c.FireMode && c.FireModeIK);
+        Assert.Equal(new KitItemUse(false, false, false, true, false, false), seen);
+    }
+
+    [Fact]
+    public void An_add_on_finds_its_character_body_collider_animator_and_camera()
+    {
+        var w = new CharacterWorld();
+        var c = w.Player(withAnimator: true);
+        var action = c.Object.AddComponent<ProbeAction>();
+        Assert.Same(c, action.Character);
+        Assert.Same(c.Body, action.Body);
+        Assert.Same(c.Capsule, action.MainCollider);
+        Assert.Same(c.Animator, action.Animator);
+        Assert.Same(c.CameraController!.Camera, action.ActionCamera);
+        c.CameraController = null;
+        Assert.Null(action.ActionCamera);
+    }
+
+    private sealed class ProbeAction : KitAction
+    {
     }
 
     private sealed class SeatedState : Component, IKitDrivingState

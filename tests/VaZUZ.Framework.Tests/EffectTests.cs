@@ -2,6 +2,7 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Framework.Tests;
 
+[Collection("Current player")]
 public sealed class EffectTests
 {
     [Fact]

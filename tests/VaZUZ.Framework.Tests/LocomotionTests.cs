@@ -117,6 +117,26 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void Walking_down_a_walkable_slope_keeps_the_feet_on_it()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        w.Ramp(40f, footZ: -3f, length: 14f);
+        var c = w.Player(new Vec3(0f, 6.6f, 5f));
+        w.Seconds(1f);
+        Assert.True(c.IsGrounded);
+        w.Input.SetKey(Key.S, true);
+        int airborne = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Step();
+            if (!c.IsGrounded) airborne++;
+        }
+        Assert.Equal(0, airborne);
+        Assert.True(c.Transform.Position.Y < 5.5f, $"y {c.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void A_character_at_rest_on_a_30_degree_slope_does_not_move_at_all()
     {
         var w = new CharacterWorld();
@@ -132,6 +152,25 @@ public sealed class LocomotionTests
             w.Step();
             Assert.Equal(pose, c.Transform.Position);
             Assert.Equal(rot, c.Transform.Rotation);
+        }
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_stops_at_it_without_shaking()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        w.Box("Wall", new Vec3(0f, 1f, 2f), new Vec3(4f, 2f, 0.3f));
+        var c = w.Player();
+        w.Settle();
+        w.Input.SetKey(Key.W, true);
+        w.Seconds(2f);
+        var at = c.Transform.Position;
+        Assert.InRange(at.Z, 1.5f, 1.57f);
+        for (int i = 0; i < 100; i++)
+        {
+            w.Step();
+            Assert.True(Vec3.Distance(at, c.Transform.Position) < 0.001f);
         }
     }
 

@@ -56,6 +56,7 @@ public sealed partial class Animator
 
     public float GetHintWeight(IKHint hint) => _hintWeight[(int)hint];
 
+    /// <summary>World point the look-at turns the head (and body) toward.</summary>
     public Vec3 LookAtPosition
     {
         get => _lookAtPosition;
@@ -68,8 +69,6 @@ public sealed partial class Animator
     public float LookAtBodyWeight => _lookAtBodyWeight;
 
     public float LookAtHeadWeight => _lookAtHeadWeight;
-
-    public void SetLookAtPosition(Vec3 position) => _lookAtPosition = position;
 
     /// <summary>Look-at weights, each 0..1: global, upper body and head.</summary>
     public void SetLookAtWeights(float weight, float bodyWeight = 0f, float headWeight = 1f)

@@ -16,7 +16,8 @@ public sealed partial class Animator
         var current = layer.CurrentState;
         if (current is null || current.Pose == ProceduralPose.None) return;
         var p = Parameters;
-        float speed = GetFloat(p.Speed);
+        // Turning on the spot steps the feet as a slow walk would.
+        float speed = float.Max(float.Abs(GetFloat(p.Speed)), 1.2f * float.Abs(GetFloat(p.IdleTurn)));
         AdvanceCycle(speed, dt);
         float scale = Height > 0f ? Height / 1.8f : 1f;
         var input = new PoseInput(speed, GetFloat(p.VerticalSpeed), _phase, layer.StateTime, current.Length, scale, GetLayerWeight(UpperBodyLayer), _clock);

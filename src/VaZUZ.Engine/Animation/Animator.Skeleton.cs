@@ -43,13 +43,6 @@ public sealed partial class Animator
     /// <summary>The renderers the built skeleton draws its bones with.</summary>
     public IReadOnlyList<Renderer> BoneRenderers => _boneRenderers;
 
-    /// <summary>Recolours the body (not the head and hands) of the built skeleton.</summary>
-    public void SetBodyColor(Color color)
-    {
-        BodyColor = color;
-        HumanSkeleton.Recolor(this);
-    }
-
     /// <summary>Maps every descendant whose name is a bone's name ("Hips", "LeftUpperArm", ...).</summary>
     public void MapBonesByName()
     {

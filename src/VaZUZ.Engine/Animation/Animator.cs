@@ -15,7 +15,7 @@ public sealed partial class Animator : Component
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly List<string> _parameterNames = new();
     private readonly List<float> _values = new();
-    private readonly List<AnimatorLayer> _layers = new();
+    private readonly List<AnimLayer> _layers = new();
     private bool _statesBuilt;
 
     public Animator()
@@ -35,7 +35,18 @@ public sealed partial class Animator : Component
     /// <summary>Standing height of the built skeleton in metres.</summary>
     public float Height { get; set; } = 1.8f;
 
-    public Color BodyColor { get; set; } = new(0.25f, 0.45f, 0.8f);
+    /// <summary>Colour of the body's bones (the head and hands keep a skin tone); recolours a built skeleton at once.</summary>
+    public Color BodyColor
+    {
+        get => _bodyColor;
+        set
+        {
+            _bodyColor = value;
+            HumanSkeleton.Recolor(this);
+        }
+    }
+
+    private Color _bodyColor = new(0.25f, 0.45f, 0.8f);
 
     /// <summary>Builds the humanoid states on the base layer before the first update when it has none.</summary>
     public bool UseHumanoidStates { get; set; } = true;
@@ -89,15 +100,15 @@ public sealed partial class Animator : Component
 
     public int LayerCount => _layers.Count;
 
-    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+    public IReadOnlyList<AnimLayer> Layers => _layers;
 
     public int AddLayer(string name, float defaultWeight)
     {
-        _layers.Add(new AnimatorLayer(name, Math.Clamp(defaultWeight, 0f, 1f)));
+        _layers.Add(new AnimLayer(name, Math.Clamp(defaultWeight, 0f, 1f)));
         return _layers.Count - 1;
     }
 
-    public AnimatorLayer? GetLayer(int index) => index >= 0 && index < _layers.Count ? _layers[index] : null;
+    public AnimLayer? GetLayer(int index) => index >= 0 && index < _layers.Count ? _layers[index] : null;
 
     /// <summary>Index of the layer called <paramref name="name"/>, or −1.</summary>
     public int GetLayerIndex(string name)
@@ -130,20 +141,20 @@ public sealed partial class Animator : Component
     // ---- states ----
 
     /// <summary>The state a layer plays (after building the humanoid states when they are due).</summary>
-    public AnimatorStateInfo GetCurrentStateInfo(int layer)
+    public AnimStateInfo GetPlayingState(int layer)
     {
         EnsureStates();
         return GetLayer(layer)?.CurrentInfo ?? default;
     }
 
     /// <summary>Finds a state of a layer by name, building the humanoid states first when they are due.</summary>
-    public AnimatorState? FindState(int layer, string name)
+    public AnimState? FindState(int layer, string name)
     {
         EnsureStates();
         return GetLayer(layer)?.FindState(name);
     }
 
-    public AnimatorState? FindState(string name) => FindState(BaseLayer, name);
+    public AnimState? FindState(string name) => FindState(BaseLayer, name);
 
     /// <summary>Jumps a layer to the named state; false when there is no such state.</summary>
     public bool Play(string stateName, int layer = BaseLayer, float blendSeconds = 0f)
@@ -154,13 +165,27 @@ public sealed partial class Animator : Component
         return true;
     }
 
-    /// <summary>Drops the base layer's states and builds the humanoid ones again from <see cref="Parameters"/>.</summary>
+    /// <summary>
+    /// Drops the base layer's states and builds the humanoid ones again from <see cref="Parameters"/>;
+    /// behaviours attached to a state move to the new state of the same name.
+    /// </summary>
     public void RebuildHumanoidStates()
     {
-        _layers[BaseLayer].ClearStates();
+        var layer = _layers[BaseLayer];
+        var kept = new List<(string State, StateBehaviour Behaviour)>();
+        foreach (var state in layer.States)
+        {
+            foreach (var b in state.Behaviours) kept.Add((state.Name, b));
+        }
+        layer.ClearStates();
         _statesBuilt = true;
-        HumanoidStates.Build(this, _layers[BaseLayer]);
+        HumanoidStates.Build(this, layer);
+        foreach (var (name, b) in kept) layer.FindState(name)?.AddBehaviour(b);
     }
+
+    /// <summary>Attaches a new behaviour of type T to the named state; null when the layer has no such state.</summary>
+    public T? AddStateBehaviour<T>(string stateName, int layer = BaseLayer) where T : StateBehaviour, new() =>
+        FindState(layer, stateName)?.AddBehaviour(new T());
 
     private void EnsureStates()
     {

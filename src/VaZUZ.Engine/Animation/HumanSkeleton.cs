@@ -62,7 +62,9 @@ internal static class HumanSkeleton
         visual.HideInHierarchy = true;
         visual.Layer = bone.Layer;
         visual.Transform.SetLocalPositionAndRotation(entry.Center * s, Quat.Identity);
-        visual.Transform.LocalScale = entry.Size * s;
+        // The capsule primitive is two units tall at scale 1; the sizes here are full lengths.
+        var size = entry.Mesh == PrimitiveMesh.Capsule ? entry.Size with { Y = entry.Size.Y * 0.5f } : entry.Size;
+        visual.Transform.LocalScale = size * s;
         var r = visual.AddComponent<Renderer>();
         r.Mesh = entry.Mesh;
         r.Color = ColorOf(animator, entry.Bone);

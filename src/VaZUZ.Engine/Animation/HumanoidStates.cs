@@ -11,7 +11,7 @@ public static class HumanoidStates
     public const string Death = "Death";
 
     /// <summary>Adds the states and their transitions to <paramref name="layer"/>, reading the names in <see cref="Animator.Parameters"/>.</summary>
-    public static void Build(Animator animator, AnimatorLayer layer)
+    public static void Build(Animator animator, AnimLayer layer)
     {
         var p = animator.Parameters;
         // A figure nobody drives yet stands rather than falls.

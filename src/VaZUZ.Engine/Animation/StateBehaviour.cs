@@ -7,9 +7,9 @@ namespace VaZUZ.Engine;
 /// </summary>
 public abstract class StateBehaviour
 {
-    public virtual void OnStateEnter(Animator animator, AnimatorStateInfo state, int layerIndex) { }
+    public virtual void OnStateEnter(Animator animator, AnimStateInfo state, int layerIndex) { }
 
-    public virtual void OnStateUpdate(Animator animator, AnimatorStateInfo state, int layerIndex) { }
+    public virtual void OnStateUpdate(Animator animator, AnimStateInfo state, int layerIndex) { }
 
-    public virtual void OnStateExit(Animator animator, AnimatorStateInfo state, int layerIndex) { }
+    public virtual void OnStateExit(Animator animator, AnimStateInfo state, int layerIndex) { }
 }

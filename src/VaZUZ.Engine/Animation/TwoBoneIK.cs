@@ -11,9 +11,12 @@ public static class TwoBoneIK
     /// </summary>
     public static void Solve(Transform upper, Transform middle, Transform end, Vec3 goal, float weight, Vec3 hint, float hintWeight)
     {
-        var a = upper.Position;
-        var b = middle.Position;
-        var c = end.Position;
+        // One walk up the hierarchy; the rest of the chain follows from the local poses.
+        var upperMatrix = upper.LocalToWorld;
+        var middleMatrix = middle.LocalMatrix * upperMatrix;
+        var a = upperMatrix.Translation;
+        var b = middleMatrix.Translation;
+        var c = (end.LocalMatrix * middleMatrix).Translation;
         float l1 = Vec3.Distance(a, b), l2 = Vec3.Distance(b, c);
         if (l1 < 1e-6f || l2 < 1e-6f) return;
         var target = Vec3.Lerp(c, goal, Math.Clamp(weight, 0f, 1f));
@@ -29,10 +32,18 @@ public static class TwoBoneIK
         float sinA = float.Sqrt(float.Max(0f, 1f - cosA * cosA));
         var knee = a + dir * (l1 * cosA) + bend * (l1 * sinA);
 
-        upper.Rotation = Rotations.FromTo(b - a, knee - a) * upper.Rotation;
-        var newB = middle.Position;
-        var newC = end.Position;
-        middle.Rotation = Rotations.FromTo(newC - newB, target - newB) * middle.Rotation;
+        var parentRotation = upper.Parent?.Rotation ?? Quat.Identity;
+        var upperRotation = parentRotation * upper.LocalRotation;
+        var turnUpper = Rotations.FromTo(b - a, knee - a);
+        var newUpper = Quat.Normalize(turnUpper * upperRotation);
+        upper.LocalRotation = Quat.Inverse(parentRotation) * newUpper;
+
+        // The upper turn swings the rest of the chain about the upper joint.
+        var newB = a + Vec3.Transform(b - a, turnUpper);
+        var newC = a + Vec3.Transform(c - a, turnUpper);
+        var turnMiddle = Rotations.FromTo(newC - newB, target - newB);
+        var middleRotation = newUpper * middle.LocalRotation;
+        middle.LocalRotation = Quat.Inverse(newUpper) * (turnMiddle * middleRotation);
     }
 
     private static Vec3 BendDirection(Vec3 a, Vec3 b, Vec3 dir, Vec3 hint, float hintWeight)

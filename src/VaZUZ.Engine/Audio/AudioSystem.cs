@@ -15,7 +15,7 @@ public sealed class AudioSystem
         set => _output = value ?? new SilentAudioOutput();
     }
 
-    /// <summary>Folder of the named clips; found next to the program or above it when unset.</summary>
+    /// <summary>Folder of the named clips; content/audio of the content folder when unset.</summary>
     public string? ClipFolder { get; set; }
 
     public bool OutputFailed { get; private set; }
@@ -77,11 +77,13 @@ public sealed class AudioSystem
 
     private static string? FindClipFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        try
         {
-            var candidate = Path.Combine(dir.FullName, "content", "audio");
-            if (Directory.Exists(candidate)) return candidate;
+            return Path.Combine(ContentPaths.Find(), "audio");
         }
-        return null;
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
     }
 }

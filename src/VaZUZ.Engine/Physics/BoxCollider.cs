@@ -25,6 +25,7 @@ public sealed class BoxCollider : Collider
         var s = Transform.LossyScale;
         var size = new Vec3(float.Abs(_size.X * s.X), float.Abs(_size.Y * s.Y), float.Abs(_size.Z * s.Z));
         size = Vec3.Max(size, new Vec3(1e-3f));
-        AddConvex(frame, new BoxShape(size.X, size.Y, size.Z), _center, Quat.Identity);
+        if (AtBodyOrigin(frame, _center, Quat.Identity)) Shapes.Add(new ColliderBox(this, size.ToJ()));
+        else AddConvex(frame, new BoxShape(size.X, size.Y, size.Z), _center, Quat.Identity);
     }
 }

@@ -75,5 +75,13 @@ public abstract class Collider : Component
         Shapes.Add(new ColliderShape(this, shape, t.ToJ(), Quat.Normalize(r).ToMatrix()));
     }
 
+    /// <summary>True when the shape sits at the body's origin unturned, so it needs no transform wrapper.</summary>
+    private protected bool AtBodyOrigin(in BodyFrame frame, Vec3 localCenter, Quat localRotation)
+    {
+        var t = frame.PointToBody(Transform, localCenter);
+        var r = frame.RotationToBody(Transform) * localRotation;
+        return t.LengthSquared() < 1e-12f && float.Abs(float.Abs(Quat.Normalize(r).W) - 1f) < 1e-7f;
+    }
+
     private protected static float MaxAbs(float a, float b) => float.Max(float.Abs(a), float.Abs(b));
 }

@@ -25,3 +25,19 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 
     public Collider Collider { get; }
 }
+
+/// <summary>A box collider sitting at its body's origin, unrotated: no transform in between.</summary>
+internal sealed class ColliderBox : BoxShape, IColliderShape
+{
+    public ColliderBox(Collider collider, JVector size) : base(size) => Collider = collider;
+
+    public Collider Collider { get; }
+}
+
+/// <summary>A sphere collider at its body's origin.</summary>
+internal sealed class ColliderSphere : SphereShape, IColliderShape
+{
+    public ColliderSphere(Collider collider, float radius) : base(radius) => Collider = collider;
+
+    public Collider Collider { get; }
+}

@@ -15,6 +15,7 @@ public static class PhysicsTestScene
         var cam = scene.CreateObject("Main Camera");
         cam.Transform.SetPositionAndRotation(new Vec3(0f, 4f, -8f), Euler.ToQuat(new Vec3(15f, 0f, 0f)));
         cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<FollowCamera>();
         Solid(scene, "Ground", new Vec3(0f, -0.5f, 0f), Vec3.Zero, new Vec3(200f, 1f, 200f), new Color(0.45f, 0.5f, 0.42f));
         Solid(scene, "Ramp", new Vec3(0f, 1.2f, 30f), new Vec3(-15f, 0f, 0f), new Vec3(8f, 0.5f, 12f), new Color(0.6f, 0.6f, 0.6f));
         var stairs = scene.CreateObject("Stairs");
@@ -30,7 +31,7 @@ public static class PhysicsTestScene
             box.AddComponent<RigidBody>().Mass = 20f;
         }
         BallPit(scene);
-        PhysicsTestRig.Build(scene, Vec3.Zero, Quat.Identity);
+        follow.Target = PhysicsTestRig.Build(scene, Vec3.Zero, Quat.Identity);
     }
 
     private static void BallPit(Scene scene)

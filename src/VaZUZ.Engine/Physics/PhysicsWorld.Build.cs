@@ -66,7 +66,10 @@ public sealed partial class PhysicsWorld
 
     internal void OnLayerChanged(SceneObject obj)
     {
-        if (_entries.TryGetValue(obj, out var e) && !e.IsStatic) e.Body.SetActivationState(true);
+        var owner = obj.GetComponentInParent<RigidBody>(true)?.Object ?? obj;
+        if (!_entries.TryGetValue(owner, out var e)) return;
+        if (!e.IsStatic) e.Body.SetActivationState(true);
+        DropDisallowedArbiters(e);
     }
 
     /// <summary>Marks every body touched by a subtree: its own bodies and colliders and the body above it.</summary>
@@ -86,14 +89,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds what edits have marked; queries and steps call this first.</summary>
     internal void EnsureBuilt()
     {
-        int guard = 0;
-        while (_dirtyOrder.Count > 0 && guard++ < 100000)
+        if (_dirtyOrder.Count == 0) return;
+        // Rebuilding one body can mark others (colliders changing hands); they join the end of the list.
+        for (int i = 0; i < _dirtyOrder.Count && i < 1_000_000; i++)
         {
-            var owner = _dirtyOrder[0];
-            _dirtyOrder.RemoveAt(0);
+            var owner = _dirtyOrder[i];
             _dirty.Remove(owner);
             Rebuild(owner);
         }
+        _dirtyOrder.Clear();
+        _dirty.Clear();
     }
 
     private void Rebuild(SceneObject owner)
@@ -233,10 +238,44 @@ public sealed partial class PhysicsWorld
             var zero = JSymmetricMatrix.Zero;
             body.SetMassInertia(zero, 1f / rb.Mass, true);
         }
-        else
+        else if (!HasTrigger(body))
         {
             body.SetMassInertia(rb.Mass);
         }
+        else
+        {
+            SetMassWithoutTriggers(body, rb.Mass);
+        }
+    }
+
+    private static bool HasTrigger(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var s in body.Shapes)
+        {
+            if (s is IColliderShape { Collider.IsTrigger: true }) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Trigger volumes (enter areas) ride along without weighing anything.</summary>
+    private static void SetMassWithoutTriggers(Jitter2.Dynamics.RigidBody body, float mass)
+    {
+        var sum = JSymmetricMatrix.Zero;
+        float total = 0f;
+        foreach (var s in body.Shapes)
+        {
+            if (s is IColliderShape { Collider.IsTrigger: true }) continue;
+            s.CalculateMassInertia(out var inertia, out _, out float m);
+            sum = JSymmetricMatrix.Add(sum, inertia);
+            total += m;
+        }
+        if (total <= 1e-9f)
+        {
+            body.SetMassInertia(mass);
+            return;
+        }
+        var scaled = JSymmetricMatrix.Multiply(sum, mass / total);
+        body.SetMassInertia(scaled, mass);
     }
 
     private void WarnStaticOnly(Collider c)

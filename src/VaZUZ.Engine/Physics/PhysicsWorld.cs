@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly int[] _layerMasks = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly List<Arbiter> _arbiterBuffer = new();
+    private readonly List<Collider> _ignoreA = new();
+    private readonly List<Collider> _ignoreB = new();
     private bool _deterministic = true;
     private Vec3 _gravity = new(0f, -9.81f, 0f);
     private int _nextColliderId = 1;
@@ -78,6 +80,7 @@ public sealed partial class PhysicsWorld
         {
             _layerMasks[layerA] &= ~(1 << layerB);
             _layerMasks[layerB] &= ~(1 << layerA);
+            DropDisallowedArbiters();
         }
         WakeAll();
     }
@@ -99,14 +102,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Stops (or restores) contacts between every collider of <paramref name="a"/> and of <paramref name="b"/>, children included.</summary>
     public void IgnoreContact(SceneObject a, SceneObject b, bool ignore = true)
     {
-        var la = new List<Collider>();
-        var lb = new List<Collider>();
-        a.GetComponentsInChildren(la, true);
-        b.GetComponentsInChildren(lb, true);
-        foreach (var ca in la)
+        a.GetComponentsInChildren(_ignoreA, true);
+        b.GetComponentsInChildren(_ignoreB, true);
+        foreach (var ca in _ignoreA)
         {
-            foreach (var cb in lb) IgnoreContact(ca, cb, ignore);
+            foreach (var cb in _ignoreB) IgnoreContact(ca, cb, ignore);
         }
+        _ignoreA.Clear();
+        _ignoreB.Clear();
     }
 
     public void IgnoreContact(Collider a, Collider b, bool ignore = true)
@@ -142,6 +145,49 @@ public sealed partial class PhysicsWorld
         }
         foreach (var arb in _arbiterBuffer) _world.Remove(arb);
         _arbiterBuffer.Clear();
+    }
+
+    /// <summary>Resting contacts are cached by the engine; forget those the layer table now forbids.</summary>
+    private void DropDisallowedArbiters()
+    {
+        _arbiterBuffer.Clear();
+        for (int i = 0; i < _entryList.Count; i++) CollectDisallowed(_entryList[i]);
+        RemoveCollectedArbiters();
+    }
+
+    /// <summary>The same for one body only (its object changed layer).</summary>
+    internal void DropDisallowedArbiters(BodyEntry entry)
+    {
+        _arbiterBuffer.Clear();
+        CollectDisallowed(entry);
+        RemoveCollectedArbiters();
+    }
+
+    private void CollectDisallowed(BodyEntry e)
+    {
+        foreach (var arb in e.Body.Contacts)
+        {
+            if (!_arbiterBuffer.Contains(arb) && !LayersAllow(arb.Body1, arb.Body2)) _arbiterBuffer.Add(arb);
+        }
+    }
+
+    private void RemoveCollectedArbiters()
+    {
+        foreach (var arb in _arbiterBuffer) _world.Remove(arb);
+        _arbiterBuffer.Clear();
+    }
+
+    private bool LayersAllow(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+    {
+        if (a.Tag is not BodyEntry ea || b.Tag is not BodyEntry eb) return true;
+        foreach (var ca in ea.Colliders)
+        {
+            foreach (var cb in eb.Colliders)
+            {
+                if ((_layerMasks[ca.Object.Layer] & (1 << cb.Object.Layer)) != 0) return true;
+            }
+        }
+        return false;
     }
 
     public bool IsContactIgnored(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));

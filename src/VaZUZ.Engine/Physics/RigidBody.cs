@@ -157,12 +157,13 @@ public sealed class RigidBody : Component
         var b = Scene.Physics.BodyFor(this);
         if (b is null || _isKinematic) return;
         var t = torque.ToJ();
-        if (mode is ForceMode.Force or ForceMode.Impulse)
+        if (mode == ForceMode.Force)
         {
-            var inv = b.InverseInertia;
-            var dw = JVector.Transform(t, inv);
-            if (mode == ForceMode.Force) b.Torque += t;
-            else b.AngularVelocity += dw;
+            b.Torque += t;
+        }
+        else if (mode == ForceMode.Impulse)
+        {
+            b.AngularVelocity += JVector.Transform(t, b.Data.InverseInertiaWorld);
         }
         else if (mode == ForceMode.Acceleration)
         {

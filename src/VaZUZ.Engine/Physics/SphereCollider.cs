@@ -29,6 +29,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void BuildShapes(in BodyFrame frame) =>
-        AddConvex(frame, new SphereShape(float.Max(WorldRadius, 1e-3f)), _center, Quat.Identity);
+    internal override void BuildShapes(in BodyFrame frame)
+    {
+        float r = float.Max(WorldRadius, 1e-3f);
+        // A sphere looks the same turned any way: only its offset matters.
+        if (frame.PointToBody(Transform, _center).LengthSquared() < 1e-12f) Shapes.Add(new ColliderSphere(this, r));
+        else AddConvex(frame, new SphereShape(r), _center, Quat.Identity);
+    }
 }

@@ -52,7 +52,13 @@ public sealed class WheelCollider : Component
     public float BrakeTorque
     {
         get => _brakeTorque;
-        set => _brakeTorque = float.IsFinite(value) ? float.Max(0f, value) : 0f;
+        set
+        {
+            float v = float.IsFinite(value) ? float.Max(0f, value) : 0f;
+            // Letting the brake off a vehicle parked on a slope lets it roll.
+            if (v < _brakeTorque && IsAttached) AttachedBody?.WakeUp();
+            _brakeTorque = v;
+        }
     }
 
     /// <summary>Steer angle in degrees about the wheel's up axis; positive turns toward its right.</summary>

@@ -136,9 +136,7 @@ public sealed partial class KitCamera : Component
 
     private Transform? FindPlayer()
     {
-        var player = KitGameManager.CurrentPlayer;
-        if (player is not null && !player.IsDestroyed) return player.Transform;
         var tagged = Scene.FindWithTag("Player");
-        return tagged?.Transform;
+        return tagged?.Transform ?? KitGameManager.CurrentPlayerIn(Scene)?.Transform;
     }
 }

@@ -15,10 +15,10 @@ public sealed partial class KitCharacter
     /// <summary>
     /// Turns the character toward <paramref name="point"/> at its turn rate times
     /// <paramref name="rotationSpeedMultiplier"/>, in the next physics step, and looks at it. The body
-    /// turns about its own up direction either way: <paramref name="freeze_up"/> is honoured
+    /// turns about its own up direction either way: <paramref name="freezeUpDirection"/> is honoured
     /// by never tilting the body toward the point.
     /// </summary>
-    public void LookAt(Vec3 point, float rotationSpeedMultiplier, bool freeze_up)
+    public void LookAt(Vec3 point, float rotationSpeedMultiplier, bool freezeUpDirection)
     {
         LookAtPosition = point;
         _hasLookRequest = true;

@@ -23,6 +23,8 @@ public sealed partial class KitCharacter
             // Seated or limp: whoever holds the character poses it.
             ClearRequests();
             _resting = false;
+            IsMoving = false;
+            GroundSpeed = 0f;
             return;
         }
         RefreshUp();
@@ -38,6 +40,9 @@ public sealed partial class KitCharacter
         AlignToUp();
         ClearRequests();
     }
+
+    // Input asks for movement even while locomotion is switched off (walking off cancels a vehicle entry).
+    private bool WantsToMove => _moveInput.LengthSquared() > 0.01f && !IsDead && !IsRagdolled;
 
     private void ClearRequests()
     {
@@ -94,7 +99,8 @@ public sealed partial class KitCharacter
         var planar = MathUtil.ProjectOnPlane(v, _up);
         planar += (target - planar) * MathUtil.Clamp01(Acceleration * dt);
         GroundSpeed = planar.Length();
-        IsMoving = wish.LengthSquared() > 0.01f || GroundSpeed > 0.2f;
+        bool moving = wish.LengthSquared() > 0.01f || GroundSpeed > 0.2f;
+        IsMoving = moving || WantsToMove;
         CancelGravity(body, grounded: true);
         bool pushing = wish.LengthSquared() > 0.01f || IsRolling;
         var normal = GroundNormal;
@@ -105,7 +111,7 @@ public sealed partial class KitCharacter
         }
         // Close the gap the probe's reach allows, so the character stands on the ground, not above it.
         var snap = _groundGap > 0.002f && normal == GroundNormal ? -_up * float.Min(_groundGap / dt, 3f) : Vec3.Zero;
-        if (!IsMoving && !IsRolling && snap == Vec3.Zero && _platformVelocity.LengthSquared() < 1e-6f)
+        if (!moving && !IsRolling && snap == Vec3.Zero && _platformVelocity.LengthSquared() < 1e-6f)
         {
             Rest(body);
             return;
@@ -158,7 +164,7 @@ public sealed partial class KitCharacter
             planar += (target - planar) * MathUtil.Clamp01(Acceleration * AirControl * dt);
         }
         GroundSpeed = IsGrounded ? planar.Length() : 0f;
-        IsMoving = wish.LengthSquared() > 0.01f;
+        IsMoving = wish.LengthSquared() > 0.01f || WantsToMove;
         body.Velocity = planar + vertical;
         CancelGravity(body, grounded: false);
     }

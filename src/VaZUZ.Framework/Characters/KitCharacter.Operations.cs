@@ -9,7 +9,6 @@ public sealed partial class KitCharacter
     {
         AllMovementDisabled = true;
         _locomotionDisabledFor = duration > 0f ? duration : 0f;
-        _moveInput = Vec3.Zero;
         IsRunning = false;
     }
 
@@ -79,6 +78,25 @@ public sealed partial class KitCharacter
         FireMode = true;
         FireModeIK = true;
         FireModeTimer = 0f;
+    }
+
+    /// <summary>The item-use inputs of the last <see cref="UseItem"/> call (shot held, shot pressed, reload, aim held, aim pressed, melee attack).</summary>
+    public KitItemUse LastItemUse { get; private set; }
+
+    /// <summary>Raised by <see cref="UseItem"/>; the inventory and weapons act on it.</summary>
+    public event Action<KitCharacter, KitItemUse>? ItemUseRequested;
+
+    /// <summary>
+    /// The default item use: shooting or aiming with an item in hand holds fire mode; the item
+    /// itself (when the inventory is there) reacts to <see cref="ItemUseRequested"/>.
+    /// </summary>
+    public void UseItem(bool shotHeld, bool shotPressed, bool reload, bool aimHeld, bool aimPressed, bool meleeAttack)
+    {
+        var use = new KitItemUse(shotHeld, shotPressed, reload, aimHeld, aimPressed, meleeAttack);
+        LastItemUse = use;
+        if (IsDead || IsDriving) return;
+        if ((shotHeld || shotPressed || aimHeld || aimPressed) && HasItemEquipped) RequestFireMode();
+        ItemUseRequested?.Invoke(this, use);
     }
 
     /// <summary>Kills the character: no more locomotion; the animator plays its death.</summary>

@@ -58,7 +58,7 @@ public sealed partial class KitCharacter : Component
 
     public bool IsRolling { get; private set; }
 
-    /// <summary>There is movement input, or the body still moves over the ground.</summary>
+    /// <summary>There is movement input (even while locomotion is disabled), or the body still moves over the ground.</summary>
     public bool IsMoving { get; private set; }
 
     public bool IsJumping { get; set; }
@@ -69,7 +69,7 @@ public sealed partial class KitCharacter : Component
 
     public bool IsRunning { get; private set; }
 
-    public bool IsFalling => !IsGrounded && !IsJumping && _body is not null && Vec3.Dot(_body.Velocity, UpDirection) < -0.5f;
+    public bool IsFalling => !IsGrounded && !IsJumping && _body is not null && Vec3.Dot(_body.Velocity, _up) < -0.5f;
 
     public bool IsDead { get; set; }
 

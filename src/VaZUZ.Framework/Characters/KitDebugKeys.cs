@@ -13,7 +13,7 @@ public sealed class KitDebugKeys : Component
     protected override void OnFrame()
     {
         if (!Scene.Input.WasPressed(RagdollKey)) return;
-        var c = Character ?? KitGameManager.CurrentPlayer ?? Scene.FindWithTag("Player")?.GetComponent<KitCharacter>();
+        var c = Character ?? KitGameManager.CurrentPlayerIn(Scene) ?? Scene.FindWithTag("Player")?.GetComponent<KitCharacter>();
         c?.Ragdoll();
     }
 }

@@ -17,7 +17,22 @@ public sealed class KitGameManager : Component
     protected override void OnEnabled()
     {
         Instance = this;
-        if (CurrentPlayer is null || CurrentPlayer.IsDestroyed) CurrentPlayer = FindPlayer();
+        RefreshPlayer();
+    }
+
+    // Objects created after the manager (the player later in the file) are there by now.
+    protected override void OnStarted() => RefreshPlayer();
+
+    /// <summary>The current player when it lives in <paramref name="scene"/>, else null.</summary>
+    public static KitCharacter? CurrentPlayerIn(Scene scene)
+    {
+        var p = CurrentPlayer;
+        return p is not null && !p.IsDestroyed && p.Stage != ComponentStage.Added && ReferenceEquals(p.Scene, scene) ? p : null;
+    }
+
+    private void RefreshPlayer()
+    {
+        if (CurrentPlayerIn(Scene) is null) CurrentPlayer = FindPlayer();
     }
 
     protected override void OnDestroyed()

@@ -66,7 +66,7 @@ public static class KitIK
     {
         if (animator is null) return;
         animator.SetLookAtWeights(globalWeight, bodyWeight, headWeight);
-        animator.SetLookAtPosition(position);
+        animator.LookAtPosition = position;
     }
 
     private static IKHint KneeOf(IKGoal foot) => foot switch

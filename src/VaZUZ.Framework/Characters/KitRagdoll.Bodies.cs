@@ -25,18 +25,18 @@ public sealed partial class KitRagdoll
         foreach (var p in _parts)
         {
             var t = p.Transform!;
-            // The pose at this moment is what each joint springs back toward.
+            // Where the joint sat on the parent, to tell how far it has opened.
             if (p.Parent >= 0)
             {
                 var parent = _parts[p.Parent].Transform!;
                 p.AnchorInParent = parent.InverseTransformPoint(t.Position);
-                p.RestRelative = Quat.Normalize(Quat.Inverse(parent.Rotation) * t.Rotation);
             }
             p.OriginalParent = t.Parent;
         }
         foreach (var p in _parts) p.Transform!.SetParent(_container.Transform, keepWorldPose: true);
         foreach (var p in _parts) AddBody(p, scale, TotalMass * p.MassShare / shares, velocity);
         IgnoreOwnContacts();
+        Connect();
         HoldRoot();
         return true;
     }
@@ -48,32 +48,41 @@ public sealed partial class KitRagdoll
         return c;
     }
 
+    /// <summary>Uses the bone's own collider and body when it has them (hit boxes), else adds them for the ragdoll.</summary>
     private static void AddBody(KitRagdollPart p, float scale, float mass, Vec3 velocity)
     {
         var obj = p.Transform!.Object;
-        if (p.IsBox)
-        {
-            var box = obj.AddComponent<BoxCollider>();
-            box.Size = p.Size * scale;
-            box.Center = p.Center * scale;
-            p.Collider = box;
-        }
-        else
-        {
-            var cap = obj.AddComponent<CapsuleCollider>();
-            cap.Radius = p.Size.X * 0.5f * scale;
-            cap.Height = p.Size.Y * scale;
-            cap.Center = p.Center * scale;
-            cap.Direction = 1;
-            p.Collider = cap;
-        }
-        var rb = obj.AddComponent<RigidBody>();
+        p.Collider = obj.GetComponent<Collider>();
+        p.OwnsCollider = p.Collider is null;
+        p.Collider ??= AddCollider(p, obj, scale);
+        var rb = obj.GetComponent<RigidBody>();
+        p.OwnsBody = rb is null;
+        rb ??= obj.AddComponent<RigidBody>();
+        p.WasKinematic = rb.IsKinematic;
+        rb.IsKinematic = false;
         rb.Mass = mass;
         rb.CenterOfMass = p.Center * scale;
         rb.AngularDamping = 0.3f;
         rb.LinearDamping = 0.05f;
         rb.Velocity = velocity;
         p.Body = rb;
+    }
+
+    private static Collider AddCollider(KitRagdollPart p, SceneObject obj, float scale)
+    {
+        if (p.IsBox)
+        {
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = p.Size * scale;
+            box.Center = p.Center * scale;
+            return box;
+        }
+        var cap = obj.AddComponent<CapsuleCollider>();
+        cap.Radius = p.Size.X * 0.5f * scale;
+        cap.Height = p.Size.Y * scale;
+        cap.Center = p.Center * scale;
+        cap.Direction = 1;
+        return cap;
     }
 
     private void IgnoreOwnContacts()
@@ -110,57 +119,52 @@ public sealed partial class KitRagdoll
             _rootBody.IsKinematic = _rootWasKinematic;
             _rootBody.Velocity = Vec3.Zero;
         }
-        if (_rootCollider is not null) _rootCollider.IsTrigger = _rootWasTrigger;
+        // A driver's trigger capsule is undone when it leaves the seat, which a ragdoll makes it do.
+        if (_rootCollider is not null) _rootCollider.IsTrigger = _rootWasTrigger && _character is not { IsDriving: false };
     }
 
     private void DropBodies()
     {
         foreach (var p in _parts)
         {
-            if (p.Body is not null) Scene.Destroy(p.Body);
-            if (p.Collider is not null) Scene.Destroy(p.Collider);
+            Scene.Physics.RemoveJoint(p.Joint);
+            p.Joint = null;
+        }
+        foreach (var p in _parts)
+        {
+            if (p.Body is not null)
+            {
+                if (p.OwnsBody) Scene.Destroy(p.Body);
+                else p.Body.IsKinematic = p.WasKinematic;
+            }
+            if (p.Collider is not null && p.OwnsCollider) Scene.Destroy(p.Collider);
             p.Body = null;
             p.Collider = null;
         }
     }
 
-    /// <summary>Soft ball joints: each part's joint point is pulled onto its anchor on the parent, and the bend eased back.</summary>
-    private void ApplyJoints(float dt)
+    /// <summary>Distance in metres between a part's joint and its anchor on the parent part; 0 for the hips or when not ragdolled.</summary>
+    public float JointGap(int part)
     {
-        if (dt <= 0f) return;
-        float beta = Math.Clamp(JointStiffness, 0f, 1f) / dt;
-        float damp = Math.Clamp(JointDamping, 0f, 1f);
-        float bend = Math.Clamp(AngularStiffness, 0f, 1f) / dt;
+        if (part <= 0 || part >= _parts.Length) return 0f;
+        var p = _parts[part];
+        if (p.Body is null || p.Transform is null) return 0f;
+        var parent = _parts[p.Parent].Transform!;
+        return Vec3.Distance(p.Transform.Position, parent.TransformPoint(p.AnchorInParent));
+    }
+
+    /// <summary>Ball joints at each part's joint point, with a cone that keeps the limb from folding through the body.</summary>
+    private void Connect()
+    {
         for (int i = 1; i < _parts.Length; i++)
         {
             var p = _parts[i];
             var parent = _parts[p.Parent];
-            if (p.Body is not { } child || parent.Body is not { } up) continue;
+            if (p.Body is null || parent.Body is null) continue;
             var joint = p.Transform!.Position;
-            var anchor = parent.Transform!.TransformPoint(p.AnchorInParent);
-            var rel = up.GetPointVelocity(anchor) - child.GetPointVelocity(joint);
-            float effective = 1f / (1f / child.Mass + 1f / up.Mass);
-            var impulse = effective * ((anchor - joint) * beta + rel * damp);
-            child.AddForceAtPosition(impulse, joint, ForceMode.Impulse);
-            up.AddForceAtPosition(-impulse, anchor, ForceMode.Impulse);
-            EaseBend(p, parent, child, up, bend, damp);
+            var axis = p.Body.WorldCenterOfMass - joint;
+            p.Joint = Scene.Physics.AddBallJoint(parent.Body, p.Body, joint, axis, p.ConeDegrees);
         }
-    }
-
-    private static void EaseBend(KitRagdollPart p, KitRagdollPart parent, RigidBody child, RigidBody up, float rate, float damp)
-    {
-        var wanted = parent.Transform!.Rotation * p.RestRelative;
-        var err = Quat.Normalize(wanted * Quat.Inverse(p.Transform!.Rotation));
-        if (err.W < 0f) err = Quat.Negate(err);
-        float angle = 2f * float.Acos(Math.Clamp(err.W, -1f, 1f));
-        var axis = new Vec3(err.X, err.Y, err.Z);
-        float len = axis.Length();
-        var spin = len > 1e-6f ? axis / len * (angle * rate) : Vec3.Zero;
-        var relSpin = up.AngularVelocity - child.AngularVelocity;
-        var change = spin + relSpin * (damp * 0.2f);
-        float share = child.Mass / (child.Mass + up.Mass);
-        child.AddTorque(change * (1f - share), ForceMode.VelocityChange);
-        up.AddTorque(-change * share, ForceMode.VelocityChange);
     }
 
     /// <summary>Keeps the character's origin on the ground under the hips, so cameras and AI follow the body.</summary>

@@ -5,9 +5,8 @@ namespace VaZUZ.Framework;
 /// <summary>
 /// Turns a character's skeleton into physics bodies and back. When ragdolled, eleven bones (hips,
 /// chest, head, upper and lower arms and legs) get a rigid body and a box or capsule collider, leave
-/// the skeleton's hierarchy and are held near their parent bones by spring joints applied in each
-/// physics step. Once the body has stayed still long enough the character stands up: its origin is
-/// put under the hips, the bones go back into the skeleton and blend from where they lay to the
+/// the skeleton's hierarchy and are held to their parent bones by ball joints with cone limits.
+/// Once the body has stayed still long enough the character stands up: its origin is put under the hips, the bones go back into the skeleton and blend from where they lay to the
 /// animated pose. Listens to the character's ragdoll request; a dead character stays down.
 /// </summary>
 public sealed partial class KitRagdoll : Component
@@ -29,15 +28,6 @@ public sealed partial class KitRagdoll : Component
 
     /// <summary>Mass of the whole body, kg, shared out over the parts.</summary>
     public float TotalMass { get; set; } = 70f;
-
-    /// <summary>Share of a joint's gap closed per physics step, 0..1.</summary>
-    public float JointStiffness { get; set; } = 0.3f;
-
-    /// <summary>Share of a joint's relative velocity removed per physics step, 0..1.</summary>
-    public float JointDamping { get; set; } = 0.6f;
-
-    /// <summary>Share of a joint's bend away from its pose at ragdoll time undone per step; keeps limbs from folding through the body.</summary>
-    public float AngularStiffness { get; set; } = 0.02f;
 
     public KitRagdollState State { get; private set; } = KitRagdollState.Animated;
 
@@ -73,6 +63,8 @@ public sealed partial class KitRagdoll : Component
     protected override void OnDestroyed()
     {
         if (_character is not null) _character.RagdollRequested -= OnRagdollRequested;
+        // Bones lying about go with the controller; they would be orphans otherwise.
+        if (_container is not null && !_container.IsDestroyed) Scene.Destroy(_container);
     }
 
     /// <summary>Ragdolls the character now (also from the blend back); ignored while already ragdolled.</summary>
@@ -91,11 +83,6 @@ public sealed partial class KitRagdoll : Component
     }
 
     private void OnRagdollRequested(KitCharacter character) => Ragdoll();
-
-    protected override void OnPhysicsStep()
-    {
-        if (State is KitRagdollState.Ragdolled or KitRagdollState.WaitingForStablePosition) ApplyJoints(Time.DeltaTime);
-    }
 
     protected override void OnFrame()
     {

@@ -38,7 +38,16 @@ public sealed class KitRagdollPart
 
     internal Transform? OriginalParent { get; set; }
 
+    internal bool OwnsBody { get; set; }
+
+    internal bool OwnsCollider { get; set; }
+
+    internal bool WasKinematic { get; set; }
+
     internal Vec3 AnchorInParent { get; set; }
 
-    internal Quat RestRelative { get; set; } = Quat.Identity;
+    /// <summary>How far the part may tilt from its pose at ragdoll time, degrees.</summary>
+    internal float ConeDegrees { get; init; } = 70f;
+
+    internal PhysicsJoint? Joint { get; set; }
 }

@@ -3,7 +3,8 @@ using VaZUZ.Engine;
 namespace VaZUZ.Framework;
 
 /// <summary>
-/// On-screen controls: left stick (move), right stick (look), jump and interact buttons, drawn on a
+/// On-screen controls: left stick (move), right stick (look), jump and interact buttons and the
+/// vehicle button (shown when the player can get in or out), drawn on a
 /// canvas of their own. The pointer (mouse or touch) works them: a press inside a control holds it
 /// until release. Values computed after a frame are read in the next one.
 /// </summary>
@@ -12,7 +13,9 @@ public sealed class KitTouchControls : Component
     public const float StickRadius = 90f;
     public const float ButtonSize = 110f;
 
-    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact;
+    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle;
+    private KitCharacter? _player;
+    private IKitVehicleButton? _vehicleTarget;
     private int _captured = -1;
 
     public KitInput? Input { get; set; }
@@ -35,6 +38,9 @@ public sealed class KitTouchControls : Component
 
     public UIImage? InteractButton => _interact;
 
+    /// <summary>Shown while the player's driving component says it can enter or leave a vehicle.</summary>
+    public UIImage? VehicleButton => _vehicle;
+
     protected override void OnCreated()
     {
         var canvas = Object.GetComponent<UICanvas>() ?? Object.AddComponent<UICanvas>();
@@ -45,6 +51,8 @@ public sealed class KitTouchControls : Component
         _rightKnob = Element("RightStickKnob", StickRadius * 0.8f, new Color(1f, 1f, 1f, 0.5f));
         _jump = Element("JumpButton", ButtonSize, new Color(0.3f, 0.8f, 0.3f, 0.5f));
         _interact = Element("InteractButton", ButtonSize, new Color(0.3f, 0.5f, 0.9f, 0.5f));
+        _vehicle = Element("VehicleButton", ButtonSize, new Color(0.9f, 0.7f, 0.2f, 0.6f));
+        _vehicle.Object.SetActive(false);
         Layout();
     }
 
@@ -55,6 +63,7 @@ public sealed class KitTouchControls : Component
         var p = device.PointerPosition;
         if (!device.IsHeld(PointerButton.Left)) _captured = -1;
         else if (_captured < 0 && device.WasPressed(PointerButton.Left)) _captured = HitControl(p);
+        UpdateVehicleButton(device.WasPressed(PointerButton.Left) && _captured == 4);
         LeftStick = _captured == 0 ? StickValue(_leftBase!, p) : Vec2.Zero;
         RightStick = _captured == 1 ? StickValue(_rightBase!, p) : Vec2.Zero;
         JumpHeld = _captured == 2;
@@ -78,9 +87,10 @@ public sealed class KitTouchControls : Component
         Input.Interact.VirtualHeld = false;
     }
 
-    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, −1 none.</summary>
+    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, 4 vehicle, −1 none.</summary>
     public int HitControl(Vec2 p)
     {
+        if (_vehicle!.Object.ActiveSelf && _vehicle.Contains(p)) return 4;
         if (_jump!.Contains(p)) return 2;
         if (_interact!.Contains(p)) return 3;
         if (Vec2.Distance(p, _leftBase!.ScreenPosition) <= StickRadius) return 0;
@@ -96,6 +106,20 @@ public sealed class KitTouchControls : Component
         _rightBase!.ScreenPosition = new Vec2(w - m, m);
         _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m - StickRadius * 0.4f);
         _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 0.8f);
+        _vehicle!.ScreenPosition = new Vec2(w - m, m + StickRadius + ButtonSize * 0.8f);
+    }
+
+    private void UpdateVehicleButton(bool pressed)
+    {
+        var player = KitGameManager.CurrentPlayerIn(Scene);
+        if (!ReferenceEquals(player, _player))
+        {
+            _player = player;
+            _vehicleTarget = player?.GetComponent<IKitVehicleButton>();
+        }
+        bool show = _vehicleTarget is Component c && !c.IsDestroyed && _vehicleTarget.VehicleButtonVisible;
+        if (_vehicle!.Object.ActiveSelf != show) _vehicle.Object.SetActive(show);
+        if (show && pressed) _vehicleTarget!.PressVehicleButton();
     }
 
     private static Vec2 StickValue(UIImage area, Vec2 p)

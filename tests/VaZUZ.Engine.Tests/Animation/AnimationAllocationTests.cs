@@ -23,7 +23,7 @@ public class AnimationAllocationTests
             a.SetGoal(IKGoal.RightHand, Transform.Position + new Vec3(0.3f, 1.2f, 0.4f), Quat.Identity, 1f, 0.5f);
             a.SetHintPosition(IKHint.RightElbow, Transform.Position + new Vec3(1f, 1f, -1f));
             a.SetHintWeight(IKHint.RightElbow, 1f);
-            a.SetLookAtPosition(Transform.Position + new Vec3(2f, 1.6f, 3f));
+            a.LookAtPosition = Transform.Position + new Vec3(2f, 1.6f, 3f);
             a.SetLookAtWeights(1f, 0.3f, 1f);
         }
     }

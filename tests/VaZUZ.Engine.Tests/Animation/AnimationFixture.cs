@@ -29,7 +29,7 @@ internal static class AnimationFixture
             var a = GetComponent<Animator>()!;
             if (LookAt)
             {
-                a.SetLookAtPosition(LookTarget);
+                a.LookAtPosition = LookTarget;
                 a.SetLookAtWeights(1f, BodyWeight, 1f);
                 return;
             }

@@ -20,6 +20,8 @@ public class SkeletonTests
         Assert.InRange(a.GetBoneTransform(HumanBone.Head)!.Position.Y, 1.5f, 1.65f);
         Assert.True(a.GetBoneTransform(HumanBone.LeftHand)!.Position.X < 2f);
         Assert.Equal((int)HumanBone.Count, a.BoneRenderers.Count);
+        a.BodyColor = Color.Red;
+        Assert.Equal(Color.Red, a.GetBoneTransform(HumanBone.Chest)!.GetChild(0).Object.GetComponent<Renderer>()!.Color);
     }
 
     [Fact]
@@ -53,5 +55,22 @@ public class SkeletonTests
         var knee = a.GetBoneTransform(HumanBone.LeftLowerLeg)!;
         var along = Vec3.Normalize(knee.Position - thigh.Position);
         Assert.True(along.Z > 0.95f, $"thigh points {along}");
+    }
+
+    [Fact]
+    public void Turning_on_the_spot_steps_the_feet()
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        f.Step(10);
+        var still = a.GetBoneTransform(HumanBone.LeftFoot)!.Position;
+        a.SetFloat("IdleTurn", 1f);
+        float moved = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Step();
+            moved = float.Max(moved, Vec3.Distance(a.GetBoneTransform(HumanBone.LeftFoot)!.Position, still));
+        }
+        Assert.True(moved > 0.05f, $"the foot moved {moved} m");
     }
 }

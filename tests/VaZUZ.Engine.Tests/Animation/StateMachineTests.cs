@@ -7,9 +7,9 @@ public class StateMachineTests
     private sealed class Recorder : StateBehaviour
     {
         public readonly List<string> Calls = new();
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo state, int layerIndex) => Calls.Add($"{state.Name}:enter:{layerIndex}");
-        public override void OnStateUpdate(Animator animator, AnimatorStateInfo state, int layerIndex) => Calls.Add($"{state.Name}:update:{layerIndex}");
-        public override void OnStateExit(Animator animator, AnimatorStateInfo state, int layerIndex) => Calls.Add($"{state.Name}:exit:{layerIndex}");
+        public override void OnStateEnter(Animator animator, AnimStateInfo state, int layerIndex) => Calls.Add($"{state.Name}:enter:{layerIndex}");
+        public override void OnStateUpdate(Animator animator, AnimStateInfo state, int layerIndex) => Calls.Add($"{state.Name}:update:{layerIndex}");
+        public override void OnStateExit(Animator animator, AnimStateInfo state, int layerIndex) => Calls.Add($"{state.Name}:exit:{layerIndex}");
     }
 
     [Fact]
@@ -42,6 +42,33 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void Behaviours_stay_on_their_state_when_the_humanoid_states_are_rebuilt_under_new_names()
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        var rec = a.AddStateBehaviour<Recorder>(HumanoidStates.Roll)!;
+        a.Parameters = new HumanoidParameters { Rolling = "Roll" };
+        a.RebuildHumanoidStates();
+        f.Step(1);
+        a.SetBool("Roll", true);
+        f.Step(2);
+        Assert.Equal(new[] { "Roll:enter:0", "Roll:update:0" }, rec.Calls);
+    }
+
+    [Fact]
+    public void A_layer_without_states_reports_an_empty_state()
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        f.Step(2);
+        var info = a.GetPlayingState(2);
+        Assert.False(info.IsValid);
+        Assert.Equal("", info.Name);
+        Assert.False(a.GetPlayingState(9).IsValid);
+        Assert.False(a.Play("Nowhere"));
+    }
+
+    [Fact]
     public void Exit_time_holds_a_transition_until_the_state_has_played_long_enough()
     {
         var f = new SceneFixture();
@@ -53,9 +80,9 @@ public class StateMachineTests
         var rest = layer.AddState("Rest");
         hit.AddTransition(rest).AfterExitTime(1f);
         f.Step(20, 0.02f);
-        Assert.Equal("Hit", a.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Hit", a.GetPlayingState(0).Name);
         f.Step(12, 0.02f);
-        Assert.Equal("Rest", a.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Rest", a.GetPlayingState(0).Name);
     }
 
     [Theory]
@@ -71,7 +98,7 @@ public class StateMachineTests
         f.Step(2);
         if (flag is not null) a.SetBool(flag, true);
         f.Step(2);
-        Assert.Equal(expected, a.GetCurrentStateInfo(0).Name);
+        Assert.Equal(expected, a.GetPlayingState(0).Name);
     }
 
     [Fact]
@@ -82,10 +109,10 @@ public class StateMachineTests
         a.Parameters.Grounded = "OnGround";
         a.SetBool("OnGround", true);
         f.Step(2);
-        Assert.Equal(HumanoidStates.Locomotion, a.GetCurrentStateInfo(0).Name);
+        Assert.Equal(HumanoidStates.Locomotion, a.GetPlayingState(0).Name);
         a.SetBool("OnGround", false);
         f.Step(1);
-        Assert.Equal(HumanoidStates.Airborne, a.GetCurrentStateInfo(0).Name);
+        Assert.Equal(HumanoidStates.Airborne, a.GetPlayingState(0).Name);
     }
 
     [Fact]

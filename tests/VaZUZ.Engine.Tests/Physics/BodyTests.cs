@@ -90,6 +90,40 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Torque_impulse_spins_a_unit_cube_by_its_inverse_inertia()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Cube", Vec3.Zero, Vec3.One, 1f);
+        rb.UseGravity = false;
+        rb.AngularDamping = 0f;
+        rb.AddTorque(new Vec3(0f, 1f, 0f), ForceMode.Impulse);
+        f.Step();
+        // A unit cube of 1 kg has inertia 1/6 about each axis.
+        Assert.InRange(rb.AngularVelocity.Y, 5.8f, 6.2f);
+    }
+
+    [Fact]
+    public void A_trigger_riding_on_a_body_adds_no_weight_or_inertia()
+    {
+        var f = new SceneFixture();
+        var plain = PhysicsBuild.Box(f, "Plain", Vec3.Zero, Vec3.One, 1f);
+        var carrier = PhysicsBuild.Box(f, "Carrier", new Vec3(5f, 0f, 0f), Vec3.One, 1f);
+        var area = f.Create("Area", Vec3.Zero, carrier.Transform);
+        area.Transform.LocalPosition = new Vec3(0f, 0f, 3f);
+        var t = area.AddComponent<BoxCollider>();
+        t.Size = new Vec3(4f, 4f, 4f);
+        t.IsTrigger = true;
+        foreach (var rb in new[] { plain, carrier })
+        {
+            rb.UseGravity = false;
+            rb.AngularDamping = 0f;
+            rb.AddTorque(new Vec3(0f, 1f, 0f), ForceMode.Impulse);
+        }
+        f.Step();
+        Assert.InRange(carrier.AngularVelocity.Y, plain.AngularVelocity.Y * 0.99f, plain.AngularVelocity.Y * 1.01f);
+    }
+
+    [Fact]
     public void Transform_and_body_stay_in_step_both_ways()
     {
         var f = new SceneFixture();
@@ -137,6 +171,42 @@ public sealed class BodyTests
         // Two boxes side by side rest level as one piece.
         Assert.InRange(rb.Transform.Position.Y, 0.48f, 0.51f);
         Assert.InRange(child.Transform.Position.Y, 0.48f, 0.51f);
+    }
+
+    [Fact]
+    public void Capsule_character_with_frozen_rotation_stands_and_slides_upright()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        PhysicsBuild.StaticBox(f, "Kerb", new Vec3(0f, 0.15f, 3f), new Vec3(4f, 0.3f, 0.5f));
+        var o = f.Create("Hero", new Vec3(0f, 3f, 0f));
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.Center = new Vec3(0f, 1f, 0f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = 70f;
+        rb.FreezeRotation = true;
+        f.Seconds(2f);
+        Assert.InRange(o.Transform.Position.Y, -0.02f, 0.02f);
+        rb.Velocity = new Vec3(0f, 0f, 4f);
+        f.Seconds(1f);
+        Assert.True(Vec3.Dot(o.Transform.Up, Axes.Up) > 0.9999f);
+        Assert.True(o.Transform.Position.Z < 3f, "walked through the kerb");
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(2, 0f, 1f)]
+    public void Capsule_lies_along_its_direction_axis(int direction, float alongX, float alongZ)
+    {
+        var f = new SceneFixture();
+        var cap = f.Create("Log", Vec3.Zero).AddComponent<CapsuleCollider>();
+        cap.Direction = direction;
+        cap.Height = 4f;
+        cap.Radius = 0.25f;
+        var ext = cap.Bounds.Extents;
+        Assert.InRange(ext.X, alongX * 1.75f + 0.24f, alongX * 1.75f + 0.26f);
+        Assert.InRange(ext.Y, 0.24f, 0.26f);
+        Assert.InRange(ext.Z, alongZ * 1.75f + 0.24f, alongZ * 1.75f + 0.26f);
     }
 
     [Fact]

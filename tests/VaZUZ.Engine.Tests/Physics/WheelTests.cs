@@ -167,6 +167,10 @@ public sealed class WheelTests
         var start = rig.Transform.Position;
         f.Seconds(10f);
         Assert.True(Vec3.Distance(start, rig.Transform.Position) < 0.01f, $"slid {Vec3.Distance(start, rig.Transform.Position)} m");
+        // Off the brake it rolls back down.
+        foreach (var w in Wheels(rig)) w.BrakeTorque = 0f;
+        f.Seconds(2f);
+        Assert.True(rig.Transform.Position.Z < start.Z - 1f, "stayed parked without a brake");
     }
 
     private static void NoShakeAtRest()

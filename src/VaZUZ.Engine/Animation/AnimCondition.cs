@@ -1,9 +1,9 @@
 namespace VaZUZ.Engine;
 
 /// <summary>One test of a transition on a parameter, by name.</summary>
-public sealed class AnimatorCondition
+public sealed class AnimCondition
 {
-    public AnimatorCondition(string parameter, ConditionMode mode, float threshold = 0f)
+    public AnimCondition(string parameter, ConditionMode mode, float threshold = 0f)
     {
         Parameter = parameter;
         Mode = mode;

@@ -1,17 +1,17 @@
 namespace VaZUZ.Engine;
 
 /// <summary>A move to another state when every condition holds (and the exit time, when set, has passed).</summary>
-public sealed class AnimatorTransition
+public sealed class AnimTransition
 {
-    private readonly List<AnimatorCondition> _conditions = new();
+    private readonly List<AnimCondition> _conditions = new();
 
-    public AnimatorTransition(AnimatorState target, float duration = 0.2f)
+    public AnimTransition(AnimState target, float duration = 0.2f)
     {
         Target = target;
         Duration = duration;
     }
 
-    public AnimatorState Target { get; }
+    public AnimState Target { get; }
 
     /// <summary>Seconds over which the old state's pose blends into the new one.</summary>
     public float Duration { get; set; }
@@ -19,19 +19,19 @@ public sealed class AnimatorTransition
     /// <summary>Normalized time of the source state before which the transition waits; negative for none.</summary>
     public float ExitTime { get; set; } = -1f;
 
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public IReadOnlyList<AnimCondition> Conditions => _conditions;
 
-    public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
+    public AnimTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
-        _conditions.Add(new AnimatorCondition(parameter, mode, threshold));
+        _conditions.Add(new AnimCondition(parameter, mode, threshold));
         return this;
     }
 
-    public AnimatorTransition WhenTrue(string parameter) => When(parameter, ConditionMode.IsTrue);
+    public AnimTransition WhenTrue(string parameter) => When(parameter, ConditionMode.IsTrue);
 
-    public AnimatorTransition WhenFalse(string parameter) => When(parameter, ConditionMode.IsFalse);
+    public AnimTransition WhenFalse(string parameter) => When(parameter, ConditionMode.IsFalse);
 
-    public AnimatorTransition AfterExitTime(float normalizedTime)
+    public AnimTransition AfterExitTime(float normalizedTime)
     {
         ExitTime = normalizedTime;
         return this;

@@ -1,12 +1,12 @@
 namespace VaZUZ.Engine;
 
 /// <summary>A state of a layer's state machine: a pose to play, its transitions and its behaviours.</summary>
-public sealed class AnimatorState
+public sealed class AnimState
 {
-    private readonly List<AnimatorTransition> _transitions = new();
+    private readonly List<AnimTransition> _transitions = new();
     private readonly List<StateBehaviour> _behaviours = new();
 
-    internal AnimatorState(string name, ProceduralPose pose)
+    internal AnimState(string name, ProceduralPose pose)
     {
         Name = name;
         Pose = pose;
@@ -27,13 +27,13 @@ public sealed class AnimatorState
     /// <summary>Forward speed (m/s, the animator object's own axes) this state moves the body with, for root motion.</summary>
     public float RootMotionSpeed { get; set; }
 
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    public IReadOnlyList<AnimTransition> Transitions => _transitions;
 
     public IReadOnlyList<StateBehaviour> Behaviours => _behaviours;
 
-    public AnimatorTransition AddTransition(AnimatorState target, float duration = 0.2f)
+    public AnimTransition AddTransition(AnimState target, float duration = 0.2f)
     {
-        var t = new AnimatorTransition(target, duration);
+        var t = new AnimTransition(target, duration);
         _transitions.Add(t);
         return t;
     }

@@ -1,12 +1,12 @@
 namespace VaZUZ.Engine;
 
 /// <summary>A layer of an animator: its weight and its state machine.</summary>
-public sealed class AnimatorLayer
+public sealed class AnimLayer
 {
-    private readonly List<AnimatorState> _states = new();
-    private readonly List<AnimatorTransition> _anyState = new();
+    private readonly List<AnimState> _states = new();
+    private readonly List<AnimTransition> _anyState = new();
 
-    internal AnimatorLayer(string name, float defaultWeight)
+    internal AnimLayer(string name, float defaultWeight)
     {
         Name = name;
         DefaultWeight = defaultWeight;
@@ -21,21 +21,21 @@ public sealed class AnimatorLayer
     /// <summary>The weight <see cref="Animator.ResetLayerWeights"/> returns to.</summary>
     public float DefaultWeight { get; set; }
 
-    public IReadOnlyList<AnimatorState> States => _states;
+    public IReadOnlyList<AnimState> States => _states;
 
     /// <summary>Transitions tested from whatever state plays (never into the state already playing).</summary>
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
+    public IReadOnlyList<AnimTransition> AnyStateTransitions => _anyState;
 
     /// <summary>The state entered first; the first state added unless set.</summary>
-    public AnimatorState? DefaultState { get; set; }
+    public AnimState? DefaultState { get; set; }
 
-    public AnimatorState? CurrentState { get; private set; }
+    public AnimState? CurrentState { get; private set; }
 
     /// <summary>Seconds the current state has played.</summary>
     public float StateTime { get; private set; }
 
     /// <summary>The state being blended out, while a transition lasts.</summary>
-    public AnimatorState? PreviousState { get; private set; }
+    public AnimState? PreviousState { get; private set; }
 
     public float PreviousStateTime { get; private set; }
 
@@ -44,15 +44,15 @@ public sealed class AnimatorLayer
 
     private float _transitionDuration;
 
-    public AnimatorState AddState(string name, ProceduralPose pose = ProceduralPose.None)
+    public AnimState AddState(string name, ProceduralPose pose = ProceduralPose.None)
     {
-        var s = new AnimatorState(name, pose);
+        var s = new AnimState(name, pose);
         _states.Add(s);
         DefaultState ??= s;
         return s;
     }
 
-    public AnimatorState? FindState(string name)
+    public AnimState? FindState(string name)
     {
         for (int i = 0; i < _states.Count; i++)
         {
@@ -61,9 +61,9 @@ public sealed class AnimatorLayer
         return null;
     }
 
-    public AnimatorTransition AddAnyStateTransition(AnimatorState target, float duration = 0.2f)
+    public AnimTransition AddAnyStateTransition(AnimState target, float duration = 0.2f)
     {
-        var t = new AnimatorTransition(target, duration);
+        var t = new AnimTransition(target, duration);
         _anyState.Add(t);
         return t;
     }
@@ -79,7 +79,7 @@ public sealed class AnimatorLayer
         TransitionProgress = 1f;
     }
 
-    public AnimatorStateInfo CurrentInfo => CurrentState is null ? default : new AnimatorStateInfo(CurrentState, StateTime);
+    public AnimStateInfo CurrentInfo => CurrentState is null ? default : new AnimStateInfo(CurrentState, StateTime);
 
     /// <summary>Enters the default state, follows at most one transition, then calls the behaviours.</summary>
     internal void Update(Animator animator, int layerIndex, float dt)
@@ -104,13 +104,13 @@ public sealed class AnimatorLayer
         var state = CurrentState;
         for (int i = 0; i < state.Behaviours.Count; i++)
         {
-            state.Behaviours[i].OnStateUpdate(animator, new AnimatorStateInfo(state, StateTime), layerIndex);
+            state.Behaviours[i].OnStateUpdate(animator, new AnimStateInfo(state, StateTime), layerIndex);
             if (CurrentState != state) return;
         }
     }
 
     /// <summary>Switches at once to <paramref name="state"/>, with a blend of <paramref name="duration"/> seconds.</summary>
-    internal void Play(Animator animator, int layerIndex, AnimatorState state, float duration)
+    internal void Play(Animator animator, int layerIndex, AnimState state, float duration)
     {
         if (CurrentState is not null)
         {
@@ -121,7 +121,7 @@ public sealed class AnimatorLayer
         Enter(animator, layerIndex, state, duration);
     }
 
-    private void Enter(Animator animator, int layerIndex, AnimatorState state, float duration)
+    private void Enter(Animator animator, int layerIndex, AnimState state, float duration)
     {
         CurrentState = state;
         StateTime = 0f;
@@ -140,7 +140,7 @@ public sealed class AnimatorLayer
         if (TransitionProgress >= 1f) PreviousState = null;
     }
 
-    private AnimatorTransition? FindTransition(Animator animator)
+    private AnimTransition? FindTransition(Animator animator)
     {
         var state = CurrentState!;
         float normalized = state.Length > 0f ? StateTime / state.Length : 0f;
@@ -157,9 +157,9 @@ public sealed class AnimatorLayer
         return null;
     }
 
-    private static void Call(Animator animator, AnimatorState state, float time, int layerIndex, bool exit)
+    private static void Call(Animator animator, AnimState state, float time, int layerIndex, bool exit)
     {
-        var info = new AnimatorStateInfo(state, time);
+        var info = new AnimStateInfo(state, time);
         var list = state.Behaviours;
         for (int i = 0; i < list.Count; i++)
         {

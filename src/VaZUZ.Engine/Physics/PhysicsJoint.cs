@@ -1,0 +1,23 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace VaZUZ.Engine;
+
+/// <summary>A ball joint between two bodies (ragdoll limbs), made by <see cref="PhysicsWorld.AddBallJoint"/>.</summary>
+public sealed class PhysicsJoint
+{
+    internal PhysicsJoint(RigidBody a, RigidBody b, Constraint[] constraints)
+    {
+        BodyA = a;
+        BodyB = b;
+        Constraints = constraints;
+    }
+
+    public RigidBody BodyA { get; }
+
+    public RigidBody BodyB { get; }
+
+    /// <summary>False once removed (or once either body left the world).</summary>
+    public bool IsConnected { get; internal set; } = true;
+
+    internal Constraint[] Constraints { get; }
+}

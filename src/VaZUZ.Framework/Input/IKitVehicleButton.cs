@@ -1,0 +1,12 @@
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// What the on-screen vehicle button works: the game's driving component on the player implements
+/// it (show the button when it can enter or exit; a press enters or exits).
+/// </summary>
+public interface IKitVehicleButton
+{
+    bool VehicleButtonVisible { get; }
+
+    void PressVehicleButton();
+}
