@@ -3,8 +3,8 @@ namespace VaZUZ.Testing;
 /// <summary>
 /// Managed bytes a steady piece of work allocates on this thread. The work runs in several
 /// windows and the least count wins: a real per-frame allocation shows in every window, while
-/// the runtime's one-off work (a type or method first used in the process, which parallel tests
-/// may or may not have done already) shows in one at most.
+/// one-off work of the runtime (a type first used in the process, which tests running in
+/// parallel may or may not have done already) shows in one at most.
 /// </summary>
 public static class SteadyAllocations
 {
