@@ -38,6 +38,21 @@ public class IKTests
     }
 
     [Fact]
+    public void The_overlay_shows_the_bones_the_goal_and_its_hint()
+    {
+        var (f, a, g) = Setup();
+        g.Target = new Vec3(-0.1f, 0.3f, 0.4f);
+        g.HintPosition = new Vec3(0f, 0.6f, 2f);
+        g.HintWeight = 1f;
+        f.Scene.DebugDrawEnabled = true;
+        f.Step(2);
+        var d = f.Scene.Debug;
+        Assert.Equal((int)HumanBone.Count - 1, d.CountOf(DebugShapeKind.Line, new Color(1f, 1f, 1f, 0.8f)));
+        Assert.Equal(1, d.CountOf(DebugShapeKind.WireSphere, new Color(1f, 0.55f, 0f)));
+        Assert.Equal(1, d.CountOf(DebugShapeKind.Line, new Color(0f, 0.9f, 0.9f)));
+    }
+
+    [Fact]
     public void Unreachable_goal_straightens_the_limb_toward_it()
     {
         var (f, a, g) = Setup();
