@@ -67,6 +67,20 @@ public sealed partial class KitRagdoll : Component
         if (_container is not null && !_container.IsDestroyed) Scene.Destroy(_container);
     }
 
+    // The loose bones live outside the character, so they follow its switching by hand.
+    protected override void OnDisabled()
+    {
+        if (_container is { IsDestroyed: false }) _container.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_container is not { IsDestroyed: false } || _container.ActiveSelf) return;
+        _container.SetActive(true);
+        // Bodies that left the world came back without their joints.
+        if (State is KitRagdollState.Ragdolled or KitRagdollState.WaitingForStablePosition) Reconnect();
+    }
+
     /// <summary>Ragdolls the character now (also from the blend back); ignored while already ragdolled.</summary>
     public void Ragdoll() => Ragdoll(Vec3.Zero);
 
