@@ -66,7 +66,10 @@ public sealed partial class PhysicsWorld
 
     internal void OnLayerChanged(SceneObject obj)
     {
-        if (_entries.TryGetValue(obj, out var e) && !e.IsStatic) e.Body.SetActivationState(true);
+        var owner = obj.GetComponentInParent<RigidBody>(true)?.Object ?? obj;
+        if (!_entries.TryGetValue(owner, out var e)) return;
+        if (!e.IsStatic) e.Body.SetActivationState(true);
+        DropDisallowedArbiters(e);
     }
 
     /// <summary>Marks every body touched by a subtree: its own bodies and colliders and the body above it.</summary>

@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
         {
             _layerMasks[layerA] &= ~(1 << layerB);
             _layerMasks[layerB] &= ~(1 << layerA);
+            DropDisallowedArbiters();
         }
         WakeAll();
     }
@@ -144,6 +145,49 @@ public sealed partial class PhysicsWorld
         }
         foreach (var arb in _arbiterBuffer) _world.Remove(arb);
         _arbiterBuffer.Clear();
+    }
+
+    /// <summary>Resting contacts are cached by the engine; forget those the layer table now forbids.</summary>
+    private void DropDisallowedArbiters()
+    {
+        _arbiterBuffer.Clear();
+        for (int i = 0; i < _entryList.Count; i++) CollectDisallowed(_entryList[i]);
+        RemoveCollectedArbiters();
+    }
+
+    /// <summary>The same for one body only (its object changed layer).</summary>
+    internal void DropDisallowedArbiters(BodyEntry entry)
+    {
+        _arbiterBuffer.Clear();
+        CollectDisallowed(entry);
+        RemoveCollectedArbiters();
+    }
+
+    private void CollectDisallowed(BodyEntry e)
+    {
+        foreach (var arb in e.Body.Contacts)
+        {
+            if (!_arbiterBuffer.Contains(arb) && !LayersAllow(arb.Body1, arb.Body2)) _arbiterBuffer.Add(arb);
+        }
+    }
+
+    private void RemoveCollectedArbiters()
+    {
+        foreach (var arb in _arbiterBuffer) _world.Remove(arb);
+        _arbiterBuffer.Clear();
+    }
+
+    private bool LayersAllow(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b)
+    {
+        if (a.Tag is not BodyEntry ea || b.Tag is not BodyEntry eb) return true;
+        foreach (var ca in ea.Colliders)
+        {
+            foreach (var cb in eb.Colliders)
+            {
+                if ((_layerMasks[ca.Object.Layer] & (1 << cb.Object.Layer)) != 0) return true;
+            }
+        }
+        return false;
     }
 
     public bool IsContactIgnored(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));

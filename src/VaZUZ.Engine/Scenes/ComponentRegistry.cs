@@ -12,6 +12,8 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> _assemblies = new();
     private readonly Dictionary<string, List<string>> _ambiguous = new(StringComparer.Ordinal);
+    private Scene? _scratch;
+    private int _scratchUsers;
 
     public ComponentRegistry()
     {
@@ -73,5 +75,20 @@ public sealed class ComponentRegistry
         {
             return ex.Types.Where(t => t is not null).ToArray()!;
         }
+    }
+
+    /// <summary>
+    /// A scene no frame loop runs, where files are built once without attaching anything to check
+    /// them. One per registry, emptied when its last user is done (checks nest: a scene's templates).
+    /// </summary>
+    internal Scene RentScratch()
+    {
+        _scratchUsers++;
+        return _scratch ??= new Scene(new EngineServices { Components = this });
+    }
+
+    internal void ReturnScratch()
+    {
+        if (--_scratchUsers == 0) _scratch?.Clear();
     }
 }

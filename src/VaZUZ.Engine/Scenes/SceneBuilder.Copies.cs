@@ -91,11 +91,20 @@ internal sealed partial class SceneBuilder
         return slash < 0 ? scope.Root : scope.Root.Transform.Find(trimmed[(slash + 1)..])?.Object;
     }
 
+    /// <summary>An absolute path among the roots this build made; whatever else is in the scene is not looked at.</summary>
     private SceneObject? FindInScene(string path)
     {
-        // Only objects this build made: a copy placed at run time must not bind to whatever else is in the scene.
-        var found = _scene.Find(path);
-        return found is not null && _byObject.ContainsKey(found) ? found : null;
+        var trimmed = path.Trim('/');
+        int slash = trimmed.IndexOf('/');
+        var first = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (var (root, _) in _roots)
+        {
+            if (root.Name != first || root.Transform.Parent is not null) continue;
+            if (slash < 0) return root;
+            var below = root.Transform.Find(trimmed[(slash + 1)..]);
+            if (below is not null) return below.Object;
+        }
+        return null;
     }
 
     private static SceneObject? Walk(Transform from, string path)

@@ -29,10 +29,17 @@ public static class SceneLoader
     {
         var (objects, file) = Read(path);
         var templates = TemplatesFor(path, scene.Services);
-        var scratch = new Scene(new EngineServices { Components = scene.Services.Components });
-        var dry = new SceneBuilder(scratch, templates);
-        CreateAll(dry, objects, file);
-        dry.Finish(attach: false);
+        var registry = scene.Services.Components;
+        try
+        {
+            var dry = new SceneBuilder(registry.RentScratch(), templates);
+            CreateAll(dry, objects, file);
+            dry.Finish(attach: false);
+        }
+        finally
+        {
+            registry.ReturnScratch();
+        }
 
         scene.Clear();
         scene.Name = SceneName(path);

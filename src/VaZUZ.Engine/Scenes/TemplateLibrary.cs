@@ -1,14 +1,13 @@
 namespace VaZUZ.Engine;
 
 /// <summary>
-/// Templates by name from one templates folder, read once and checked by building them in a
-/// scratch scene that no frame loop ever runs.
+/// Templates by name from one templates folder, read once and checked by building them in the
+/// registry's scratch scene.
 /// </summary>
 internal sealed class TemplateLibrary
 {
     private readonly Dictionary<string, Template> _loaded = new(StringComparer.Ordinal);
     private readonly string _directory;
-    private Scene? _scratch;
 
     public TemplateLibrary(ComponentRegistry registry, string directory)
     {
@@ -50,8 +49,7 @@ internal sealed class TemplateLibrary
 
     private void Check(Template template)
     {
-        _scratch ??= new Scene(new EngineServices { Components = Registry });
-        var builder = new SceneBuilder(_scratch, this);
+        var builder = new SceneBuilder(Registry.RentScratch(), this);
         try
         {
             builder.CreateFrom(template, null, true, template.File, 1);
@@ -59,7 +57,7 @@ internal sealed class TemplateLibrary
         }
         finally
         {
-            _scratch.Clear();
+            Registry.ReturnScratch();
         }
     }
 

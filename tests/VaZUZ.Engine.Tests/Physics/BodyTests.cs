@@ -174,6 +174,42 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Capsule_character_with_frozen_rotation_stands_and_slides_upright()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        PhysicsBuild.StaticBox(f, "Kerb", new Vec3(0f, 0.15f, 3f), new Vec3(4f, 0.3f, 0.5f));
+        var o = f.Create("Hero", new Vec3(0f, 3f, 0f));
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.Center = new Vec3(0f, 1f, 0f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = 70f;
+        rb.FreezeRotation = true;
+        f.Seconds(2f);
+        Assert.InRange(o.Transform.Position.Y, -0.02f, 0.02f);
+        rb.Velocity = new Vec3(0f, 0f, 4f);
+        f.Seconds(1f);
+        Assert.True(Vec3.Dot(o.Transform.Up, Axes.Up) > 0.9999f);
+        Assert.True(o.Transform.Position.Z < 3f, "walked through the kerb");
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(2, 0f, 1f)]
+    public void Capsule_lies_along_its_direction_axis(int direction, float alongX, float alongZ)
+    {
+        var f = new SceneFixture();
+        var cap = f.Create("Log", Vec3.Zero).AddComponent<CapsuleCollider>();
+        cap.Direction = direction;
+        cap.Height = 4f;
+        cap.Radius = 0.25f;
+        var ext = cap.Bounds.Extents;
+        Assert.InRange(ext.X, alongX * 1.75f + 0.24f, alongX * 1.75f + 0.26f);
+        Assert.InRange(ext.Y, 0.24f, 0.26f);
+        Assert.InRange(ext.Z, alongZ * 1.75f + 0.24f, alongZ * 1.75f + 0.26f);
+    }
+
+    [Fact]
     public void Gravity_switch_off_keeps_the_body_floating()
     {
         var f = new SceneFixture();

@@ -103,6 +103,24 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Switching_a_layer_pair_off_drops_a_resting_box()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 0.5f, 0f), Vec3.One, 1f);
+        f.Scene.Physics.SetLayerCollision(0, 6, false);
+        f.Seconds(2f);
+        box.Object.Layer = 6;
+        f.Seconds(1f);
+        Assert.True(box.Transform.Position.Y < -1f, $"box at {box.Transform.Position.Y}");
+        var other = PhysicsBuild.Box(f, "Other", new Vec3(4f, 0.5f, 0f), Vec3.One, 1f);
+        f.Seconds(2f);
+        f.Scene.Physics.SetLayerCollision(0, 0, false);
+        f.Seconds(1f);
+        Assert.True(other.Transform.Position.Y < -1f, $"other at {other.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Contact_ignoring_stops_and_restores_contacts()
     {
         var f = new SceneFixture();
