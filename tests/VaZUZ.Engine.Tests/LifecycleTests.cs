@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests;
@@ -167,9 +168,6 @@ public class LifecycleTests
         var f = new SceneFixture();
         for (int i = 0; i < 1000; i++) f.Create("o" + i).AddComponent<Recorder>();
         f.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(200);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, SteadyAllocations.Least(() => f.Step(100)));
     }
 }

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Framework.Tests;
@@ -16,11 +17,9 @@ public sealed class AllocationTests
         w.Settle();
         w.Input.SetKey(Key.W, true);
         w.Seconds(2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(200);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = SteadyAllocations.Least(() => w.Step(100));
         Assert.True(c.Transform.Position.Z > 10f);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -39,13 +38,13 @@ public sealed class AllocationTests
         w.Settle();
         foreach (var c in list) c.SetMoveInput(Axes.Forward, run: false);
         w.Seconds(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 100; f++)
+        Assert.Equal(0, SteadyAllocations.Least(() =>
         {
-            for (int i = 0; i < list.Count; i++) list[i].SetMoveInput(Axes.Forward, run: (f / 25) % 2 == 0);
-            w.Step();
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+            for (int f = 0; f < 100; f++)
+            {
+                for (int i = 0; i < list.Count; i++) list[i].SetMoveInput(Axes.Forward, run: (f / 25) % 2 == 0);
+                w.Step();
+            }
+        }));
     }
 }

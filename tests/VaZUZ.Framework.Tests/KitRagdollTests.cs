@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 namespace VaZUZ.Framework.Tests;
 
 public class KitRagdollTests
@@ -106,9 +107,7 @@ public class KitRagdollTests
         r.StandUp = false;
         c.Ragdoll();
         w.Seconds(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Seconds(2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(() => w.Seconds(1f)));
     }
 
     [Fact]

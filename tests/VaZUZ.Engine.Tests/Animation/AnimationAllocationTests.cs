@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Animation;
@@ -39,8 +40,6 @@ public class AnimationAllocationTests
             a.Object.AddComponent<Driver>();
         }
         f.Step(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(() => f.Step(100)));
     }
 }

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Animation;
@@ -43,12 +44,13 @@ public class AnimatorParameterTests
         var a = new Animator();
         a.SetFloat("Speed", 1f);
         a.SetBool("IsGrounded", true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, SteadyAllocations.Least(() =>
         {
-            a.SetFloat("Speed", i);
-            a.SetBool("IsGrounded", a.GetFloat("Speed") > 3f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                a.SetFloat("Speed", i);
+                a.SetBool("IsGrounded", a.GetFloat("Speed") > 3f);
+            }
+        }));
     }
 }

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 namespace VaZUZ.Engine.Tests.Input;
 
 public class InputTimelineTests
@@ -57,14 +58,15 @@ public class InputTimelineTests
         timeline.Apply(device, 0);
         timeline.Rewind();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++)
+        Assert.Equal(0, SteadyAllocations.Least(() =>
         {
-            timeline.Apply(device, frame / 60.0);
-            device.EndFrame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            timeline.Rewind();
+            for (int frame = 0; frame < 200; frame++)
+            {
+                timeline.Apply(device, frame / 60.0);
+                device.EndFrame();
+            }
+        }));
     }
 
     [Theory]

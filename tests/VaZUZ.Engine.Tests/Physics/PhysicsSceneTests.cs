@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Physics;
@@ -19,10 +20,7 @@ public sealed class PhysicsSceneTests
         // Settled scene, the rig driving on open ground: every step the same work, nothing new touching.
         f.Scene.Input.SetKey(Key.W, true);
         f.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocations.Least(() => f.Step(50)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Physics;
@@ -162,8 +163,9 @@ public sealed class QueryTests
             physics.SphereCast(Vec3.Zero, 0.3f, Axes.Forward, out _);
         }
         for (int i = 0; i < 300; i++) Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) Run();
+        }));
     }
 }

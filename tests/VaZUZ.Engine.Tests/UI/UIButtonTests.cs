@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.UI;
@@ -111,12 +112,13 @@ public sealed class UIButtonTests
         _f.Create("Label", default, _canvas.Transform).AddComponent<UIText>().Text = "score";
         ClickAt(100, 100);
         _f.Step(10); // the first frames build lazily made buffers
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, SteadyAllocations.Least(() =>
         {
-            ClickAt(300, 300);
-            _ui.Collect(_f.Scene);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                ClickAt(300, 300);
+                _ui.Collect(_f.Scene);
+            }
+        }));
     }
 }

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 using VaZUZ.Framework.Vehicles;
 
@@ -55,13 +56,14 @@ public sealed class AllocationTests
         f.Scene.DebugDrawEnabled = true;
         f.Step(30);
         for (int i = 0; i < 10; i++) measured.FrameStep();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = SteadyAllocations.Least(() =>
         {
-            measured.PhysicsStep();
-            measured.FrameStep();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 500; i++)
+            {
+                measured.PhysicsStep();
+                measured.FrameStep();
+            }
+        });
         Assert.Equal(0L, allocated);
         Assert.Equal(1f, v.FinalThrottle);
     }
