@@ -113,6 +113,32 @@ public class KitIKTests
     }
 
     [Fact]
+    public void A_seated_driver_holds_both_grips_and_both_pedals_at_once()
+    {
+        var (w, a, p) = Figure(30f);
+        var t = a.Transform;
+        Vec3 At(float x, float y, float z) => t.Position + t.Right * x + t.Up * y + t.Forward * z;
+        var grips = new[] { Target(w, At(-0.2f, 0.55f, 0.45f), new Vec3(0f, 30f, 0f)), Target(w, At(0.2f, 0.55f, 0.45f), new Vec3(0f, 30f, 0f)) };
+        var pedals = new[] { Target(w, At(-0.15f, -0.3f, 0.6f), new Vec3(-30f, 30f, 0f)), Target(w, At(0.15f, -0.3f, 0.6f), new Vec3(-30f, 30f, 0f)) };
+        a.SetBool("IsDriving", true);
+        p.Pose = an =>
+        {
+            KitIK.NormalLookAt(an, At(0f, 1f, 10f), 1f, 0f, 1f);
+            KitIK.HandOnTarget(an, IKGoal.LeftHand, grips[0], 1f);
+            KitIK.HandOnTarget(an, IKGoal.RightHand, grips[1], 1f);
+            KitIK.FootOnTarget(an, IKGoal.LeftFoot, pedals[0], 1f, new Vec3(-0.5f, 0f, 10f), 1f);
+            KitIK.FootOnTarget(an, IKGoal.RightFoot, pedals[1], 1f, new Vec3(0.5f, 0f, 10f), 1f);
+            KitIK.SpineInclination(an, Axes.Right, 3f, 1f);
+        };
+        w.Step(30);
+        Assert.Equal(HumanoidStates.Driving, a.GetPlayingState(0).Name);
+        Assert.True(Vec3.Distance(a.GetBoneTransform(HumanBone.LeftHand)!.Position, grips[0].Position) < 0.01f);
+        Assert.True(Vec3.Distance(a.GetBoneTransform(HumanBone.RightHand)!.Position, grips[1].Position) < 0.01f);
+        Assert.True(Vec3.Distance(a.GetBoneTransform(HumanBone.LeftFoot)!.Position, pedals[0].Position) < 0.01f);
+        Assert.True(Vec3.Distance(a.GetBoneTransform(HumanBone.RightFoot)!.Position, pedals[1].Position) < 0.01f);
+    }
+
+    [Fact]
     public void Missing_animator_or_target_does_nothing()
     {
         var (w, a, p) = Figure();

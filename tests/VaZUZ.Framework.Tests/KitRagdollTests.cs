@@ -148,4 +148,21 @@ public class KitRagdollTests
         Assert.Equal(KitRagdollState.Animated, r.State);
         Assert.False(c.Capsule.IsTrigger);
     }
+
+    [Fact]
+    public void Switching_a_ragdolled_character_off_and_on_again_lets_it_stand_up_cleanly()
+    {
+        var (w, c, r, _) = Setup();
+        c.Ragdoll();
+        w.Seconds(0.5f);
+        c.Object.SetActive(false);
+        Assert.False(r.Parts[0].Transform!.Object.ActiveInHierarchy);
+        w.Seconds(0.5f);
+        c.Object.SetActive(true);
+        w.Seconds(0.5f);
+        for (int k = 1; k < r.Parts.Count; k++) Assert.True(r.JointGap(k) < 0.08f, $"joint {k} opened {r.JointGap(k)} m");
+        for (int i = 0; i < 600 && r.State != KitRagdollState.Animated; i++) w.Step();
+        Assert.Equal(KitRagdollState.Animated, r.State);
+        Assert.Empty(w.Sink.Messages(LogLevel.Error));
+    }
 }

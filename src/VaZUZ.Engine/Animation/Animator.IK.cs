@@ -89,6 +89,7 @@ public sealed partial class Animator
             SolveLimb(IKGoal.LeftHand, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, IKHint.LeftElbow);
             SolveLimb(IKGoal.RightHand, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, IKHint.RightElbow);
         }
+        KeepSolvedGoals();
         Array.Clear(_goalPositionWeight);
         Array.Clear(_goalRotationWeight);
         Array.Clear(_hintWeight);

@@ -123,6 +123,16 @@ public sealed partial class KitRagdoll
         if (_rootCollider is not null) _rootCollider.IsTrigger = _rootWasTrigger && _character is not { IsDriving: false };
     }
 
+    private void Reconnect()
+    {
+        foreach (var p in _parts)
+        {
+            Scene.Physics.RemoveJoint(p.Joint);
+            p.Joint = null;
+        }
+        Connect();
+    }
+
     private void DropBodies()
     {
         foreach (var p in _parts)

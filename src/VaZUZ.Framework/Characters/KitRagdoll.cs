@@ -6,8 +6,8 @@ namespace VaZUZ.Framework;
 /// Turns a character's skeleton into physics bodies and back. When ragdolled, eleven bones (hips,
 /// chest, head, upper and lower arms and legs) get a rigid body and a box or capsule collider, leave
 /// the skeleton's hierarchy and are held to their parent bones by ball joints with cone limits.
-/// Once the body has stayed still long enough the character stands up: its origin is put under the hips, the bones go back into the skeleton and blend from where they lay to the
-/// animated pose. Listens to the character's ragdoll request; a dead character stays down.
+/// Once the body has stayed still long enough the character stands up: its origin is put under the
+/// hips, the bones go back into the skeleton and blend from where they lay to the animated pose. Listens to the character's ragdoll request; a dead character stays down.
 /// </summary>
 public sealed partial class KitRagdoll : Component
 {
@@ -53,11 +53,16 @@ public sealed partial class KitRagdoll : Component
 
     protected override void OnStarted()
     {
-        _animator = GetComponent<Animator>();
-        _character = GetComponent<KitCharacter>();
-        _rootBody = GetComponent<RigidBody>();
-        _rootCollider = (Collider?)_character?.Capsule ?? GetComponent<Collider>();
+        FindPartners();
         if (_character is not null) _character.RagdollRequested += OnRagdollRequested;
+    }
+
+    private void FindPartners()
+    {
+        _animator ??= GetComponent<Animator>();
+        _character ??= GetComponent<KitCharacter>();
+        _rootBody ??= GetComponent<RigidBody>();
+        _rootCollider ??= (Collider?)_character?.Capsule ?? GetComponent<Collider>();
     }
 
     protected override void OnDestroyed()
@@ -67,6 +72,20 @@ public sealed partial class KitRagdoll : Component
         if (_container is not null && !_container.IsDestroyed) Scene.Destroy(_container);
     }
 
+    // The loose bones live outside the character, so they follow its switching by hand.
+    protected override void OnDisabled()
+    {
+        if (_container is { IsDestroyed: false }) _container.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_container is not { IsDestroyed: false } || _container.ActiveSelf) return;
+        _container.SetActive(true);
+        // Bodies that left the world came back without their joints.
+        if (State is KitRagdollState.Ragdolled or KitRagdollState.WaitingForStablePosition) Reconnect();
+    }
+
     /// <summary>Ragdolls the character now (also from the blend back); ignored while already ragdolled.</summary>
     public void Ragdoll() => Ragdoll(Vec3.Zero);
 
@@ -74,6 +93,8 @@ public sealed partial class KitRagdoll : Component
     public void Ragdoll(Vec3 impulse)
     {
         if (State is KitRagdollState.Ragdolled or KitRagdollState.WaitingForStablePosition) return;
+        // Asked before its first frame: find the partners now.
+        FindPartners();
         if (_animator is null || !_animator.HasSkeleton) return;
         if (!MakeBodies()) return;
         var push = _parts[KitRagdollParts.Chest].Body;

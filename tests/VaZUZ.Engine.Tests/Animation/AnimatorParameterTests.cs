@@ -3,6 +3,7 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Animation;
 
+[Collection(AnimationCollection.Name)]
 public class AnimatorParameterTests
 {
     [Fact]

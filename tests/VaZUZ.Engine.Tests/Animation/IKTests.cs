@@ -2,6 +2,7 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Animation;
 
+[Collection(AnimationCollection.Name)]
 public class IKTests
 {
     private static (SceneFixture F, Animator A, AnimationFixture.GoalSetter Goals) Setup()
@@ -34,6 +35,21 @@ public class IKTests
         var bend = Vec3.Normalize(Off(joint - root, line));
         var wanted = Vec3.Normalize(Off(g.HintPosition - root, line));
         Assert.True(Vec3.Dot(bend, wanted) > 0.99f, $"joint bends toward {bend}, hint lies toward {wanted}");
+    }
+
+    [Fact]
+    public void The_overlay_shows_the_bones_the_goal_and_its_hint()
+    {
+        var (f, a, g) = Setup();
+        g.Target = new Vec3(-0.1f, 0.3f, 0.4f);
+        g.HintPosition = new Vec3(0f, 0.6f, 2f);
+        g.HintWeight = 1f;
+        f.Scene.DebugDrawEnabled = true;
+        f.Step(2);
+        var d = f.Scene.Debug;
+        Assert.Equal((int)HumanBone.Count - 1, d.CountOf(DebugShapeKind.Line, new Color(1f, 1f, 1f, 0.8f)));
+        Assert.Equal(1, d.CountOf(DebugShapeKind.WireSphere, new Color(1f, 0.55f, 0f)));
+        Assert.Equal(1, d.CountOf(DebugShapeKind.Line, new Color(0f, 0.9f, 0.9f)));
     }
 
     [Fact]

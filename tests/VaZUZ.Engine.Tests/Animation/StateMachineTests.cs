@@ -2,6 +2,7 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Animation;
 
+[Collection(AnimationCollection.Name)]
 public class StateMachineTests
 {
     private sealed class Recorder : StateBehaviour
