@@ -16,6 +16,7 @@ public sealed class WindowHost
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
     private GameSession? _session;
+    private IAudioOutput? _audio;
     private int _appliedFrameRate = -1;
     private bool _showDebug;
     private bool _showFrameTime;
@@ -43,6 +44,8 @@ public sealed class WindowHost
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
+            _audio = RaylibAudioOutput.Open(session.Services.Log);
+            session.Services.Audio.Output = _audio;
             session.FeedInput = Feed;
             session.InputReady = Toggles;
             session.Loop.Render = Render;
@@ -54,6 +57,8 @@ public sealed class WindowHost
             session.Loop.Render = null;
             session.FeedInput = null;
             session.InputReady = null;
+            session.Services.Audio.Output = new SilentAudioOutput();
+            (_audio as IDisposable)?.Dispose();
             _ui?.Dispose();
             _scene?.Dispose();
             Raylib.CloseWindow();
