@@ -23,6 +23,9 @@ public sealed class WindowHost
     private string _frameTimeText = "";
     private double _frameTimeShownAt = double.NegativeInfinity;
 
+    /// <summary>Runs after each frame with the frames done so far (tests resize the window here).</summary>
+    internal Action<int>? AfterFrame { get; set; }
+
     /// <summary>Whether a window can be opened here (an X or Wayland display, or another desktop).</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() ||
@@ -39,7 +42,8 @@ public sealed class WindowHost
         try
         {
             if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
-            Raylib.SetExitKey(KeyboardKey.Escape);
+            // Esc is read from the engine's device with the other keys, so a timeline can quit too.
+            Raylib.SetExitKey(KeyboardKey.Null);
             _scene = new SceneDrawer();
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
@@ -73,6 +77,7 @@ public sealed class WindowHost
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            AfterFrame?.Invoke(session.Stats.Frames);
         }
     }
 
@@ -90,6 +95,7 @@ public sealed class WindowHost
     {
         if (scene.Input.WasPressed(Key.F1)) _showDebug = !_showDebug;
         if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
+        if (scene.Input.WasPressed(Key.Escape)) scene.Services.Application.Quit();
         scene.DebugDrawEnabled = _showDebug;
     }
 

@@ -1,0 +1,51 @@
+using Raylib_cs;
+using VaZUZ.Desktop;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop.Tests;
+
+/// <summary>The window's own controls: Esc and resizing.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowControlTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vazuz-controls-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void Escape_EndsTheRunAfterTheFrameItWasPressedIn()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string input = Path.Combine(_dir, "esc.json");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0.09,\"down\":\"Escape\"}]}");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "boxes", "--frames", "200", "--dt", "0.02", "--input", input, "--prefs", _dir]), new TestScenes());
+        new WindowHost().Run(session);
+        Assert.True(session.QuitRequested);
+        Assert.Equal(5, session.Stats.Frames);
+    }
+
+    [Fact]
+    public void AResizedWindow_DrawsAtItsNewSize_WhereTheEngineCameraProjects()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string shot = Path.Combine(_dir, "resized.png");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "boxes", "--frames", "8", "--dt", "0.02", "--screenshot", shot, "--prefs", _dir]), new TestScenes());
+        var host = new WindowHost { AfterFrame = f => { if (f == 2) Raylib.SetWindowSize(960, 600); } };
+        host.Run(session);
+        Assert.Equal((960, 600), (session.Scene.Screen.Width, session.Scene.Screen.Height));
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((960, 600), (img.Width, img.Height));
+            var far = session.Scene.MainCamera!.WorldToScreenPoint(new Vec3(3f, 0f, 11f));
+            var near = session.Scene.MainCamera!.WorldToScreenPoint(new Vec3(3f, 0f, 9f));
+            var red = WindowImages.Centroid(img, TestScenes.Red);
+            Assert.InRange(red.X, far.X, near.X);
+            Assert.InRange(red.Y, img.Height - far.Y - 3f, img.Height - far.Y + 3f);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}
