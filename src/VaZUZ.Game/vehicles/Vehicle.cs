@@ -20,7 +20,7 @@ public partial class Vehicle : Component
     protected WheelData[] WheelsData = Array.Empty<WheelData>();
 
     /// <summary>Allows the in-air righting of the physics step; a type holding its own attitude clears it.</summary>
-    protected bool CanTurnToUpInAir;
+    protected bool CanTurnToUpInAir = true;
 
     public bool UseDefaultInputs = true;
 
@@ -142,7 +142,7 @@ public partial class Vehicle : Component
         {
             var a = wheels[j];
             var b = wheels[j + 1];
-            if (a.WheelCollider is null || b.WheelCollider is null) continue;
+            if (!a.HasCollider || !b.HasCollider) continue;
             u += PairUp(b.WheelPosition - a.WheelPosition);
         }
         WheelsUpDirection = u / u.Length();
