@@ -64,20 +64,23 @@ public partial class Vehicle : Component
     public float Steer
     {
         get => _steer;
-        set => _steer = Math.Clamp(value, -1f, 1f);
+        set => _steer = ClampInput(value);
     }
 
     public float Throttle
     {
         get => _throttle;
-        set => _throttle = Math.Clamp(value, -1f, 1f);
+        set => _throttle = ClampInput(value);
     }
 
     public float Brake
     {
         get => _brake;
-        set => _brake = Math.Clamp(value, -1f, 1f);
+        set => _brake = ClampInput(value);
     }
+
+    /// <summary>Keeps a raw input within -1..1; a NaN from a faulty driver counts as released.</summary>
+    private static float ClampInput(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     protected override void OnCreated()
     {

@@ -167,6 +167,18 @@ public sealed class ControlLawTests
         Assert.Equal((-1f, 1f, 1f), (car.Steer, car.Throttle, car.Brake));
     }
 
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(-3f, -1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, -1f)]
+    [InlineData(float.NaN, 0f)] // kept within -1..1: NaN counts as released
+    public void EveryRawInputIsStoredWithinRange(float written, float stored)
+    {
+        var v = new TestVehicle { Steer = written, Throttle = written, Brake = written };
+        Assert.Equal((stored, stored, stored), (v.Steer, v.Throttle, v.Brake));
+    }
+
     [Fact]
     public void NewVehicleHasTheDocumentedDefaults()
     {
