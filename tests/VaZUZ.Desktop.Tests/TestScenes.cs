@@ -22,6 +22,7 @@ public sealed class TestScenes : ISceneSource
         "input" => Input(services, seed),
         "debug" => Debug(services, seed),
         "sound" => Sound(services, seed),
+        "pointer" => Pointer(services, seed),
         _ => throw new SceneRefusedException($"--scene: no scene named '{scene}' in the build list"),
     };
 
@@ -86,6 +87,14 @@ public sealed class TestScenes : ISceneSource
         return s;
     }
 
+    /// <summary>The boxes with a component that logs every pointer movement it sees.</summary>
+    public static Scene Pointer(EngineServices services, int seed)
+    {
+        var s = Boxes(services, seed);
+        s.CreateObject("Watcher").AddComponent<PointerWatcher>();
+        return s;
+    }
+
     /// <summary>A 440 Hz mono tone at 22050 Hz.</summary>
     public static AudioClip Tone(float seconds)
     {
@@ -136,6 +145,15 @@ public sealed class TestScenes : ISceneSource
             var source = Scene.Find("Speaker")!.GetComponent<AudioSource>()!;
             if (Time.FrameCount % 3 == 0) source.PlayOneShot(source.Clip, 0.5f);
             if (Time.FrameCount % 5 == 0) source.Stop();
+        }
+    }
+
+    public sealed class PointerWatcher : Component
+    {
+        protected override void OnFrame()
+        {
+            var d = Scene.Input.PointerDelta;
+            if (d != Vec2.Zero) Log.Info($"pointer moved by {d} at frame {Time.FrameCount}");
         }
     }
 }

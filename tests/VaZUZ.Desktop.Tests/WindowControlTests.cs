@@ -4,7 +4,7 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Desktop.Tests;
 
-/// <summary>The window's own controls: Esc and resizing.</summary>
+/// <summary>The window's own controls: Esc, F3, resizing and the pointer.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowControlTests : IDisposable
 {
@@ -42,6 +42,45 @@ public sealed class WindowControlTests : IDisposable
             var red = WindowImages.Centroid(img, TestScenes.Red);
             Assert.InRange(red.X, far.X, near.X);
             Assert.InRange(red.Y, img.Height - far.Y - 3f, img.Height - far.Y + 3f);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [Fact]
+    public void AnUntouchedMouse_GivesNoPointerMovement_OnTheFirstFrameNorAfterAResize()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var sink = new CapturingLogSink();
+        using var session = new GameSession(CommandLine.Parse(["--scene", "pointer", "--frames", "6", "--dt", "0.02", "--prefs", _dir]), new TestScenes(), sink);
+        var host = new WindowHost { AfterFrame = f => { if (f == 2) Raylib.SetWindowSize(1000, 500); } };
+        host.Run(session);
+        Assert.Equal(500, session.Scene.Screen.Height);
+        Assert.DoesNotContain(sink.Lines, l => l.Message.StartsWith("pointer moved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void F3_ShowsTheFrameTimeOverlayInTheTopLeftCorner()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string input = Path.Combine(_dir, "f3.json");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0,\"down\":\"F3\"},{\"t\":0.05,\"up\":\"F3\"}]}");
+        string off = Path.Combine(_dir, "off.png"), on = Path.Combine(_dir, "on.png");
+        Assert.Equal(0, Program.Run(["--scene", "boxes", "--frames", "3", "--dt", "0.02", "--screenshot", off, "--prefs", _dir], new StringWriter(), new TestScenes()));
+        Assert.Equal(0, Program.Run(["--scene", "boxes", "--frames", "3", "--dt", "0.02", "--screenshot", on, "--input", input, "--prefs", _dir], new StringWriter(), new TestScenes()));
+        var plain = Corner(off);
+        var shown = Corner(on);
+        Assert.True(plain.B > 140 && shown.B < plain.B / 2, $"corner blue {plain.B} without, {shown.B} with the overlay");
+    }
+
+    private static Raylib_cs.Color Corner(string file)
+    {
+        var img = Raylib.LoadImage(file);
+        try
+        {
+            return Raylib.GetImageColor(img, 10, 10);
         }
         finally
         {
