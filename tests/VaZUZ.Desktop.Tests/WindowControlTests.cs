@@ -87,4 +87,26 @@ public sealed class WindowControlTests : IDisposable
             Raylib.UnloadImage(img);
         }
     }
+
+    [Fact]
+    public void F5_AppliesTheEditedSceneFileToTheRunningScene()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "build-list.json"), "{\"scenes\":[\"edit\"]}");
+        string scene = Path.Combine(content, "scenes", "edit.scene.json");
+        const string Before = "{\"objects\":[{\"name\":\"Cam\",\"components\":[{\"type\":\"Camera\"}]},{\"name\":\"Box\",\"position\":[0,0,5],\"components\":[{\"type\":\"Renderer\",\"Color\":[1,0,0]}]}]}";
+        File.WriteAllText(scene, Before);
+        string input = Path.Combine(_dir, "f5.json");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0.05,\"down\":\"F5\"},{\"t\":0.07,\"up\":\"F5\"}]}");
+        var sink = new CapturingLogSink();
+        using var session = new GameSession(CommandLine.Parse(["--scene", "edit", "--frames", "5", "--dt", "0.02", "--input", input, "--prefs", _dir]), new ContentSceneSource(content), sink);
+        var box = session.Scene.Find("Box")!.GetComponent<Renderer>()!;
+        var host = new WindowHost { AfterFrame = f => { if (f == 1) File.WriteAllText(scene, Before.Replace("[1,0,0]", "[0,0,1]")); } };
+        host.Run(session);
+        Assert.Same(box, session.Scene.Find("Box")!.GetComponent<Renderer>());
+        Assert.Equal(new Engine.Color(0f, 0f, 1f), box.Color);
+        Assert.Contains((LogLevel.Information, $"Reloaded {scene}: 1 component(s) changed."), sink.Lines);
+    }
 }
