@@ -40,7 +40,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             voice.Alias = Raylib.LoadSoundAlias(sound);
             voice.Clip = clip;
         }
-        voice.Generation = (voice.Generation + 1) & 0xFFFFFF;
+        // Kept to 23 bits so the handle stays positive.
+        voice.Generation = (voice.Generation + 1) & 0x7FFFFF;
         Raylib.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(voice.Alias);
         return (voice.Generation << 8) | slot;
