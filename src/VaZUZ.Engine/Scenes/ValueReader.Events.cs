@@ -50,7 +50,7 @@ internal sealed partial class ValueReader
     private Action Bind(object instance, Type type, string name, JsonNode? arg, int line, string what)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        var candidates = Array.FindAll(type.GetMethods(flags), m => m.Name == name && !m.IsGenericMethodDefinition && !m.IsSpecialName);
+        var candidates = Array.FindAll(type.GetMethods(flags), m => m.Name == name && !m.IsGenericMethodDefinition);
         if (candidates.Length == 0)
         {
             bool other = type.GetMethods(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance).Any(m => m.Name == name);
