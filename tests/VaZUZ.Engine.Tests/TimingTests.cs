@@ -127,6 +127,17 @@ public class TimingTests
         Assert.Single(t.Calls);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Repeating_timer_without_a_positive_interval_fires_once_every_frame(float interval)
+    {
+        var (f, t) = Make();
+        t.ScheduleRepeating(nameof(Timed.Ping), 0f, interval);
+        f.Step(5);
+        Assert.Equal(5, t.Calls.Count);
+    }
+
     [Fact]
     public void Destroyed_component_takes_its_timers_and_routines_with_it()
     {

@@ -89,9 +89,9 @@ public sealed class Scheduler
                     i++;
                     continue;
                 }
-                if (e.Interval > 0f)
+                if (e.Interval >= 0f)
                 {
-                    // Keep the phase; a timer far behind still fires only once this frame.
+                    // Keep the phase; a timer far behind (or of interval 0) still fires only once this frame.
                     e.Due += e.Interval;
                     e.RanInPass = pass;
                     _entries[i] = e;
