@@ -150,6 +150,26 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => a.Object.AddComponent<Recorder>());
     }
 
+    private sealed class Eager : Component
+    {
+        public SceneObject? Victim;
+
+        protected internal override void OnFrame() => Scene.DestroyImmediate(Victim!);
+    }
+
+    [Fact]
+    public void Destroying_at_once_inside_a_pass_is_refused_with_the_fix_named()
+    {
+        var f = new SceneFixture();
+        var victim = f.Create("b");
+        f.Create("a").AddComponent(new Eager { Victim = victim });
+        f.Step();
+        Assert.False(victim.IsDestroyed);
+        Assert.Equal(
+            "OnFrame of Eager on 'a' threw InvalidOperationException: The scene is busy running hooks; destroy 'b' after the frame with Destroy().",
+            Assert.Single(f.Sink.Messages(LogLevel.Error)));
+    }
+
     [Fact]
     public void Delayed_destroy_waits_for_its_time()
     {
