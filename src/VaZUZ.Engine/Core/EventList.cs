@@ -30,6 +30,9 @@ public sealed class EventList
 
     public void Clear() => _handlers = [];
 
+    /// <summary>The handlers as they stand; never changed in place, so safe to walk while handlers edit the list.</summary>
+    internal Action[] Snapshot => _handlers;
+
     public void Invoke()
     {
         var handlers = _handlers;
