@@ -28,6 +28,7 @@ public sealed partial class KitCharacter
             return;
         }
         RefreshUp();
+        AdoptOutsideTurn();
         UpdateCrouch();
         if (_jumpGrace > 0f) _jumpGrace -= dt;
         ProbeGround(dt);
