@@ -30,7 +30,7 @@ public sealed partial class KitCharacter
     public float AimBodyWeight { get; set; } = 0.6f;
 
     /// <summary>Distance from the held-item pivot to the right hand while aiming in fire-mode IK, metres.</summary>
-    public float AimHandReach { get; set; } = 0.35f;
+    public float AimHandReach { get; set; } = 0.25f;
 
     /// <summary>Rate at which the look-at and the aim IK fade in and out, 1/s.</summary>
     public float IKBlendSpeed { get; set; } = 8f;
