@@ -250,4 +250,15 @@ public sealed class CharacterOperationTests
 
         public Component? CurrentVehicleComponent { get; set; }
     }
+    [Fact]
+    public void A_character_without_a_skeleton_still_has_a_spine_point_and_a_held_item_pivot()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player(withCamera: false);
+        w.Step();
+        Assert.NotNull(c.SpineBone);
+        Assert.InRange(c.SpineBone!.Position.Y - c.Transform.Position.Y, 0.9f, 1.3f);
+        Assert.InRange(c.HeldItemPivot!.Position.Y - c.Transform.Position.Y, 1.2f, 1.5f);
+    }
 }

@@ -183,7 +183,9 @@ public sealed partial class KitCharacter : Component
         CameraController ??= FindCameraController();
         BindAnimator();
         _drivingState = GetComponent<IKitDrivingState>();
-        if (HeldItemPivot is null) HeldItemPivot = CreatePivot();
+        if (HeldItemPivot is null) HeldItemPivot = CreatePivot("HeldItemPivot", new Vec3(0f, StandingHeight * 0.75f, 0.2f));
+        // Brains aim at the spine; a figure without a skeleton still gets a point at chest height.
+        if (SpineBone is null) SpineBone = CreatePivot("SpineBone", new Vec3(0f, StandingHeight * 0.6f, 0f));
     }
 
     protected override void OnDestroyed()
@@ -212,11 +214,11 @@ public sealed partial class KitCharacter : Component
         return cams.Target is null || cams.Target == Transform ? cams : null;
     }
 
-    private Transform CreatePivot()
+    private Transform CreatePivot(string name, Vec3 localPosition)
     {
-        var o = Scene.CreateObject("HeldItemPivot", Transform);
+        var o = Scene.CreateObject(name, Transform);
         o.HideInHierarchy = true;
-        o.Transform.LocalPosition = new Vec3(0f, StandingHeight * 0.75f, 0.2f);
+        o.Transform.LocalPosition = localPosition;
         return o.Transform;
     }
 }
