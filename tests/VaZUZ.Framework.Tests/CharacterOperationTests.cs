@@ -240,6 +240,22 @@ public sealed class CharacterOperationTests
         Assert.Null(action.ActionCamera);
     }
 
+    [Fact]
+    public void An_add_on_listed_before_the_character_still_finds_it()
+    {
+        var w = new CharacterWorld();
+        var o = w.Scene.CreateObject("Early");
+        var action = o.AddComponent<ProbeAction>();
+        o.AddComponent<RigidBody>();
+        var capsule = o.AddComponent<CapsuleCollider>();
+        o.AddComponent<Animator>();
+        var c = o.AddComponent<KitCharacter>();
+        Assert.Same(c, action.Character);
+        Assert.Same(c.Body, action.Body);
+        Assert.Same(capsule, action.MainCollider);
+        Assert.NotNull(action.Animator);
+    }
+
     private sealed class ProbeAction : KitAction
     {
     }
