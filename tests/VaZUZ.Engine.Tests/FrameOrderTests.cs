@@ -44,6 +44,7 @@ public class FrameOrderTests
         var action = f.Scene.Input.AddAction("interact").Bind(Key.E);
         action.AddStarted(() => log.Add("input"));
         f.Loop.Render = _ => log.Add("render");
+        f.Loop.Present = _ => log.Add("present");
         f.Scene.DebugDrawEnabled = true;
         f.Step();
         log.Clear();
@@ -54,7 +55,7 @@ public class FrameOrderTests
         f.Step();
         Assert.Equal(new[]
         {
-            "s:physics", "input", "s:frame", "s:timer", "s:routine", "s:ik", "s:late", "render", "s:debug", "s:end",
+            "s:physics", "input", "s:frame", "s:timer", "s:routine", "s:ik", "s:late", "render", "s:debug", "present", "s:end",
         }, log);
     }
 

@@ -33,6 +33,9 @@ public sealed class FrameLoop
     /// <summary>Called after the late hooks with the scene to draw (the desktop host); the debug-draw pass follows.</summary>
     public Action<Scene>? Render { get; set; }
 
+    /// <summary>Called after the debug-draw pass, so a host shows this frame's debug record with the frame it drew.</summary>
+    public Action<Scene>? Present { get; set; }
+
     /// <summary>Called at the very start of each frame, before anything runs (hosts feed input here).</summary>
     public Action<Scene>? BeforeFrame { get; set; }
 
@@ -110,7 +113,7 @@ public sealed class FrameLoop
         // 6. late hooks
         scene.RunPass(scene.LateHooks, LateHook, "OnLateFrame");
 
-        // 7. rendering, then the debug-draw pass (recorded; the window shows the last record)
+        // 7. rendering, then the debug-draw pass, then the host shows the frame
         Render?.Invoke(scene);
         if (scene.DebugDrawEnabled)
         {
@@ -118,6 +121,7 @@ public sealed class FrameLoop
             scene.Physics.DebugDraw(scene.Debug);
             scene.RunPass(scene.DebugHooks, DebugHook, "OnDebugDraw");
         }
+        Present?.Invoke(scene);
 
         scene.Routines.ResumeEndOfFrame();
         scene.FlushDestroys();
