@@ -1,5 +1,6 @@
 using VaZUZ.Engine;
 using VaZUZ.Game.Tests.Vehicles;
+using VaZUZ.Testing;
 
 namespace VaZUZ.Game.Tests.Frontend;
 
@@ -241,5 +242,21 @@ public sealed class SlideshowTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void Frames_between_and_during_fades_allocate_nothing()
+    {
+        var s = Build(2);
+        s.Slides.OnInfoButtonPressed();
+        s.Frames(Interval + 2);
+
+        // Inside the first fade (out, then in), then the quiet stretch before the next.
+        long fading = SteadyAllocations.Least(() => s.Frames(10), windows: 3);
+        s.Frames(40);
+        long quiet = SteadyAllocations.Least(() => s.Frames(10), windows: 3);
+
+        Assert.Equal((0L, 0L), (fading, quiet));
+        Assert.Equal(1, s.Slides.currentIndex);
     }
 }
