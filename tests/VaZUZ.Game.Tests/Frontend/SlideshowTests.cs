@@ -259,4 +259,18 @@ public sealed class SlideshowTests
         Assert.Equal((0L, 0L), (fading, quiet));
         Assert.Equal(1, s.Slides.currentIndex);
     }
+
+    [Fact]
+    public void A_group_already_on_the_display_is_the_one_that_fades()
+    {
+        var s = Build(2);
+        var group = s.Display.Object.AddComponent<UIGroup>();
+
+        s.Slides.OnInfoButtonPressed();
+        s.Frames(Interval + 16);
+
+        Assert.Same(group, s.Slides.canvasGroup);
+        Assert.Equal(0.5f, group.Alpha);
+        Assert.Equal(0.5f, s.Display.GroupAlpha);
+    }
 }
