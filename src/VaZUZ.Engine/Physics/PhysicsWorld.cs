@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactRecorder(this);
         _world.SubstepCount = 2;
+        _world.PreSubStep += ApplyPushes;
         // Contact records are pooled; a warm pool keeps new contacts from allocating in play.
         for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
         _rayPre = RayPre;
@@ -202,8 +203,10 @@ public sealed partial class PhysicsWorld
             var w = _wheels[i];
             if (w.IsActiveAndEnabled) w.PhysicsStep(dt);
         }
+        CollectPendingForces();
         BeginContactStep();
         _world.Step(dt, false);
+        _pushed.Clear();
         SyncToTransforms();
         UpdateTriggers();
         EndContactStep();

@@ -202,9 +202,7 @@ public sealed class WheelCollider : Component
         }
 
         var force = up * load + fwd * (lt / dt) + side * (ls / dt);
-        var jf = force.ToJ();
-        var jp = p.ToJ();
-        body.AddForce(jf, jp, false);
+        rb.AddPendingAt(body, force, p);
         PushGround(hit.Collider, -force, p);
 
         _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);
@@ -250,7 +248,7 @@ public sealed class WheelCollider : Component
 
     private static void PushGround(Collider? ground, Vec3 force, Vec3 point)
     {
-        if (ground?.Entry is { IsDynamic: true } e) e.Body.AddForce(force.ToJ(), point.ToJ());
+        if (ground?.Entry is { IsDynamic: true, Rigid: { } rb } e) rb.AddPendingAt(e.Body, force, point);
     }
 
     private static Vec3 GroundVelocity(Collider? ground, Vec3 point) =>

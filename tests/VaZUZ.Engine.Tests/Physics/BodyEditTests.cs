@@ -1,0 +1,177 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Engine.Tests.Physics;
+
+/// <summary>Edits made by code between steps: moved parents, switched colliders, rebuilt bodies, forces.</summary>
+public sealed class BodyEditTests
+{
+    [Fact]
+    public void Kinematic_body_on_a_child_follows_its_moving_parent()
+    {
+        var f = new SceneFixture();
+        var walker = f.Create("Walker", Vec3.Zero);
+        walker.AddComponent<Walk>().Velocity = new Vec3(0f, 0f, 3.3f);
+        var head = f.Create("Head", Vec3.Zero, walker.Transform);
+        head.Transform.LocalPosition = new Vec3(0f, 1.7f, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.15f;
+        head.AddComponent<RigidBody>().IsKinematic = true;
+        f.Seconds(2f);
+        var expected = walker.Transform.Position + new Vec3(0f, 1.7f, 0f);
+        Assert.True(Vec3.Distance(head.Transform.Position, expected) < 1e-3f, $"head at {head.Transform.Position}, walker at {walker.Transform.Position}");
+        Assert.True(f.Scene.Physics.Raycast(expected + new Vec3(0f, 2f, 0f), -Axes.Up, out var hit));
+        Assert.Equal("Head", hit.Object!.Name);
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_by_target_still_ends_on_its_target()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Lift", Vec3.Zero, Vec3.One);
+        rb.IsKinematic = true;
+        f.Step();
+        rb.MovePosition(new Vec3(0f, 1f, 0f));
+        f.Step();
+        Assert.True(Vec3.Distance(rb.Transform.Position, new Vec3(0f, 1f, 0f)) < 1e-4f, $"at {rb.Transform.Position}");
+        f.Step(3);
+        Assert.True(Vec3.Distance(rb.Transform.Position, new Vec3(0f, 1f, 0f)) < 1e-4f, $"drifted to {rb.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switching_a_collider_off_and_on_removes_and_restores_it(bool onChild)
+    {
+        var f = new SceneFixture();
+        var body = f.Create("Body", Vec3.Zero);
+        body.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rb = body.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        var holder = onChild ? f.Create("Arm", Vec3.Zero, body.Transform) : body;
+        if (onChild) holder.Transform.LocalPosition = new Vec3(3f, 0f, 0f);
+        var box = holder.AddComponent<BoxCollider>();
+        if (!onChild) box.Center = new Vec3(3f, 0f, 0f);
+        var probe = new Vec3(3f, 5f, 0f);
+        f.Step();
+        Assert.True(f.Scene.Physics.Raycast(probe, -Axes.Up, out _));
+        if (onChild) holder.SetActive(false); else box.Enabled = false;
+        f.Step();
+        Assert.False(f.Scene.Physics.Raycast(probe, -Axes.Up, out _), "switched off, still hit");
+        if (onChild) holder.SetActive(true); else box.Enabled = true;
+        f.Step();
+        Assert.True(f.Scene.Physics.Raycast(probe, -Axes.Up, out var hit), "switched on again, not hit");
+        Assert.Equal(rb, hit.Collider!.AttachedBody);
+    }
+
+    [Fact]
+    public void A_switched_off_floor_lets_a_box_fall_and_catches_it_once_back_on()
+    {
+        var f = new SceneFixture();
+        var floor = PhysicsBuild.StaticBox(f, "Floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f)).GetComponent<BoxCollider>()!;
+        PhysicsBuild.Ground(f, 50f, -5f);
+        var box = PhysicsBuild.Box(f, "Box", new Vec3(0f, 2f, 0f), Vec3.One);
+        floor.Enabled = false;
+        f.Seconds(1.5f);
+        Assert.True(box.Transform.Position.Y < -3f, $"held at {box.Transform.Position.Y}");
+        floor.Enabled = true;
+        box.Transform.Position = new Vec3(0f, 2f, 0f);
+        box.Velocity = Vec3.Zero;
+        f.Seconds(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Setting_the_centre_of_mass_at_start_keeps_the_velocity()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
+        rb.UseGravity = false;
+        rb.AngularDamping = 0f;
+        rb.Object.AddComponent<MoveAtStart>();
+        f.Step(3);
+        Assert.InRange(rb.Velocity.X, 4.99f, 5.01f);
+        Assert.InRange(rb.Transform.Position.X, 0.29f, 0.31f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void A_force_added_at_start_acts_in_the_step_that_follows(ForceMode mode, float expected)
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
+        rb.UseGravity = false;
+        var push = rb.Object.AddComponent<PushOnce>();
+        push.Mode = mode;
+        push.AtStart = true;
+        f.Step();
+        Assert.InRange(rb.Velocity.X, expected * 0.99f, expected * 1.01f);
+        f.Step();
+        Assert.InRange(rb.Velocity.X, expected * 0.99f, expected * 1.01f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void A_force_added_between_steps_shows_after_the_next_step(ForceMode mode, float expected)
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
+        rb.UseGravity = false;
+        f.Step(3);
+        rb.AddForce(new Vec3(10f, 0f, 0f), mode);
+        f.Step();
+        Assert.InRange(rb.Velocity.X, expected * 0.99f, expected * 1.01f);
+        rb.AddForceAtPosition(new Vec3(10f, 0f, 0f), rb.WorldCenterOfMass, mode);
+        f.Step();
+        Assert.InRange(rb.Velocity.X, 2f * expected * 0.99f, 2f * expected * 1.01f);
+    }
+
+    [Fact]
+    public void A_force_added_after_a_rebuild_is_kept()
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
+        rb.UseGravity = false;
+        f.Step();
+        rb.AddForce(new Vec3(10f, 0f, 0f));
+        rb.CenterOfMass = new Vec3(0f, -0.2f, 0f);
+        rb.AddForce(new Vec3(10f, 0f, 0f));
+        f.Step();
+        Assert.InRange(rb.Velocity.X, 0.198f, 0.202f);
+    }
+
+    private sealed class Walk : Component
+    {
+        public Vec3 Velocity;
+
+        protected internal override void OnFrame() => Transform.Position += Velocity * Time.DeltaTime;
+    }
+
+    private sealed class MoveAtStart : Component
+    {
+        protected internal override void OnStarted()
+        {
+            var rb = GetComponent<RigidBody>()!;
+            rb.Velocity = new Vec3(5f, 0f, 0f);
+            rb.CenterOfMass = new Vec3(0f, -0.2f, 0f);
+        }
+    }
+
+    private sealed class PushOnce : Component
+    {
+        public ForceMode Mode;
+        public bool AtStart;
+
+        protected internal override void OnStarted()
+        {
+            if (!AtStart) return;
+            var rb = GetComponent<RigidBody>()!;
+            rb.CenterOfMass = new Vec3(0f, -0.1f, 0f);
+            rb.AddForce(new Vec3(10f, 0f, 0f), Mode);
+        }
+    }
+}
