@@ -362,8 +362,8 @@ public sealed partial class PhysicsWorld
             rb.PendingForce = Vec3.Zero;
             rb.PendingTorque = Vec3.Zero;
             var body = e.Body;
-            // Pushing code wakes the body itself; what reaches a sleeping body (resting wheels) is dropped.
-            if (rb.IsKinematic || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            // Pushing code wakes the body itself; what reaches a body that stays asleep (resting wheels) is dropped.
+            if (rb.IsKinematic || body.MotionType != MotionType.Dynamic) continue;
             e.PushAcceleration = f / rb.Mass;
             e.PushAngularAcceleration = InverseInertiaTimes(body, tq);
             _pushed.Add(e);
@@ -376,8 +376,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _pushed.Count; i++)
         {
             var e = _pushed[i];
-            e.Body.Velocity += (e.PushAcceleration * subDt).ToJ();
-            e.Body.AngularVelocity += (e.PushAngularAcceleration * subDt).ToJ();
+            // A body asleep in this step gets no gravity, so no push either.
+            if (!e.Body.IsActive) continue;
+            // Written to the body's data, not through its setters, which would reset its sleep timer.
+            ref var data = ref e.Body.Data;
+            data.Velocity += (e.PushAcceleration * subDt).ToJ();
+            data.AngularVelocity += (e.PushAngularAcceleration * subDt).ToJ();
         }
     }
 

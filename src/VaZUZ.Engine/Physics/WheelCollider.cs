@@ -129,16 +129,8 @@ public sealed class WheelCollider : Component
         rb.CountGroundedWheel();
         float x = hit.Distance - radius;
         _extension = Math.Clamp(x, 0f, sd);
-        if (!body.IsActive)
-        {
-            // Asleep: keep the contact for readers, add nothing so the body stays asleep.
-            _contact.Point = hit.Point;
-            _contact.Normal = hit.Normal;
-            _contact.Collider = hit.Collider;
-            Rpm = 0f;
-            _omega = 0f;
-            return;
-        }
+        // A sleeping body may be woken in this very step (the engine wakes it as the step begins),
+        // so the wheel always works out its push; one that stays asleep simply does not take it.
         Drive(body, rb, hit, up, forward, x, sd, radius, share, dt);
     }
 
