@@ -13,6 +13,9 @@ public sealed class WheelCollider : Component
     private const int SolverIterations = 8;
     private const float RollingResistance = 0.015f;
 
+    /// <summary>Cosine of the steepest angle between contact normal and suspension axis that still carries load (about 60 degrees).</summary>
+    private const float MinContactFacing = 0.5f;
+
     private float _motorTorque;
     private float _brakeTorque;
     private float _omega;
@@ -139,11 +142,16 @@ public sealed class WheelCollider : Component
         var p = hit.Point;
         var n = hit.Normal;
         var vrel = PointVelocity(body, p) - GroundVelocity(hit.Collider, p);
-        var spring = SuspensionSpring;
-        float xTarget = Math.Clamp(spring.TargetPosition, 0f, 1f) * sd;
-        float vUp = Vec3.Dot(vrel, up);
-        float load = float.Max(0f, spring.Spring * (xTarget - float.Max(x, 0f)) - spring.Damper * vUp);
-        if (x < 0f) load += BumpStop(body, p, up, vUp, -x, share, dt);
+        // Ground met at a grazing angle (a wheel of a vehicle on its side) carries nothing.
+        float facing = Vec3.Dot(n, up);
+        if (facing < MinContactFacing)
+        {
+            Unloaded(hit);
+            return;
+        }
+        float sprung = EffectiveMass(body, p, n) / share;
+        float load = SuspensionLoad(vrel, up, x, sd, sprung, dt) * facing;
+        if (x < 0f) load += BumpStop(vrel, n, -x, sprung, dt);
 
         var fwd = MathUtil.NormalizeSafe(forward - n * Vec3.Dot(forward, n));
         if (fwd == Vec3.Zero) fwd = Vec3.Cross(Vec3.Transform(Axes.Right, Transform.Rotation), n);
@@ -193,7 +201,8 @@ public sealed class WheelCollider : Component
             }
         }
 
-        var force = up * load + fwd * (lt / dt) + side * (ls / dt);
+        // The ground pushes along its normal: a leaning wheel's spring does not shove the body sideways.
+        var force = n * load + fwd * (lt / dt) + side * (ls / dt);
         rb.AddPendingAt(body, force, p);
         PushGround(hit.Collider, -force, p);
 
@@ -213,15 +222,45 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// Past full compression the wheel is a rigid stop: it cancels the closing speed and lifts the
-    /// body out at a capped speed, so a kerb or a loose box lifts the vehicle instead of launching it.
+    /// Spring and damper along the suspension axis. Their rates are held to what the wheel's share
+    /// of the body can take in one step (the damper stops the share's motion in one step at most),
+    /// so light vehicles on stiff default springs do not blow up.
     /// </summary>
-    private static float BumpStop(JBody body, Vec3 p, Vec3 up, float vUp, float depth, int share, float dt)
+    private float SuspensionLoad(Vec3 vrel, Vec3 up, float x, float sd, float sprung, float dt)
     {
-        float target = float.Min(depth * 0.3f / dt, 1f);
-        float dv = target - vUp;
-        if (dv <= 0f) return 0f;
-        return dv * EffectiveMass(body, p, up) / share / dt;
+        var spring = SuspensionSpring;
+        float xTarget = Math.Clamp(spring.TargetPosition, 0f, 1f) * sd;
+        float k = float.Min(float.Max(spring.Spring, 0f), sprung / (dt * dt));
+        float c = float.Min(float.Max(spring.Damper, 0f), 0.5f * sprung / dt);
+        float vUp = Vec3.Dot(vrel, up);
+        return float.Max(0f, k * (xTarget - float.Max(x, 0f)) - c * vUp);
+    }
+
+    /// <summary>
+    /// Past full compression the wheel is a rigid stop: it only cancels the closing speed along the
+    /// contact normal, never pushing the body out faster, so a kerb or a loose box cannot launch it.
+    /// </summary>
+    private static float BumpStop(Vec3 vrel, Vec3 n, float depth, float sprung, float dt)
+    {
+        float closing = -Vec3.Dot(vrel, n);
+        if (closing <= 0f || depth <= 0f) return 0f;
+        return closing * sprung / dt;
+    }
+
+    /// <summary>Touching, but at an angle no tyre carries load at: grounded for readers, no push.</summary>
+    private void Unloaded(in RayHit hit)
+    {
+        _contact = new WheelContact { Point = hit.Point, Normal = hit.Normal, Collider = hit.Collider };
+        _forwardSlip = 0f;
+        _sidewaysSlip = 0f;
+        float radius = float.Max(Radius, 0.01f);
+        float inertia = float.Max(0.5f * Mass * radius * radius, 0.05f);
+        float dt = Scene.Time.FixedDeltaTime;
+        _omega += _motorTorque / inertia * dt;
+        float brake = _brakeTorque / inertia * dt;
+        _omega = float.Abs(_omega) <= brake ? 0f : _omega - float.Sign(_omega) * brake;
+        _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);
+        Rpm = _omega * 60f / (2f * float.Pi);
     }
 
     private void Airborne(float dt)

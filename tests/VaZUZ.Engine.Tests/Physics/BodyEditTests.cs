@@ -144,6 +144,26 @@ public sealed class BodyEditTests
         Assert.InRange(rb.Velocity.X, 0.198f, 0.202f);
     }
 
+    [Fact]
+    public void A_force_at_a_point_over_a_step_turns_the_body_as_the_same_impulse_does()
+    {
+        var f = new SceneFixture();
+        var pushed = PhysicsBuild.Box(f, "Pushed", Vec3.Zero, new Vec3(1f, 0.5f, 2f), 3f);
+        var struck = PhysicsBuild.Box(f, "Struck", new Vec3(5f, 0f, 0f), new Vec3(1f, 0.5f, 2f), 3f);
+        var turn = Rotations.AngleAxis(30f, new Vec3(1f, 1f, 0f));
+        pushed.Transform.Rotation = turn;
+        struck.Transform.Rotation = turn;
+        foreach (var rb in new[] { pushed, struck }) { rb.UseGravity = false; rb.AngularDamping = 0f; }
+        f.Step();
+        var offset = new Vec3(0.3f, 0.2f, 0.8f);
+        var force = new Vec3(0f, 2f, 1f);
+        pushed.AddForceAtPosition(force, pushed.WorldCenterOfMass + offset);
+        struck.AddForceAtPosition(force * 0.02f, struck.WorldCenterOfMass + offset, ForceMode.Impulse);
+        f.Step();
+        Assert.True(Vec3.Distance(pushed.AngularVelocity, struck.AngularVelocity) < 1e-3f, $"force {pushed.AngularVelocity}, impulse {struck.AngularVelocity}");
+        Assert.True(Vec3.Distance(pushed.Velocity, struck.Velocity) < 1e-4f);
+    }
+
     private sealed class Walk : Component
     {
         public Vec3 Velocity;
