@@ -10,9 +10,11 @@ public static class ContentPaths
     /// The content folder from <see cref="EnvironmentVariable"/>, else the first content/ with a
     /// build list found walking up from the program's folder, then from the working folder.
     /// </summary>
-    public static string Find()
+    public static string Find() => Find(Environment.GetEnvironmentVariable(EnvironmentVariable));
+
+    /// <summary>As <see cref="Find()"/>, with <paramref name="env"/> standing for the variable's value.</summary>
+    public static string Find(string? env)
     {
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(env))
         {
             return Accept(env) ?? throw new DirectoryNotFoundException($"{EnvironmentVariable}={env} holds no {BuildList.FileName} (nor content/{BuildList.FileName})");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VaZUZ.Engine;
 
 namespace VaZUZ.VehicleSystem;
@@ -7,7 +8,7 @@ public partial class Vehicle
     public WheelData? GetWheel(int index)
     {
         if (index >= 0 && index <= WheelsCount - 1) return WheelsData[index];
-        Log.Error($"Invalid wheel index: {index}");
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"Invalid wheel index: {index}"));
         return null;
     }
 
@@ -45,7 +46,7 @@ public partial class Vehicle
     /// <summary>Pushes the more compressed side of an axle up and the more extended side down.</summary>
     protected void SimulateAntiRollBar(float antiRollForce, WheelCollider? leftWheel, WheelCollider? rightWheel)
     {
-        if (leftWheel is null || rightWheel is null) return;
+        if (leftWheel is null || leftWheel.IsDestroyed || rightWheel is null || rightWheel.IsDestroyed) return;
         float dt = Time.FixedDeltaTime;
         bool groundedL = leftWheel.GetGroundHit(out var hitL);
         bool groundedR = rightWheel.GetGroundHit(out var hitR);

@@ -7,8 +7,6 @@ public partial class Vehicle
     /// <summary>A box probe in the vehicle's frame that reports and logs an overlap.</summary>
     public sealed class VehicleOverlapBoxCheck
     {
-        private readonly Collider[] _found = new Collider[4];
-
         public Vec3 CheckboxPosition;
 
         /// <summary>Half extents of the box.</summary>
@@ -17,6 +15,9 @@ public partial class Vehicle
         public LayerMask CheckboxLayerMask;
 
         public bool Collided;
+
+        // Only the count is used; the buffer just keeps the query from allocating.
+        private readonly Collider[] _found = new Collider[4];
 
         public void Check(Transform vehicle)
         {

@@ -7,8 +7,6 @@ public partial class Vehicle
     /// <summary>A box above the vehicle that meets the ground when it lies on its roof, and a righting step.</summary>
     public sealed class VehicleOverturnCheck
     {
-        private readonly Collider[] _found = new Collider[4];
-
         /// <summary>Centre of the box along the vehicle's right, up and forward axes, in world units.</summary>
         public Vec3 CheckboxPosition = new(0f, 1.5f, 0f);
 
@@ -25,6 +23,9 @@ public partial class Vehicle
         public bool IsOverturned;
 
         private RayHit GroundHit;
+
+        // Only the count is used; the buffer just keeps the query from allocating.
+        private readonly Collider[] _found = new Collider[4];
 
         public void OverturnCheck(Transform vehicle)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using VaZUZ.Engine;
 
 namespace VaZUZ.VehicleSystem;
@@ -48,7 +49,13 @@ public partial class Vehicle
         internal void UpdateData()
         {
             var c = WheelCollider;
-            if (c is null) return;
+            if (Missing(c))
+            {
+                // A collider destroyed while touching must not leave the wheel grounded.
+                IsGrounded = false;
+                WheelHit = default;
+                return;
+            }
             IsGrounded = c.GetGroundHit(out var hit);
             WheelHit = hit;
             // The steer angle read here is last frame's command.
@@ -59,7 +66,7 @@ public partial class Vehicle
         internal void ApplyControl(float throttle, float steer, float brake)
         {
             var c = WheelCollider;
-            if (c is null) return;
+            if (Missing(c)) return;
             c.MotorTorque = ThrottleInfluence * throttle;
             c.SteerAngle = MaxSteerAngle * steer;
             c.BrakeTorque = BrakeIncluence * brake;
@@ -68,7 +75,7 @@ public partial class Vehicle
         internal void SyncWheelTransform()
         {
             var c = WheelCollider;
-            if (c is null) return;
+            if (Missing(c)) return;
             c.GetWorldPose(out var p, out var q);
             _wheelRotationX = AdvanceSpin(_wheelRotationX, c.Time.DeltaTime, c.Rpm);
             var mesh = WheelMesh;
@@ -80,6 +87,11 @@ public partial class Vehicle
             WheelRotation = q;
             if (mesh is not null && !mesh.Object.IsDestroyed) mesh.SetPositionAndRotation(p, q);
         }
+
+        /// <summary>A destroyed collider counts as absent: it takes no part, like an unset one.</summary>
+        internal bool HasCollider => !Missing(WheelCollider);
+
+        private static bool Missing([NotNullWhen(false)] WheelCollider? c) => c is null || c.IsDestroyed;
 
         /// <summary>Adds dt × rpm × 6 degrees, then makes one correction toward 0..360.</summary>
         internal static float AdvanceSpin(float angle, float dt, float rpm)

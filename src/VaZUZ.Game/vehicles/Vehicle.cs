@@ -20,7 +20,7 @@ public partial class Vehicle : Component
     protected WheelData[] WheelsData = Array.Empty<WheelData>();
 
     /// <summary>Allows the in-air righting of the physics step; a type holding its own attitude clears it.</summary>
-    protected bool CanTurnToUpInAir;
+    protected bool CanTurnToUpInAir = true;
 
     public bool UseDefaultInputs = true;
 
@@ -64,20 +64,23 @@ public partial class Vehicle : Component
     public float Steer
     {
         get => _steer;
-        set => _steer = Math.Clamp(value, -1f, 1f);
+        set => _steer = ClampInput(value);
     }
 
     public float Throttle
     {
         get => _throttle;
-        set => _throttle = Math.Clamp(value, -1f, 1f);
+        set => _throttle = ClampInput(value);
     }
 
     public float Brake
     {
         get => _brake;
-        set => _brake = Math.Clamp(value, -1f, 1f);
+        set => _brake = ClampInput(value);
     }
+
+    /// <summary>Keeps a raw input within -1..1; a NaN from a faulty driver counts as released.</summary>
+    private static float ClampInput(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     protected override void OnCreated()
     {
@@ -142,7 +145,7 @@ public partial class Vehicle : Component
         {
             var a = wheels[j];
             var b = wheels[j + 1];
-            if (a.WheelCollider is null || b.WheelCollider is null) continue;
+            if (!a.HasCollider || !b.HasCollider) continue;
             u += PairUp(b.WheelPosition - a.WheelPosition);
         }
         WheelsUpDirection = u / u.Length();

@@ -24,19 +24,10 @@ public class ContentPathsTests
     {
         using var content = new TempContent();
         content.BuildList("a");
-        var before = Environment.GetEnvironmentVariable(ContentPaths.EnvironmentVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(ContentPaths.EnvironmentVariable, content.Root);
-            Assert.Equal(content.Root, ContentPaths.Find());
-            Environment.SetEnvironmentVariable(ContentPaths.EnvironmentVariable, Path.Combine(content.Root, "scenes"));
-            var ex = Assert.Throws<DirectoryNotFoundException>(() => ContentPaths.Find());
-            Assert.Equal($"VAZUZ_CONTENT={Path.Combine(content.Root, "scenes")} holds no build-list.json (nor content/build-list.json)", ex.Message);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(ContentPaths.EnvironmentVariable, before);
-        }
+        // The variable's value is passed in: setting it for the process would move every other test's content folder.
+        Assert.Equal(content.Root, ContentPaths.Find(content.Root));
+        var ex = Assert.Throws<DirectoryNotFoundException>(() => ContentPaths.Find(Path.Combine(content.Root, "scenes")));
+        Assert.Equal($"VAZUZ_CONTENT={Path.Combine(content.Root, "scenes")} holds no build-list.json (nor content/build-list.json)", ex.Message);
     }
 
     [Theory]

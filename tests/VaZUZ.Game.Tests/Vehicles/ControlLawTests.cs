@@ -13,6 +13,11 @@ public sealed class ControlLawTests
     [InlineData(1f, -0.5f, 4f, 4f, 0.1f, -0.1f)] // the rise rate applies across zero
     [InlineData(-1f, 0.5f, 4f, 1f, 0.1f, 0.1f)] // also when the target is smaller than the current value
     [InlineData(3f, 0.9f, 4f, 4f, 0.1f, 1f)] // targets are clamped to 1
+    [InlineData(0.1f, 0.5f, 4f, 4f, 0.02f, 0.42f)] // a target right at the dead zone counts as zero
+    [InlineData(0f, 0.1f, 4f, 4f, 0.02f, 0f)] // a current value right at the dead zone drops at once
+    [InlineData(-0.05f, -0.5f, 4f, 4f, 0.02f, -0.42f)] // negative values fall toward zero too
+    [InlineData(0.5f, 0.2f, 2f, 9f, 0.1f, 0.4f)] // toward a held target only the rise rate counts
+    [InlineData(-3f, 0f, 100f, 4f, 0.1f, -1f)] // never past -1
     public void ProcessInputFollowsTheTargetAtItsRates(float target, float current, float rise, float fall, float dt, float expected)
     {
         Assert.Equal(expected, Vehicle.ProcessInput(target, current, rise, fall, 0.1f, dt), 5);
@@ -77,6 +82,20 @@ public sealed class ControlLawTests
         car.Brake = brake;
         f.Step(60);
         foreach (var w in Floating.Wheels(car)) Assert.Equal(100f, w.BrakeTorque);
+    }
+
+    [Theory]
+    [InlineData(0.0999f, -5f, 100f)] // released: auto brake
+    [InlineData(0.1f, -5f, 0f)] // held at the edge, and not above 0.1, so not against the travel either
+    [InlineData(-0.1f, 5f, 0f)]
+    [InlineData(0.2f, 5f, 0f)] // with the travel: no brake
+    public void ThrottleEdgesOfTheBrakeLaw(float throttle, float v, float brakeTorque)
+    {
+        var f = new GameFixture();
+        var car = Floating.Car(f, v);
+        car.Throttle = throttle;
+        f.Step(20);
+        foreach (var w in Floating.Wheels(car)) Assert.Equal(brakeTorque, w.BrakeTorque, 3);
     }
 
     [Fact]
@@ -146,6 +165,18 @@ public sealed class ControlLawTests
         car.IsOn = false;
         f.Step(5);
         Assert.Equal((-1f, 1f, 1f), (car.Steer, car.Throttle, car.Brake));
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(-3f, -1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, -1f)]
+    [InlineData(float.NaN, 0f)] // kept within -1..1: NaN counts as released
+    public void EveryRawInputIsStoredWithinRange(float written, float stored)
+    {
+        var v = new TestVehicle { Steer = written, Throttle = written, Brake = written };
+        Assert.Equal((stored, stored, stored), (v.Steer, v.Throttle, v.Brake));
     }
 
     [Fact]

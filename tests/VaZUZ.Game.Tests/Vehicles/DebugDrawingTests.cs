@@ -70,6 +70,38 @@ public sealed class DebugDrawingTests
     }
 
     [Fact]
+    public void RayHitDrawsAGreenLineToTheHitPoint()
+    {
+        var f = new GameFixture();
+        var o = f.Create("V");
+        var block = f.Create("Block", new Vec3(0f, 0.5f, 1f));
+        block.AddComponent<BoxCollider>().Size = new Vec3(0.2f, 0.2f, 0.2f);
+        var check = new VehicleRaycastCheck { RayLayerMask = LayerMask.Of(0), OriginPosition = new Vec3(0f, 0.5f, 0f), RayMaxDistance = 3f };
+        f.Step();
+        check.Check(o.Transform, new Vec3(0f, 0f, 1f));
+        Assert.True(check.IsCollided);
+        VehicleGizmo.DrawRaycastHit(check, o.Transform, new Vec3(0f, 0f, 1f));
+        var line = Single(f.Scene.Debug, DebugShapeKind.Line, Color.Green);
+        Assert.True(Vec3.Distance(line.A, new Vec3(0f, 0.5f, 0f)) < 1e-4f);
+        Assert.True(Vec3.Distance(line.B, check.raycastHit.Point) < 1e-4f);
+        Assert.Equal(0.9f, line.B.Z, 2);
+    }
+
+    [Fact]
+    public void OverlapBoxIsGreenWhenItTouches()
+    {
+        var f = new GameFixture();
+        var o = f.Create("V");
+        f.Create("Block").AddComponent<BoxCollider>().Size = new Vec3(0.2f, 0.2f, 0.2f);
+        var check = new VehicleOverlapBoxCheck { CheckboxLayerMask = LayerMask.Of(0) };
+        f.Step();
+        check.Check(o.Transform);
+        f.Scene.Debug.Clear();
+        VehicleGizmo.DrawOverlapBoxCheck(check, o.Transform);
+        Single(f.Scene.Debug, DebugShapeKind.WireBox, Color.Green);
+    }
+
+    [Fact]
     public void OverturnBoxIsDrawnOnlyWhenSwitchedOn()
     {
         var f = new GameFixture();

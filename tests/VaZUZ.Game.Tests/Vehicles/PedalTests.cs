@@ -45,4 +45,37 @@ public sealed class PedalTests
         Assert.Equal(crank, pedal.Transform.LocalRotation);
         Assert.True(Rotations.Angle(Rotations.AngleAxis(40f, Axes.Right), pedal.RightPedal!.LocalRotation) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("BackWheel", false)]
+    [InlineData("FootUpOrientator", false)]
+    [InlineData("Bike", false)]
+    [InlineData("LeftFootTarget", false)]
+    [InlineData("RightFootTarget", false)]
+    [InlineData("RightPedal", true)] // a missing pedal only skips its own levelling
+    public void CrankStandsStillWhileARequiredReferenceIsMissing(string missing, bool turns)
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var bike = VehicleBuilders.Bicycle(f);
+        bike.UseDefaultInputs = false;
+        bike.IsOn = true;
+        bike.Throttle = 1f;
+        var pedal = bike.Object.GetComponentInChildren<BikePedal>()!;
+        f.Seconds(1.5f);
+        Assert.True(bike.IsGrounded && bike.ForwardSpeed > 1f, $"grounded {bike.IsGrounded}, speed {bike.ForwardSpeed}");
+        switch (missing)
+        {
+            case "BackWheel": pedal.BackWheel = null; break;
+            case "FootUpOrientator": pedal.FootUpOrientator = null; break;
+            case "Bike": pedal.Bike = null; break;
+            case "LeftFootTarget": pedal.LeftFootTarget = null; break;
+            case "RightFootTarget": pedal.RightFootTarget = null; break;
+            case "RightPedal": pedal.RightPedal = null; break;
+        }
+        var crank = pedal.Transform.LocalRotation;
+        f.Step(5);
+        Assert.Equal(turns, Rotations.Angle(crank, pedal.Transform.LocalRotation) > 0.01f);
+    }
 }

@@ -8,6 +8,11 @@ public sealed class TestVehicle : Vehicle
 {
     public WheelCollider?[] Wheels = Array.Empty<WheelCollider?>();
 
+    /// <summary>Meshes of the wheels, by index; missing entries have none.</summary>
+    public Transform?[] Meshes = Array.Empty<Transform?>();
+
+    public bool JustRotateWheelXAxis;
+
     public float ThrottleInfluence = 1f;
 
     public float BrakeInfluence = 1f;
@@ -20,7 +25,7 @@ public sealed class TestVehicle : Vehicle
     public override void UpdateWheelsData()
     {
         var data = new WheelData[Wheels.Length];
-        for (int i = 0; i < Wheels.Length; i++) data[i] = new WheelData(Wheels[i], null, false, ThrottleInfluence, BrakeInfluence, MaxSteer);
+        for (int i = 0; i < Wheels.Length; i++) data[i] = new WheelData(Wheels[i], i < Meshes.Length ? Meshes[i] : null, JustRotateWheelXAxis, ThrottleInfluence, BrakeInfluence, MaxSteer);
         WheelsData = data;
     }
 

@@ -95,6 +95,46 @@ public sealed class WheelTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)] // spin-only wheel whose mesh has no parent: the collider's pose is used
+    [InlineData(true, true)] // no mesh at all: the pose is still computed and stored
+    public void MeshWithoutParentOrNoMeshTakesTheCollidersPose(bool justRotate, bool noMesh)
+    {
+        var f = new GameFixture();
+        var v = Floating.Bare(f, new Vec3(-1f, 0f, 1f), new Vec3(1f, 0f, 1f));
+        var mesh = f.Create("Mesh", new Vec3(0f, 9f, 0f));
+        v.Meshes = noMesh ? Array.Empty<Transform?>() : new Transform?[] { mesh.Transform };
+        v.JustRotateWheelXAxis = justRotate;
+        v.UpdateWheelsData();
+        v.UseDefaultInputs = false;
+        v.IsOn = true;
+        v.Steer = 1f;
+        f.Step(10);
+        var w = v.GetWheel(0)!;
+        w.WheelCollider!.GetWorldPose(out var p, out var q);
+        Assert.True(Rotations.Angle(q, w.WheelRotation) < 1e-3f);
+        Assert.True(Vec3.Distance(p, w.WheelPosition) < 1e-5f);
+        Assert.True(w.WheelCollider.SteerAngle > 5f);
+        if (noMesh) Assert.Equal(new Vec3(0f, 9f, 0f), mesh.Transform.Position);
+        else Assert.True(Rotations.Angle(q, mesh.Transform.Rotation) < 1e-3f && Vec3.Distance(p, mesh.Transform.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void DestroyedWheelCollidersNoLongerCountAsTouching()
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var car = VehicleBuilders.Car(f);
+        f.Seconds(0.5f);
+        Assert.True(car.IsGrounded);
+        for (int i = 0; i < car.WheelsCount; i++) f.Scene.Destroy(car.GetWheel(i)!.WheelCollider!);
+        f.Step(2);
+        Assert.False(car.IsGrounded);
+        Assert.True(car.WheelHit.Collider is null);
+        Assert.Equal(Axes.Up, car.WheelsUpDirection);
+    }
+
+    [Theory]
     [InlineData(1f, 0.8f, 0.3f, 1000f)]
     [InlineData(1f, 0.4f, 1f, -1200f)] // only the left wheel touches: the right counts as fully extended
     [InlineData(2.5f, 0.5f, 0.5f, 0f)]
