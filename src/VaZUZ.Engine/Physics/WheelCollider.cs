@@ -13,8 +13,10 @@ public sealed class WheelCollider : Component
     private const int SolverIterations = 8;
     private const float RollingResistance = 0.015f;
 
-    /// <summary>Cosine of the steepest angle between contact normal and suspension axis that still carries load (about 60 degrees).</summary>
-    private const float MinContactFacing = 0.5f;
+    /// <summary>Cosines of the angle between contact normal and suspension axis: full load up to 25 degrees, none past 45.</summary>
+    private const float MinContactFacing = 0.707f;
+
+    private const float FullContactFacing = 0.906f;
 
     private float _motorTorque;
     private float _brakeTorque;
@@ -150,7 +152,9 @@ public sealed class WheelCollider : Component
             return;
         }
         float sprung = EffectiveMass(body, p, n) / share;
-        float load = SuspensionLoad(vrel, up, x, sd, sprung, dt) * facing;
+        // Load fades out as the contact turns away, so a falling vehicle is not held up by its wheels.
+        float carry = float.Min(1f, (facing - MinContactFacing) / (FullContactFacing - MinContactFacing));
+        float load = SuspensionLoad(vrel, up, x, sd, sprung, dt) * facing * carry;
         if (x < 0f) load += BumpStop(vrel, n, -x, sprung, dt);
 
         var fwd = MathUtil.NormalizeSafe(forward - n * Vec3.Dot(forward, n));
