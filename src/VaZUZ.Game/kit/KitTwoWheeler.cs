@@ -54,8 +54,8 @@ public abstract class KitTwoWheeler : KitVehicle
     /// <summary>Lean in degrees toward the left (the stand side) it is tipped to once its rider has left; its weight does the rest.</summary>
     public float ParkedLean = 10f;
 
-    /// <summary>Lean in degrees toward the stand side at which a left vehicle counts as lying and is let be.</summary>
-    public float LyingLean = 70f;
+    /// <summary>Lean in degrees toward the stand side a left vehicle lies at.</summary>
+    public float LyingLean = 80f;
 
     /// <summary>Lean in degrees beyond which switching it on stands it back up at once instead of rolling it up.</summary>
     public float StandUpAngle = 35f;
@@ -98,10 +98,9 @@ public abstract class KitTwoWheeler : KitVehicle
         if (_wasOn) _left = true;
         _wasOn = false;
         if (!_left) return;
-        // Tipped over toward the stand side until it lies on it: two wheels in line with grip under
+        // Tipped over toward the stand side and held lying there: two wheels in line with grip under
         // them would otherwise hold a half lean that no rider holds.
-        float roll = RollFromUpright();
-        if (roll < LyingLean * float.Pi / 180f) HoldAttitude(body, 90f, UprightStrength * 0.5f);
+        HoldAttitude(body, LyingLean, UprightStrength * 0.5f);
     }
 
     protected override void OnFrame()
