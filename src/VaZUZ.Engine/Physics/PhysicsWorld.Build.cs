@@ -198,7 +198,10 @@ public sealed partial class PhysicsWorld
         var com = rb?.CenterOfMass ?? Vec3.Zero;
         var frame = new BodyFrame(t.TransformPoint(com), t.Rotation);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
+        var type = rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Switching type puts the body through the engine's activation lists; a body that keeps its
+        // type is not, so it keeps moving (and takes gravity and forces) in the step after a rebuild.
+        if (body.MotionType != type) body.MotionType = type;
         body.Position = frame.Position.ToJ();
         body.Orientation = frame.Rotation.ToJ();
         e.Colliders.Clear();
@@ -223,7 +226,6 @@ public sealed partial class PhysicsWorld
         e.CenterOfMass = com;
         e.Version = t.Version;
         if (rb is null) return;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!rb.IsKinematic) SetMass(body, rb);
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.CollisionDetection != CollisionDetection.Discrete;

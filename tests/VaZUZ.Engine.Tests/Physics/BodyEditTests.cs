@@ -93,6 +93,33 @@ public sealed class BodyEditTests
     }
 
     [Theory]
+    [InlineData("centre of mass")]
+    [InlineData("mass")]
+    [InlineData("collider size")]
+    [InlineData("frozen rotation")]
+    public void Rebuilding_a_moving_body_keeps_its_motion(string edit)
+    {
+        var f = new SceneFixture();
+        var rb = PhysicsBuild.Box(f, "Box", new Vec3(0f, 50f, 0f), Vec3.One, 2f);
+        rb.AngularDamping = 0f;
+        rb.Velocity = new Vec3(3f, 0f, 0f);
+        rb.AngularVelocity = new Vec3(0f, 1f, 0f);
+        f.Step(10);
+        var v = rb.Velocity;
+        switch (edit)
+        {
+            case "centre of mass": rb.CenterOfMass = new Vec3(0f, -0.2f, 0f); break;
+            case "mass": rb.Mass = 4f; break;
+            case "collider size": rb.GetComponent<BoxCollider>()!.Size = new Vec3(1f, 2f, 1f); break;
+            default: rb.FreezeRotation = true; break;
+        }
+        f.Step();
+        Assert.InRange(rb.Velocity.X, 2.99f, 3.01f);
+        Assert.InRange(rb.Velocity.Y, v.Y - 0.2f, v.Y - 0.19f);
+        if (edit != "frozen rotation") Assert.InRange(rb.AngularVelocity.Y, 0.99f, 1.01f);
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 0.1f)]
     [InlineData(ForceMode.Acceleration, 0.2f)]
     [InlineData(ForceMode.Impulse, 5f)]
