@@ -39,27 +39,27 @@ public sealed class BodyEditTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Switching_a_collider_off_and_on_removes_and_restores_it(bool onChild)
+    public void Switching_a_body_collider_off_and_on_removes_and_restores_it(bool onChild)
     {
         var f = new SceneFixture();
+        PhysicsBuild.Ground(f, 50f, -5f);
         var body = f.Create("Body", Vec3.Zero);
         body.AddComponent<SphereCollider>().Radius = 0.5f;
-        var rb = body.AddComponent<RigidBody>();
-        rb.UseGravity = false;
+        body.AddComponent<RigidBody>().IsKinematic = true;
         var holder = onChild ? f.Create("Arm", Vec3.Zero, body.Transform) : body;
         if (onChild) holder.Transform.LocalPosition = new Vec3(3f, 0f, 0f);
-        var box = holder.AddComponent<BoxCollider>();
-        if (!onChild) box.Center = new Vec3(3f, 0f, 0f);
-        var probe = new Vec3(3f, 5f, 0f);
+        var arm = holder.AddComponent<BoxCollider>();
+        arm.Size = new Vec3(2f, 0.2f, 2f);
+        if (!onChild) arm.Center = new Vec3(3f, 0f, 0f);
         f.Step();
-        Assert.True(f.Scene.Physics.Raycast(probe, -Axes.Up, out _));
-        if (onChild) holder.SetActive(false); else box.Enabled = false;
-        f.Step();
-        Assert.False(f.Scene.Physics.Raycast(probe, -Axes.Up, out _), "switched off, still hit");
-        if (onChild) holder.SetActive(true); else box.Enabled = true;
-        f.Step();
-        Assert.True(f.Scene.Physics.Raycast(probe, -Axes.Up, out var hit), "switched on again, not hit");
-        Assert.Equal(rb, hit.Collider!.AttachedBody);
+        if (onChild) holder.SetActive(false); else arm.Enabled = false;
+        var first = PhysicsBuild.Sphere(f, "First", new Vec3(3f, 1f, 0f), 0.2f);
+        f.Seconds(1.5f);
+        Assert.True(first.Transform.Position.Y < -3f, $"switched off, still caught at {first.Transform.Position.Y}");
+        if (onChild) holder.SetActive(true); else arm.Enabled = true;
+        var second = PhysicsBuild.Sphere(f, "Second", new Vec3(3f, 1f, 0f), 0.2f);
+        f.Seconds(1.5f);
+        Assert.InRange(second.Transform.Position.Y, 0.25f, 0.35f);
     }
 
     [Fact]
@@ -155,6 +155,24 @@ public sealed class BodyEditTests
         rb.AddForceAtPosition(new Vec3(10f, 0f, 0f), rb.WorldCenterOfMass, mode);
         f.Step();
         Assert.InRange(rb.Velocity.X, 2f * expected * 0.99f, 2f * expected * 1.01f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.12f)]
+    [InlineData(ForceMode.Acceleration, 0.02f)]
+    [InlineData(ForceMode.Impulse, 6f)]
+    [InlineData(ForceMode.VelocityChange, 1f)]
+    public void A_torque_added_between_steps_shows_after_the_next_step(ForceMode mode, float expected)
+    {
+        var f = new SceneFixture();
+        // A unit cube of 1 kg has inertia 1/6 about each axis.
+        var rb = PhysicsBuild.Box(f, "Cube", Vec3.Zero, Vec3.One, 1f);
+        rb.UseGravity = false;
+        rb.AngularDamping = 0f;
+        f.Step(3);
+        rb.AddTorque(new Vec3(0f, 1f, 0f), mode);
+        f.Step();
+        Assert.InRange(rb.AngularVelocity.Y, expected * 0.98f, expected * 1.02f);
     }
 
     [Fact]
