@@ -130,27 +130,27 @@ public sealed class WheelCollider : Component
             Airborne(dt);
             return;
         }
+        // Ground met at a grazing angle (a wheel of a vehicle on its side) is not stood on.
+        float facing = Vec3.Dot(hit.Normal, up);
+        if (facing < MinContactFacing)
+        {
+            Airborne(dt);
+            return;
+        }
         IsGrounded = true;
         rb.CountGroundedWheel();
         float x = hit.Distance - radius;
         _extension = Math.Clamp(x, 0f, sd);
         // A sleeping body may be woken in this very step (the engine wakes it as the step begins),
         // so the wheel always works out its push; one that stays asleep simply does not take it.
-        Drive(body, rb, hit, up, forward, x, sd, radius, share, dt);
+        Drive(body, rb, hit, up, forward, x, sd, radius, share, facing, dt);
     }
 
-    private void Drive(JBody body, RigidBody rb, in RayHit hit, Vec3 up, Vec3 forward, float x, float sd, float radius, int share, float dt)
+    private void Drive(JBody body, RigidBody rb, in RayHit hit, Vec3 up, Vec3 forward, float x, float sd, float radius, int share, float facing, float dt)
     {
         var p = hit.Point;
         var n = hit.Normal;
         var vrel = PointVelocity(body, p) - GroundVelocity(hit.Collider, p);
-        // Ground met at a grazing angle (a wheel of a vehicle on its side) carries nothing.
-        float facing = Vec3.Dot(n, up);
-        if (facing < MinContactFacing)
-        {
-            Unloaded(hit);
-            return;
-        }
         float sprung = EffectiveMass(body, p, n) / share;
         // Load fades out as the contact turns away, so a falling vehicle is not held up by its wheels.
         float carry = float.Min(1f, (facing - MinContactFacing) / (FullContactFacing - MinContactFacing));
@@ -249,22 +249,6 @@ public sealed class WheelCollider : Component
         float closing = -Vec3.Dot(vrel, n);
         if (closing <= 0f || depth <= 0f) return 0f;
         return closing * sprung / dt;
-    }
-
-    /// <summary>Touching, but at an angle no tyre carries load at: grounded for readers, no push.</summary>
-    private void Unloaded(in RayHit hit)
-    {
-        _contact = new WheelContact { Point = hit.Point, Normal = hit.Normal, Collider = hit.Collider };
-        _forwardSlip = 0f;
-        _sidewaysSlip = 0f;
-        float radius = float.Max(Radius, 0.01f);
-        float inertia = float.Max(0.5f * Mass * radius * radius, 0.05f);
-        float dt = Scene.Time.FixedDeltaTime;
-        _omega += _motorTorque / inertia * dt;
-        float brake = _brakeTorque / inertia * dt;
-        _omega = float.Abs(_omega) <= brake ? 0f : _omega - float.Sign(_omega) * brake;
-        _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);
-        Rpm = _omega * 60f / (2f * float.Pi);
     }
 
     private void Airborne(float dt)

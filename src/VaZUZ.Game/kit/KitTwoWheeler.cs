@@ -147,17 +147,14 @@ public abstract class KitTwoWheeler : KitVehicle
     }
 
     /// <summary>Height of the vehicle's origin above the ground when it stands on its wheels at their rest travel.</summary>
-    private float RestHeight()
+    private float RestHeight() => float.Max(float.Max(RestHeight(FrontWheel), RestHeight(BackWheel)), 0f);
+
+    private float RestHeight(WheelCollider? wheel)
     {
-        float height = 0f;
-        foreach (var wheel in new[] { FrontWheel, BackWheel })
-        {
-            if (Missing(wheel)) continue;
-            var local = Transform.InverseTransformPoint(wheel!.Transform.TransformPoint(wheel.Center));
-            float travel = Math.Clamp(wheel.SuspensionSpring.TargetPosition, 0f, 1f) * float.Max(wheel.SuspensionDistance, 0f);
-            height = float.Max(height, wheel.Radius + travel - local.Y);
-        }
-        return height;
+        if (Missing(wheel)) return 0f;
+        var local = Transform.InverseTransformPoint(wheel!.Transform.TransformPoint(wheel.Center));
+        float travel = Math.Clamp(wheel.SuspensionSpring.TargetPosition, 0f, 1f) * float.Max(wheel.SuspensionDistance, 0f);
+        return wheel.Radius + travel - local.Y;
     }
 
     /// <summary>The lowest point of the body's solid colliders: the ground a fallen vehicle lies on.</summary>
