@@ -21,6 +21,8 @@ public sealed class TestScenes : ISceneSource
         "counter" => Counter(services, seed),
         "input" => Input(services, seed),
         "debug" => Debug(services, seed),
+        "sound" => Sound(services, seed),
+        "pointer" => Pointer(services, seed),
         _ => throw new SceneRefusedException($"--scene: no scene named '{scene}' in the build list"),
     };
 
@@ -73,6 +75,34 @@ public sealed class TestScenes : ISceneSource
         return s;
     }
 
+    /// <summary>A source that plays a short tone at start and again every few frames, over itself.</summary>
+    public static Scene Sound(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "sound" };
+        s.CreateObject("Camera").AddComponent<Camera>().Background = Sky;
+        var source = s.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = Tone(0.1f);
+        source.PlayOnStart = true;
+        s.CreateObject("Replayer").AddComponent<Replayer>();
+        return s;
+    }
+
+    /// <summary>The boxes with a component that logs every pointer movement it sees.</summary>
+    public static Scene Pointer(EngineServices services, int seed)
+    {
+        var s = Boxes(services, seed);
+        s.CreateObject("Watcher").AddComponent<PointerWatcher>();
+        return s;
+    }
+
+    /// <summary>A 440 Hz mono tone at 22050 Hz.</summary>
+    public static AudioClip Tone(float seconds)
+    {
+        var samples = new float[(int)(22050 * seconds)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * float.Sin(2f * float.Pi * 440f * i / 22050f);
+        return new AudioClip("tone", samples, 22050);
+    }
+
     private static void Box(Scene s, string name, Vec3 position, Color color)
     {
         var o = s.CreateObject(name);
@@ -105,5 +135,25 @@ public sealed class TestScenes : ISceneSource
     public sealed class Mover : Component
     {
         protected override void OnFrame() => Transform.Position += new Vec3(Time.DeltaTime, 0f, 0f);
+    }
+
+    /// <summary>Plays the speaker's clip as a one-shot every third frame and stops it every fifth.</summary>
+    public sealed class Replayer : Component
+    {
+        protected override void OnFrame()
+        {
+            var source = Scene.Find("Speaker")!.GetComponent<AudioSource>()!;
+            if (Time.FrameCount % 3 == 0) source.PlayOneShot(source.Clip, 0.5f);
+            if (Time.FrameCount % 5 == 0) source.Stop();
+        }
+    }
+
+    public sealed class PointerWatcher : Component
+    {
+        protected override void OnFrame()
+        {
+            var d = Scene.Input.PointerDelta;
+            if (d != Vec2.Zero) Log.Info($"pointer moved by {d} at frame {Time.FrameCount}");
+        }
     }
 }

@@ -24,8 +24,8 @@ public sealed class WindowTests : IDisposable
         try
         {
             Assert.Equal((WindowHost.StartWidth, WindowHost.StartHeight), (img.Width, img.Height));
-            var red = Centroid(img, TestScenes.Red);
-            var green = Centroid(img, TestScenes.Green);
+            var red = WindowImages.Centroid(img, TestScenes.Red);
+            var green = WindowImages.Centroid(img, TestScenes.Green);
             Assert.True(red.X > img.Width / 2f, $"red box centre at x={red.X}");
             Assert.InRange(red.Y, img.Height * 0.4f, img.Height * 0.6f);
             Assert.True(green.Y < img.Height / 2f, $"green box centre at y={green.Y} (top-down)");
@@ -61,8 +61,8 @@ public sealed class WindowTests : IDisposable
         var img = Raylib.LoadImage(shot);
         try
         {
-            var blue = Centroid(img, new Engine.Color(0.231f, 0.435f, 0.839f));
-            var yellow = Centroid(img, new Engine.Color(0.95f, 0.8f, 0.2f));
+            var blue = WindowImages.Centroid(img, new Engine.Color(0.231f, 0.435f, 0.839f));
+            var yellow = WindowImages.Centroid(img, new Engine.Color(0.95f, 0.8f, 0.2f));
             Assert.True(blue.X > img.Width / 2f, $"blue box (x = 2.5) centre at x={blue.X}");
             Assert.True(yellow.Y < img.Height / 2f, $"yellow box (y = 2) centre at y={yellow.Y} (top-down)");
             // The title label is drawn in white near the top edge.
@@ -107,35 +107,6 @@ public sealed class WindowTests : IDisposable
         {
             Raylib.UnloadImage(img);
         }
-    }
-
-    /// <summary>Mean pixel position (top-down image coordinates) of the pixels close to a lit shade of the colour's hue.</summary>
-    private static Vec2 Centroid(Image img, Engine.Color color)
-    {
-        double sx = 0, sy = 0;
-        int n = 0;
-        for (int y = 0; y < img.Height; y += 2)
-        {
-            for (int x = 0; x < img.Width; x += 2)
-            {
-                var c = Raylib.GetImageColor(img, x, y);
-                if (!SameHue(c, color)) continue;
-                sx += x;
-                sy += y;
-                n++;
-            }
-        }
-        Assert.True(n > 20, $"no pixels of {color} on the screenshot");
-        return new Vec2((float)(sx / n), (float)(sy / n));
-    }
-
-    /// <summary>Lighting scales the colour; compare the channel proportions.</summary>
-    private static bool SameHue(Raylib_cs.Color c, Engine.Color want)
-    {
-        float max = Math.Max(c.R, Math.Max(c.G, c.B));
-        if (max < 40) return false;
-        float wmax = Math.Max(want.R, Math.Max(want.G, want.B));
-        return Math.Abs(c.R / max - want.R / wmax) < 0.2f && Math.Abs(c.G / max - want.G / wmax) < 0.2f && Math.Abs(c.B / max - want.B / wmax) < 0.2f;
     }
 
     private static void AssertColor(Engine.Color want, Raylib_cs.Color got)

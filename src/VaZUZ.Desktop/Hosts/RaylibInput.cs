@@ -9,6 +9,8 @@ namespace VaZUZ.Desktop;
 internal sealed class RaylibInput
 {
     private readonly KeyboardKey[] _keys = new KeyboardKey[(int)Key.Count];
+    private int _screenHeight = -1;
+    private bool _placed;
 
     private static readonly (Engine.GamepadButton Ours, RlGamepadButton Theirs)[] PadButtons =
     [
@@ -57,7 +59,14 @@ internal sealed class RaylibInput
             if (_keys[i] != KeyboardKey.Null) device.SetKey((Key)i, Raylib.IsKeyDown(_keys[i]));
         }
         var m = Raylib.GetMousePosition();
-        device.SetPointer(new Vec2(m.X, screenHeight - m.Y));
+        var pointer = new Vec2(m.X, screenHeight - m.Y);
+        // The first real reading (the window reads 0,0 until its first pointer event) and a
+        // resize (which moves our bottom-up y) only place the pointer; counting them as movement
+        // would swing a mouse-look camera.
+        if (!_placed || screenHeight != _screenHeight) device.AddPointerDelta(device.PointerPosition - pointer);
+        _placed |= m.X != 0f || m.Y != 0f;
+        _screenHeight = screenHeight;
+        device.SetPointer(pointer);
         device.SetPointerButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         device.SetPointerButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         device.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));

@@ -5,7 +5,7 @@ namespace VaZUZ.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable 1280x720 view of the scene with the UI on top. F1 shows the
-/// debug drawing, F3 the frame-time overlay, Esc quits.
+/// debug drawing, F3 the frame-time overlay, F5 re-reads the scene file's values, Esc quits.
 /// </summary>
 public sealed class WindowHost
 {
@@ -16,11 +16,15 @@ public sealed class WindowHost
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
     private GameSession? _session;
+    private IAudioOutput? _audio;
     private int _appliedFrameRate = -1;
     private bool _showDebug;
     private bool _showFrameTime;
     private string _frameTimeText = "";
     private double _frameTimeShownAt = double.NegativeInfinity;
+
+    /// <summary>Runs after each frame with the frames done so far (tests resize the window here).</summary>
+    internal Action<int>? AfterFrame { get; set; }
 
     /// <summary>Whether a window can be opened here (an X or Wayland display, or another desktop).</summary>
     public static bool DisplayAvailable =>
@@ -38,22 +42,29 @@ public sealed class WindowHost
         try
         {
             if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
-            Raylib.SetExitKey(KeyboardKey.Escape);
+            // Esc is read from the engine's device with the other keys, so a timeline can quit too.
+            Raylib.SetExitKey(KeyboardKey.Null);
             _scene = new SceneDrawer();
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
+            _audio = RaylibAudioOutput.Open(session.Services.Log);
+            session.Services.Audio.Output = _audio;
             session.FeedInput = Feed;
             session.InputReady = Toggles;
             session.Loop.Render = Render;
+            session.Loop.Present = Present;
             Loop(session);
             if (session.Options.ScreenshotFile is { } file) Screenshot(session.Scene, file);
         }
         finally
         {
             session.Loop.Render = null;
+            session.Loop.Present = null;
             session.FeedInput = null;
             session.InputReady = null;
+            session.Services.Audio.Output = new SilentAudioOutput();
+            (_audio as IDisposable)?.Dispose();
             _ui?.Dispose();
             _scene?.Dispose();
             Raylib.CloseWindow();
@@ -68,6 +79,7 @@ public sealed class WindowHost
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            AfterFrame?.Invoke(session.Stats.Frames);
         }
     }
 
@@ -85,20 +97,39 @@ public sealed class WindowHost
     {
         if (scene.Input.WasPressed(Key.F1)) _showDebug = !_showDebug;
         if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
+        if (scene.Input.WasPressed(Key.Escape)) scene.Services.Application.Quit();
+        if (scene.Input.WasPressed(Key.F5)) scene.Services.SceneList?.ReloadInPlace();
         scene.DebugDrawEnabled = _showDebug;
     }
 
     private void Render(Scene scene)
     {
         Raylib.BeginDrawing();
-        DrawContents(scene);
+        DrawWorld(scene);
+    }
+
+    // The frame is shown after the debug-draw pass, so the overlay is this frame's.
+    private void Present(Scene scene)
+    {
+        DrawOverlays(scene);
         Raylib.EndDrawing();
     }
 
     private void DrawContents(Scene scene)
     {
+        DrawWorld(scene);
+        DrawOverlays(scene);
+    }
+
+    private void DrawWorld(Scene scene)
+    {
         _scene!.Draw(scene);
         if (_session is not null) _ui!.Draw(_session.UI, scene, scene.Screen.Height);
+    }
+
+    private void DrawOverlays(Scene scene)
+    {
+        _scene!.DrawDebug(scene);
         if (_showFrameTime) DrawFrameTime();
     }
 

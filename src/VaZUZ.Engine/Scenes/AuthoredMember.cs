@@ -30,10 +30,13 @@ internal sealed class AuthoredMember
 
     public void Set(object target, object? value)
     {
+        // Event lists are filled in place, so a list without a setter can still be authored.
+        if (value is EventList && ReferenceEquals(Get(target), value)) return;
         try
         {
             if (_field is not null) _field.SetValue(target, value);
-            else _property!.SetValue(target, value);
+            else if (_property!.CanWrite) _property.SetValue(target, value);
+            else throw new AuthoredSetException("the list is missing and cannot be replaced");
         }
         catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {
@@ -50,7 +53,8 @@ internal sealed class AuthoredMember
         {
             foreach (var f in t.GetFields(flags))
             {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
+                bool events = f.FieldType == typeof(EventList) && f.IsPublic;
+                if ((f.IsInitOnly && !events) || f.IsLiteral || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(AuthoredAttribute), true)) continue;
                 result.TryAdd(f.Name, new AuthoredMember(f));
             }
@@ -58,6 +62,11 @@ internal sealed class AuthoredMember
             {
                 if (p.GetIndexParameters().Length > 0) continue;
                 var setter = p.GetSetMethod(nonPublic: true);
+                if (setter is null && p.PropertyType == typeof(EventList) && p.GetGetMethod() is { IsPublic: true })
+                {
+                    result.TryAdd(p.Name, new AuthoredMember(p));
+                    continue;
+                }
                 if (setter is null) continue;
                 if (!(setter.IsPublic && p.GetGetMethod() is { IsPublic: true }) && !p.IsDefined(typeof(AuthoredAttribute), true)) continue;
                 result.TryAdd(p.Name, new AuthoredMember(p));

@@ -169,6 +169,12 @@ internal sealed partial class SceneBuilder
         foreach (var (root, active) in _roots) root.SetActive(active);
     }
 
+    /// <summary>Lets absolute paths reach objects already in the scene (a reload applies values to them).</summary>
+    public void AdoptRoots(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots) _roots.Add((root, root.ActiveSelf));
+    }
+
     /// <summary>Records a build root so <see cref="Finish"/> switches it on (or leaves it off when authored so).</summary>
     private void AddRoot(SceneObject root)
     {

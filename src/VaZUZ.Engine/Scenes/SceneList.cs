@@ -12,6 +12,8 @@ public sealed class SceneList
     private readonly int _seed;
     private (string Path, int Index)? _pending;
     private bool _switching;
+    private string? _activePath;
+    private JsonNode? _authored;
 
     /// <summary>Creates the list and registers it as the services' scene list.</summary>
     public SceneList(BuildList buildList, EngineServices services, int seed = 0)
@@ -42,12 +44,13 @@ public sealed class SceneList
         var path = Resolve(scene, out int index);
         var s = new Scene(_services, _seed);
         var before = Scene;
+        JsonNode? tree;
         // Current while it is built, so a creation hook that asks for a change finds it.
         Scene = s;
         _switching = true;
         try
         {
-            SceneLoader.LoadInto(s, path);
+            SceneLoader.LoadInto(s, path, out tree);
         }
         catch
         {
@@ -60,6 +63,7 @@ public sealed class SceneList
         }
         s.BuildIndex = index;
         Attach(s);
+        (_activePath, _authored) = (path, tree);
         return s;
     }
 
@@ -67,6 +71,7 @@ public sealed class SceneList
     public void Attach(Scene scene)
     {
         Scene = scene;
+        (_activePath, _authored) = (null, null);
         SceneChanged?.Invoke(scene);
     }
 
@@ -95,6 +100,33 @@ public sealed class SceneList
 
     /// <summary>Loads a scene file after the current frame; its build index is its place in the list, or −1.</summary>
     public void LoadFile(string path) => Request(path, IndexOfFile(path));
+
+    /// <summary>
+    /// Re-reads the running scene's file and sets, on the running components, the values that
+    /// changed in it since it was last read; each changed component's field-edited hook runs.
+    /// Returns how many changed. A refused file is logged and changes nothing.
+    /// </summary>
+    public int ReloadInPlace()
+    {
+        if (Scene is not { } scene || _activePath is null)
+        {
+            Log.Error("No scene file to reload: the running scene was not loaded from one.");
+            return 0;
+        }
+        try
+        {
+            var (objects, file, templates) = SceneLoader.Check(_services, _activePath);
+            var changed = SceneReload.Apply(scene, _authored, objects, file, templates);
+            _authored = objects;
+            Log.Info($"Reloaded {file}: {changed.Count} component(s) changed.");
+            return changed.Count;
+        }
+        catch (SceneLoadException ex)
+        {
+            Log.Error($"Scene reload refused: {ex.Message}");
+            return 0;
+        }
+    }
 
     /// <summary>The scene file for a build index, a build-list name or a path; unknown ones throw <see cref="ArgumentException"/>.</summary>
     public string Resolve(string scene) => Resolve(scene, out _);
@@ -162,7 +194,8 @@ public sealed class SceneList
     {
         try
         {
-            SceneLoader.LoadInto(scene, path);
+            SceneLoader.LoadInto(scene, path, out var tree);
+            (_activePath, _authored) = (path, tree);
         }
         catch (SceneLoadException ex)
         {

@@ -25,11 +25,25 @@ public static class SceneLoader
     /// Replaces every object of <paramref name="scene"/> with the file's. The file is checked in
     /// full first; when it is refused the scene keeps its objects untouched.
     /// </summary>
-    public static void LoadInto(Scene scene, string path)
+    public static void LoadInto(Scene scene, string path) => LoadInto(scene, path, out _);
+
+    /// <summary>As <see cref="LoadInto(Scene, string)"/>, handing back the file's objects as read.</summary>
+    internal static void LoadInto(Scene scene, string path, out JsonNode? objects)
+    {
+        var (read, file, templates) = Check(scene.Services, path);
+        scene.Clear();
+        scene.Name = SceneName(path);
+        scene.BuildIndex = -1;
+        Build(scene, read, file, templates);
+        objects = read;
+    }
+
+    /// <summary>Reads the file and builds it once off-scene, so every refusal comes before anything changes.</summary>
+    internal static (JsonNode? Objects, string File, TemplateLibrary Templates) Check(EngineServices services, string path)
     {
         var (objects, file) = Read(path);
-        var templates = TemplatesFor(path, scene.Services);
-        var registry = scene.Services.Components;
+        var templates = TemplatesFor(path, services);
+        var registry = services.Components;
         try
         {
             var dry = new SceneBuilder(registry.RentScratch(), templates);
@@ -40,11 +54,7 @@ public static class SceneLoader
         {
             registry.ReturnScratch();
         }
-
-        scene.Clear();
-        scene.Name = SceneName(path);
-        scene.BuildIndex = -1;
-        Build(scene, objects, file, templates);
+        return (objects, file, templates);
     }
 
     /// <summary>Reads one template file (outside any scene), checked in full.</summary>

@@ -1,0 +1,121 @@
+using Raylib_cs;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop;
+
+/// <summary>
+/// Sound through the window's audio device. Each clip becomes one device sound, uploaded on its
+/// first play; every voice plays an alias of it, so one clip can sound several times at once.
+/// </summary>
+internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    public const string NoDeviceMessage = "No audio device; the game runs without sound.";
+
+    private const int MaxVoices = 32;
+    private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Voice[] _voices = new Voice[MaxVoices];
+    private int _next;
+    private bool _disposed;
+
+    private RaylibAudioOutput() { }
+
+    /// <summary>Opens the device; without one (no sound card, a CI machine) the silent output, with one log line.</summary>
+    public static IAudioOutput Open(Log log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+        log.Info(NoDeviceMessage);
+        return new SilentAudioOutput();
+    }
+
+    public int Play(AudioClip clip, float volume, Vec3 position)
+    {
+        if (_disposed || clip.FrameCount == 0) return -1;
+        var sound = SoundOf(clip);
+        int slot = FreeSlot();
+        ref var voice = ref _voices[slot];
+        if (voice.Clip != clip)
+        {
+            if (voice.Clip is not null) Raylib.UnloadSoundAlias(voice.Alias);
+            voice.Alias = Raylib.LoadSoundAlias(sound);
+            voice.Clip = clip;
+        }
+        // Kept to 23 bits so the handle stays positive.
+        voice.Generation = (voice.Generation + 1) & 0x7FFFFF;
+        Raylib.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice.Alias);
+        return (voice.Generation << 8) | slot;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_disposed || voice < 0) return;
+        int slot = voice & 0xFF;
+        if (slot >= MaxVoices) return;
+        ref var v = ref _voices[slot];
+        // A handle from before the slot was reused must not stop the newer sound.
+        if (v.Clip is null || v.Generation != voice >> 8) return;
+        Raylib.StopSound(v.Alias);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (int i = 0; i < MaxVoices; i++)
+        {
+            if (_voices[i].Clip is null) continue;
+            Raylib.StopSound(_voices[i].Alias);
+            Raylib.UnloadSoundAlias(_voices[i].Alias);
+        }
+        foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>A slot whose sound has ended, else the oldest one (round robin).</summary>
+    private int FreeSlot()
+    {
+        for (int i = 0; i < MaxVoices; i++)
+        {
+            int slot = (_next + i) % MaxVoices;
+            if (_voices[slot].Clip is null || !Raylib.IsSoundPlaying(_voices[slot].Alias))
+            {
+                _next = (slot + 1) % MaxVoices;
+                return slot;
+            }
+        }
+        int oldest = _next;
+        _next = (_next + 1) % MaxVoices;
+        Raylib.StopSound(_voices[oldest].Alias);
+        return oldest;
+    }
+
+    private unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        fixed (float* data = clip.Samples)
+        {
+            // The device copies the samples into its own format, so the clip's array is only lent.
+            var wave = new Wave
+            {
+                // Frames per channel, whatever the binding calls the field.
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _sounds[clip] = sound;
+        return sound;
+    }
+
+    private struct Voice
+    {
+        public AudioClip? Clip;
+        public Sound Alias;
+        public int Generation;
+    }
+}

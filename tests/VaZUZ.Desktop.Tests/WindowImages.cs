@@ -1,0 +1,37 @@
+using Raylib_cs;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop.Tests;
+
+/// <summary>Reading screenshots: where a colour's pixels are.</summary>
+internal static class WindowImages
+{
+    /// <summary>Mean pixel position (top-down image coordinates) of the pixels close to a lit shade of the colour's hue.</summary>
+    public static Vec2 Centroid(Image img, Engine.Color color)
+    {
+        double sx = 0, sy = 0;
+        int n = 0;
+        for (int y = 0; y < img.Height; y += 2)
+        {
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                if (!SameHue(c, color)) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
+        }
+        Assert.True(n > 20, $"no pixels of {color} on the screenshot");
+        return new Vec2((float)(sx / n), (float)(sy / n));
+    }
+
+    /// <summary>Lighting scales the colour; compare the channel proportions.</summary>
+    private static bool SameHue(Raylib_cs.Color c, Engine.Color want)
+    {
+        float max = Math.Max(c.R, Math.Max(c.G, c.B));
+        if (max < 40) return false;
+        float wmax = Math.Max(want.R, Math.Max(want.G, want.B));
+        return Math.Abs(c.R / max - want.R / wmax) < 0.2f && Math.Abs(c.G / max - want.G / wmax) < 0.2f && Math.Abs(c.B / max - want.B / wmax) < 0.2f;
+    }
+}
