@@ -228,7 +228,22 @@ public sealed partial class PhysicsWorld
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     internal bool CanCollide(Collider a, Collider b) =>
-        (_layerMasks[a.Object.Layer] & (1 << b.Object.Layer)) != 0 && !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
+        (_layerMasks[a.Object.Layer] & (1 << b.Object.Layer)) != 0 && !_ignoredPairs.Contains(PairKey(a.Id, b.Id))
+        && !RidesOn(a.Entry, b.Entry) && !RidesOn(b.Entry, a.Entry);
+
+    /// <summary>
+    /// A kinematic body on an object under a moving body's object (a hit box on a character) is
+    /// carried by it; letting it touch its carrier would have it push the very body that moves it.
+    /// </summary>
+    private static bool RidesOn(BodyEntry? rider, BodyEntry? carrier)
+    {
+        if (rider?.Rigid is not { IsKinematic: true } || carrier is not { IsDynamic: true }) return false;
+        for (var t = rider.Owner.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Object == carrier.Owner) return true;
+        }
+        return false;
+    }
 
     private void EnsureId(Collider c)
     {

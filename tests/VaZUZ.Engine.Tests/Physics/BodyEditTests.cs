@@ -23,6 +23,30 @@ public sealed class BodyEditTests
     }
 
     [Fact]
+    public void Kinematic_hit_box_inside_its_own_character_does_not_push_it()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var hero = f.Create("Hero", Vec3.Zero);
+        hero.AddComponent<CapsuleCollider>().Center = new Vec3(0f, 1f, 0f);
+        var body = hero.AddComponent<RigidBody>();
+        body.Mass = 70f;
+        body.FreezeRotation = true;
+        var head = f.Create("Head", Vec3.Zero, hero.Transform);
+        head.Transform.LocalPosition = new Vec3(0f, 1.6f, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.15f;
+        head.AddComponent<RigidBody>().IsKinematic = true;
+        f.Seconds(1f);
+        body.Velocity = new Vec3(0f, 0f, 2f);
+        f.Seconds(1f);
+        Assert.InRange(hero.Transform.Position.Y, -0.02f, 0.02f);
+        // A loose ball still meets the hit box.
+        var ball = PhysicsBuild.Sphere(f, "Ball", head.Transform.Position + new Vec3(0f, 1f, 0f), 0.1f);
+        f.Step(8);
+        Assert.True(ball.Transform.Position.Y > head.Transform.Position.Y, $"ball at {ball.Transform.Position.Y}, head at {head.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Kinematic_body_moved_by_target_still_ends_on_its_target()
     {
         var f = new SceneFixture();
