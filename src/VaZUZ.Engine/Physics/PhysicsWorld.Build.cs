@@ -321,8 +321,9 @@ public sealed partial class PhysicsWorld
         var pos = t.TransformPoint(e.CenterOfMass).ToJ();
         var rot = t.Rotation.ToJ();
         var body = e.Body;
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
+        // Written only when needed: the engine's setters wake the body, which would keep it from sleeping.
+        if (body.Velocity != JVector.Zero) body.Velocity = JVector.Zero;
+        if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
         e.Version = t.Version;
         if (body.Position == pos && body.Orientation == rot) return;
         body.Position = pos;
