@@ -15,6 +15,12 @@ public sealed partial class AdNetwork
                 Raise(() => onLoaded(null, outcome.Error));
                 return;
             }
+            if (outcome.Empty)
+            {
+                Trace($"empty result Interstitial {adUnitId}");
+                Raise(() => onLoaded(null, null));
+                return;
+            }
             var ad = new InterstitialAd(this, adUnitId, outcome.Serial);
             Trace($"loaded {ad}");
             Raise(() => onLoaded(ad, null));
@@ -33,6 +39,12 @@ public sealed partial class AdNetwork
             {
                 Trace($"load failed Rewarded {adUnitId}: {outcome.Error.Description}");
                 Raise(() => onLoaded(null, outcome.Error));
+                return;
+            }
+            if (outcome.Empty)
+            {
+                Trace($"empty result Rewarded {adUnitId}");
+                Raise(() => onLoaded(null, null));
                 return;
             }
             var ad = new RewardedAd(this, adUnitId, outcome.Serial, reward);
@@ -59,19 +71,20 @@ public sealed partial class AdNetwork
     }
 
     /// <summary>
-    /// Draws a load's latency and outcome at request time, always the same three numbers, so the
+    /// Draws a load's latency and outcome at request time, always the same four numbers, so the
     /// seed alone fixes every result whatever thread asks.
     /// </summary>
     private LoadOutcome Decide(string adUnitId, AdRequest? request)
     {
         double latency;
-        bool networkError, filled;
+        bool networkError, filled, empty;
         int serial;
         lock (_gate)
         {
             latency = Range(Settings.MinLatency, Settings.MaxLatency);
             networkError = Roll(Settings.NetworkErrorRate);
             filled = Roll(Settings.FillRate);
+            empty = Roll(Settings.EmptyResultRate);
             serial = ++_serial;
         }
         AdLoadError? error = null;
@@ -87,8 +100,8 @@ public sealed partial class AdNetwork
         {
             error = new AdLoadError(AdErrorCode.NoFill, "No ad was available for this request.", adUnitId);
         }
-        return new LoadOutcome(latency, error, serial);
+        return new LoadOutcome(latency, error, serial, error is null && empty);
     }
 
-    private readonly record struct LoadOutcome(double Latency, AdLoadError? Error, int Serial);
+    private readonly record struct LoadOutcome(double Latency, AdLoadError? Error, int Serial, bool Empty);
 }

@@ -17,6 +17,8 @@ public sealed class AdNetworkHost : Component
 
     public float NetworkErrorRate { get; set; }
 
+    public float EmptyResultRate { get; set; }
+
     public float ShowFailureRate { get; set; }
 
     public float MinLatency { get; set; } = 0.5f;
@@ -28,6 +30,10 @@ public sealed class AdNetworkHost : Component
     public string RewardType { get; set; } = "coins";
 
     public double RewardAmount { get; set; } = 10;
+
+    public long PaidAmount { get; set; } = 1250;
+
+    public string CurrencyCode { get; set; } = "USD";
 
     public bool CallbacksOnMainThread { get; set; } = true;
 
@@ -52,12 +58,15 @@ public sealed class AdNetworkHost : Component
         AppId = AppId,
         FillRate = FillRate,
         NetworkErrorRate = NetworkErrorRate,
+        EmptyResultRate = EmptyResultRate,
         ShowFailureRate = ShowFailureRate,
         MinLatency = MinLatency,
         MaxLatency = MaxLatency,
         RewardDelay = RewardDelay,
         RewardType = RewardType,
         RewardAmount = RewardAmount,
+        PaidAmount = PaidAmount,
+        CurrencyCode = CurrencyCode,
         CallbacksOnMainThread = CallbacksOnMainThread,
         Seed = Seed != 0 ? Seed : Scene.Random.RangeInt(1, int.MaxValue),
     };

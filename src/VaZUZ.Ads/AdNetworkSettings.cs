@@ -12,6 +12,9 @@ public sealed class AdNetworkSettings
     /// <summary>Share of loads that fail with a network error before the fill rate is asked, 0..1.</summary>
     public float NetworkErrorRate { get; set; }
 
+    /// <summary>Share of loads whose callback carries neither an ad nor an error (a misbehaving network), 0..1.</summary>
+    public float EmptyResultRate { get; set; }
+
     /// <summary>Share of shows that fail to open, 0..1.</summary>
     public float ShowFailureRate { get; set; }
 

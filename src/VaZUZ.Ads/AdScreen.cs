@@ -63,7 +63,12 @@ internal sealed class AdScreen
 
     private void Remove()
     {
-        if (_root is not null && !_root.IsDestroyed) _root.Scene.Destroy(_root);
+        if (_root is not null && !_root.IsDestroyed)
+        {
+            // Destruction waits for the end of the frame; hidden now, it takes no further click.
+            _root.SetActive(false);
+            _root.Scene.Destroy(_root);
+        }
         _root = null;
         _ad = null;
         _onReward = null;

@@ -102,7 +102,11 @@ public sealed class BannerView
         }
         if (destroyed)
         {
-            if (_ui is not null && !_ui.IsDestroyed) _ui.Scene.Destroy(_ui);
+            if (_ui is not null && !_ui.IsDestroyed)
+            {
+                _ui.SetActive(false);
+                _ui.Scene.Destroy(_ui);
+            }
             _ui = null;
             return;
         }
