@@ -14,6 +14,7 @@ public sealed class InterstitialAdController : Component
     private bool hasAdShown = false;
 
     private AdNetwork? _network;
+    private int _loadGeneration;
 
     protected override void OnStarted()
     {
@@ -32,8 +33,16 @@ public sealed class InterstitialAdController : Component
 
         Log.Info("Loading the interstitial ad...");
 
+        // A newer load supersedes this one: its ad, if any, is released instead of dropped unreleased.
+        int generation = Interlocked.Increment(ref _loadGeneration);
         _network?.LoadInterstitial(_adUnitId, new AdRequest(), (ad, error) =>
         {
+            if (generation != Volatile.Read(ref _loadGeneration))
+            {
+                ad?.Release();
+                return;
+            }
+
             if (error != null || ad == null)
             {
                 Log.Error("Failed to load interstitial ad: " + error?.Description);
@@ -41,9 +50,6 @@ public sealed class InterstitialAdController : Component
             }
 
             Log.Info("Interstitial ad loaded.");
-            // Two loads in flight would otherwise drop the first ad without releasing it.
-            var held = _interstitialAd;
-            if (held != null && !ReferenceEquals(held, ad)) held.Release();
             _interstitialAd = ad;
             RegisterEventHandlers(ad);
 
