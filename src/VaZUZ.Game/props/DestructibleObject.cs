@@ -83,7 +83,7 @@ public sealed partial class DestructibleObject : Component, IKitFracturable
 
     private void StartSlowMotion()
     {
-        // Only an active effect counts: an inactive one would never put the time scale back.
-        Scene.FindObjectOfType<KitSlowMotion>()?.StartSlowMotion(SLOWMOTION_TIME_SCALE, SLOWMOTION_DURATION);
+        // Only a running effect counts: a switched-off one would never put the time scale back.
+        if (Scene.FindObjectOfType<KitSlowMotion>() is { IsActiveAndEnabled: true } slow) slow.StartSlowMotion(SLOWMOTION_TIME_SCALE, SLOWMOTION_DURATION);
     }
 }
