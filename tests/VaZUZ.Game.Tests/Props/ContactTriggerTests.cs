@@ -27,15 +27,15 @@ public sealed class ContactTriggerTests
     }
 
     [Theory]
-    [InlineData(4.9f, false)]
-    [InlineData(5.0f, false)]
-    [InlineData(5.1f, true)]
-    [InlineData(12f, true)]
-    public void RammingBreaksOnlyFasterThanFive(float speed, bool breaks)
+    [InlineData(4.9f, CollisionDetection.Discrete, false)]
+    [InlineData(5.0f, CollisionDetection.Discrete, false)]
+    [InlineData(5.1f, CollisionDetection.Discrete, true)]
+    [InlineData(12f, CollisionDetection.Discrete, true)]
+    public void RammingBreaksOnlyFasterThanFive(float speed, CollisionDetection detection, bool breaks)
     {
         var f = new PropsFixture();
         var prop = f.Prop(new Vec3(0f, 0f, 3f));
-        f.Ball(Vec3.Zero, new Vec3(0f, 0f, speed));
+        f.Ball(Vec3.Zero, new Vec3(0f, 0f, speed)).CollisionDetection = detection;
         f.Seconds(1f);
         Assert.Equal(breaks, prop.IsFractured);
         Assert.Equal(breaks ? 1 : 0, CopiesIn(f.Scene));
