@@ -47,4 +47,26 @@ public sealed class AllocationTests
             }
         }));
     }
+    [Fact]
+    public void Steady_frames_of_a_character_looking_and_aiming_allocate_nothing()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player(withAnimator: true);
+        w.Settle();
+        int f = 0;
+        void Frame()
+        {
+            f++;
+            c.LookAt(c.Transform.Position + new Vec3(float.Sin(f * 0.05f) * 5f, 1.5f, 5f), 1f, f % 2 == 0);
+            c.RequestFireMode();
+            w.Step();
+        }
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) Frame();
+        }));
+        Assert.True(c.AimIKWeight > 0.9f);
+    }
 }

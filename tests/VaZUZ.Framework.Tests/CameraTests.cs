@@ -100,6 +100,27 @@ public sealed class CameraTests
     }
 
     [Theory]
+    [InlineData(0f, 0.3f, 1f)]
+    [InlineData(-1f, -0.4f, 0.5f)]
+    [InlineData(0.7f, -0.2f, -0.7f)]
+    public void Target_angles_read_from_a_look_rotation_point_the_camera_along_it(float x, float y, float z)
+    {
+        // An aim assist writes the Euler angles (each in [0, 360)) of the rotation looking along a direction.
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player();
+        var cam = c.CameraController!;
+        cam.UseInput = false;
+        w.Step();
+        var d = Vec3.Normalize(new Vec3(x, y, z));
+        var e = Euler.FromQuat(Rotations.LookRotation(d, Axes.Up));
+        cam.TargetYaw = KitCamera.AngleLerp(cam.TargetYaw, e.Y, 1f);
+        cam.TargetPitch = KitCamera.AngleLerp(cam.TargetPitch, e.X, 1f);
+        w.Seconds(1.5f);
+        Assert.True(Vec3.Dot(cam.Transform.Forward, d) > 0.9999f, $"camera looks along {cam.Transform.Forward}");
+    }
+
+    [Theory]
     [InlineData(350f, 10f, 0.5f, 360f)]
     [InlineData(10f, 350f, 0.5f, 0f)]
     [InlineData(0f, 180f, 1f, 180f)]

@@ -90,4 +90,25 @@ public sealed class CharacterAnimationTests
         w.Step();
         Assert.False(c.Animator.ApplyRootMotion || c.Animator.ApplyRootRotation);
     }
+    [Theory]
+    [InlineData(false, 3.5f)]
+    [InlineData(true, 6f)]
+    public void Under_root_motion_the_animation_carries_the_character_at_the_asked_speed(bool run, float speed)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player(withCamera: false, withAnimator: true);
+        c.IsAIDriven = true;
+        w.Settle();
+        c.UseRootMotion = true;
+        c.SetMoveInput(Axes.Right, run);
+        w.Seconds(1.5f);
+        float x0 = c.Transform.Position.X;
+        w.Seconds(1f);
+        Assert.InRange(c.Transform.Position.X - x0, speed * 0.9f, speed * 1.05f);
+        Assert.True(c.RootMotionVelocity.X > speed * 0.9f);
+        c.SetMoveInput(Vec3.Zero, false);
+        w.Seconds(1f);
+        Assert.True(c.GroundSpeed < 0.05f);
+    }
 }

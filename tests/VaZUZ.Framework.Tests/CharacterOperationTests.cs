@@ -240,6 +240,22 @@ public sealed class CharacterOperationTests
         Assert.Null(action.ActionCamera);
     }
 
+    [Fact]
+    public void An_add_on_listed_before_the_character_still_finds_it()
+    {
+        var w = new CharacterWorld();
+        var o = w.Scene.CreateObject("Early");
+        var action = o.AddComponent<ProbeAction>();
+        o.AddComponent<RigidBody>();
+        var capsule = o.AddComponent<CapsuleCollider>();
+        o.AddComponent<Animator>();
+        var c = o.AddComponent<KitCharacter>();
+        Assert.Same(c, action.Character);
+        Assert.Same(c.Body, action.Body);
+        Assert.Same(capsule, action.MainCollider);
+        Assert.NotNull(action.Animator);
+    }
+
     private sealed class ProbeAction : KitAction
     {
     }
@@ -249,5 +265,16 @@ public sealed class CharacterOperationTests
         public bool IsDriving { get; set; }
 
         public Component? CurrentVehicleComponent { get; set; }
+    }
+    [Fact]
+    public void A_character_without_a_skeleton_still_has_a_spine_point_and_a_held_item_pivot()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player(withCamera: false);
+        w.Step();
+        Assert.NotNull(c.SpineBone);
+        Assert.InRange(c.SpineBone!.Position.Y - c.Transform.Position.Y, 0.9f, 1.3f);
+        Assert.InRange(c.HeldItemPivot!.Position.Y - c.Transform.Position.Y, 1.2f, 1.5f);
     }
 }

@@ -90,9 +90,21 @@ public sealed class CharacterTestSceneTests
         var c = scene.FindWithTag("Player")!.GetComponent<KitCharacter>()!;
         bool left = false;
         c.Landed += _ => left = true;
-        Play(loop, """{"events":[{"t":0.5,"key":"Space","down":true},{"t":0.6,"key":"Space","down":false}]}""", 2.5f);
+        float highest = 0f;
+        bool wasAirborne = false;
+        var t = InputTimeline.Parse("""{"events":[{"t":0.5,"key":"Space","down":true},{"t":0.6,"key":"Space","down":false}]}""", "test timeline");
+        for (int i = 0; i < 125; i++)
+        {
+            t.Apply(scene.Input, scene.Time.UnscaledTimeSinceStart);
+            loop.Step(CharacterWorld.Dt);
+            highest = float.Max(highest, c.Transform.Position.Y);
+            wasAirborne |= !c.IsGrounded;
+        }
+        Assert.True(wasAirborne);
+        Assert.True(highest > 0.8f, $"rose only {highest} m");
         Assert.True(left);
         Assert.True(c.IsGrounded);
+        Assert.InRange(c.Transform.Position.Y, -0.02f, 0.05f);
     }
 
     [Fact]

@@ -23,6 +23,23 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_handler_taking_the_callback_context_is_bound_once_and_unbound()
+    {
+        var w = new CharacterWorld();
+        var input = KitInput.For(w.Scene);
+        var seen = new List<string>();
+        Action<InputAction> handler = ctx => seen.Add(ctx.Name);
+        input.BindInteractStarted(handler);
+        input.BindInteractStarted(handler);
+        Press(w, Key.F);
+        Assert.Equal(["Interact"], seen);
+        Assert.True(input.UnbindInteractStarted(handler));
+        Assert.False(input.UnbindInteractStarted(handler));
+        Press(w, Key.F);
+        Assert.Single(seen);
+    }
+
+    [Fact]
     public void The_gamepad_west_button_also_starts_interact()
     {
         var w = new CharacterWorld();

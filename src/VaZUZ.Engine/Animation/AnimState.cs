@@ -27,6 +27,12 @@ public sealed class AnimState
     /// <summary>Forward speed (m/s, the animator object's own axes) this state moves the body with, for root motion.</summary>
     public float RootMotionSpeed { get; set; }
 
+    /// <summary>
+    /// Float parameter whose value is this state's root-motion speed, as a walk cycle's stride follows
+    /// the speed it is played at; <see cref="RootMotionSpeed"/> holds when unset.
+    /// </summary>
+    public string? RootMotionSpeedParameter { get; set; }
+
     public IReadOnlyList<AnimTransition> Transitions => _transitions;
 
     public IReadOnlyList<StateBehaviour> Behaviours => _behaviours;

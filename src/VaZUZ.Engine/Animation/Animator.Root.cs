@@ -46,9 +46,20 @@ public sealed partial class Animator
         var layer = _layers[BaseLayer];
         var current = layer.CurrentState;
         if (current is null) return 0f;
-        float speed = current.RootMotionSpeed;
+        float speed = StateRootSpeed(current);
         var previous = layer.PreviousState;
-        if (previous is not null) speed = previous.RootMotionSpeed + (speed - previous.RootMotionSpeed) * layer.TransitionProgress;
+        if (previous is not null)
+        {
+            float before = StateRootSpeed(previous);
+            speed = before + (speed - before) * layer.TransitionProgress;
+        }
         return speed * layer.Weight;
+    }
+
+    private float StateRootSpeed(AnimState state)
+    {
+        var p = state.RootMotionSpeedParameter;
+        if (p is null || !_parameterIndex.TryGetValue(p, out int i)) return state.RootMotionSpeed;
+        return _values[i];
     }
 }

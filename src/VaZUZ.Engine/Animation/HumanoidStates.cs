@@ -17,7 +17,9 @@ public static class HumanoidStates
         // A figure nobody drives yet stands rather than falls.
         if (!animator.HasParameter(p.Grounded)) animator.SetBool(p.Grounded, true);
         var loco = layer.AddState(Locomotion, ProceduralPose.Locomotion);
+        loco.RootMotionSpeedParameter = p.Speed;
         var crouch = layer.AddState(Crouch, ProceduralPose.Crouch);
+        crouch.RootMotionSpeedParameter = p.Speed;
         var air = layer.AddState(Airborne, ProceduralPose.Airborne);
         var roll = layer.AddState(Roll, ProceduralPose.Roll);
         roll.Length = 0.8f;

@@ -5,16 +5,38 @@ namespace VaZUZ.Framework;
 /// <summary>
 /// Base of a character add-on: finds the owning character, its rigid body and main collider on the
 /// same object when created (with its animator), and the camera of the character's camera controller (none without one).
+/// A piece added to the object after the add-on is picked up on first use.
 /// </summary>
 public abstract class KitAction : Component
 {
-    public KitCharacter? Character { get; protected set; }
+    private KitCharacter? _character;
+    private RigidBody? _body;
+    private Collider? _mainCollider;
+    private Animator? _animator;
 
-    public RigidBody? Body { get; protected set; }
+    public KitCharacter? Character
+    {
+        get => _character is null && !IsDestroyed ? _character = GetComponent<KitCharacter>() : _character;
+        protected set => _character = value;
+    }
 
-    public Collider? MainCollider { get; protected set; }
+    public RigidBody? Body
+    {
+        get => _body is null && !IsDestroyed ? _body = GetComponent<RigidBody>() : _body;
+        protected set => _body = value;
+    }
 
-    public Animator? Animator { get; protected set; }
+    public Collider? MainCollider
+    {
+        get => _mainCollider is null && !IsDestroyed ? _mainCollider = FindMainCollider() : _mainCollider;
+        protected set => _mainCollider = value;
+    }
+
+    public Animator? Animator
+    {
+        get => _animator is null && !IsDestroyed ? _animator = GetComponent<Animator>() : _animator;
+        protected set => _animator = value;
+    }
 
     /// <summary>The camera of the character's camera controller; null when it has none.</summary>
     public Camera? ActionCamera
@@ -29,9 +51,11 @@ public abstract class KitAction : Component
 
     protected override void OnCreated()
     {
-        Character = GetComponent<KitCharacter>();
-        Body = GetComponent<RigidBody>();
-        MainCollider = (Collider?)Character?.Capsule ?? GetComponent<Collider>();
-        Animator = GetComponent<Animator>();
+        _character = GetComponent<KitCharacter>();
+        _body = GetComponent<RigidBody>();
+        _mainCollider = FindMainCollider();
+        _animator = GetComponent<Animator>();
     }
+
+    private Collider? FindMainCollider() => (Collider?)Character?.Capsule ?? GetComponent<Collider>();
 }

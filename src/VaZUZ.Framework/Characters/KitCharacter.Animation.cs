@@ -91,7 +91,8 @@ public sealed partial class KitCharacter : IRootMotionReceiver
         a.SetBool(_pCrouch, IsCrouching);
         a.SetBool(_pRolling, IsRolling);
         a.SetBool(_pDead, IsDead);
-        a.SetFloat(_pSpeed, GroundSpeed);
+        // Under root motion the speed parameter leads and the body follows the animation.
+        a.SetFloat(_pSpeed, UseRootMotion ? WantedSpeed : GroundSpeed);
         a.SetFloat(_pVerticalSpeed, _body is null ? 0f : Vec3.Dot(_body.Velocity, _up));
         a.SetFloat(_pIdleTurn, _idleTurn);
         a.SetBool(_pItem, HasItemEquipped);

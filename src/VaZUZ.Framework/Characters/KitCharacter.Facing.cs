@@ -14,9 +14,10 @@ public sealed partial class KitCharacter
 
     /// <summary>
     /// Turns the character toward <paramref name="point"/> at its turn rate times
-    /// <paramref name="rotationSpeedMultiplier"/>, in the next physics step, and looks at it. The body
-    /// turns about its own up direction either way: <paramref name="freezeUpDirection"/> is honoured
-    /// by never tilting the body toward the point.
+    /// <paramref name="rotationSpeedMultiplier"/> (in the next physics step) and makes it look at the
+    /// point: the head follows at <see cref="LookAtSpeed"/> times the same multiplier. The body only
+    /// ever turns about its up direction; with <paramref name="freezeUpDirection"/> clear the upper
+    /// body also bends up or down toward the point, with it set only the head does.
     /// </summary>
     public void LookAt(Vec3 point, float rotationSpeedMultiplier, bool freezeUpDirection)
     {
@@ -24,6 +25,9 @@ public sealed partial class KitCharacter
         _hasLookRequest = true;
         _lookRequestPoint = point;
         _lookRequestSpeed = rotationSpeedMultiplier;
+        _headLookRequested = true;
+        _headLookSpeed = float.Max(rotationSpeedMultiplier, 0f);
+        _headLookFreezeUp = freezeUpDirection;
     }
 
     private void TurnTowards(Vec3 wish, float dt)
@@ -89,6 +93,18 @@ public sealed partial class KitCharacter
         var rot = Rotations.LookRotation(Vec3.Normalize(f), up);
         if (Rotations.Angle(rot, Transform.Rotation) < 0.001f) return;
         Transform.Rotation = rot;
+    }
+
+    /// <summary>
+    /// Takes over a heading that other code gave the transform (a seat, a teleport, a cut-scene), so
+    /// the next turn starts from where the character really faces instead of snapping back.
+    /// </summary>
+    private void AdoptOutsideTurn()
+    {
+        var f = MathUtil.ProjectOnPlane(Transform.Forward, _up);
+        if (f.LengthSquared() < 1e-4f) return;
+        f = Vec3.Normalize(f);
+        if (Vec3.Dot(f, _facing) < 0.99999f) _facing = f;
     }
 
     /// <summary>Keeps the facing on the plane of a changed up direction.</summary>

@@ -72,7 +72,7 @@ public sealed partial class KitCharacter
                 AllMovementDisabled = false;
             }
         }
-        if (FireMode)
+        if (FireMode || FireModeIK)
         {
             FireModeTimer += dt;
             if (FireModeTimer > FireModeDuration)

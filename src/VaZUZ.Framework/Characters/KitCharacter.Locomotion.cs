@@ -11,6 +11,9 @@ public sealed partial class KitCharacter
     private float _jumpGrace;
     private Vec3 _up = Axes.Up;
 
+    /// <summary>Speed the move input asks for (m/s); under root motion the animation is played at it.</summary>
+    public float WantedSpeed { get; private set; }
+
     /// <summary>Whether the character's own input may move it now.</summary>
     public bool CanMove => !AllMovementDisabled && MayMove && !IsDead && !IsRagdolled && !IsDriving;
 
@@ -25,9 +28,11 @@ public sealed partial class KitCharacter
             _resting = false;
             IsMoving = false;
             GroundSpeed = 0f;
+            WantedSpeed = 0f;
             return;
         }
         RefreshUp();
+        AdoptOutsideTurn();
         UpdateCrouch();
         if (_jumpGrace > 0f) _jumpGrace -= dt;
         ProbeGround(dt);
@@ -86,10 +91,11 @@ public sealed partial class KitCharacter
             if (_rollTime <= 0f) IsRolling = false;
             return _rollDirection * RollSpeed;
         }
-        if (UseRootMotion && _animator is not null) return MathUtil.ProjectOnPlane(_rootVelocity, _up);
         float amount = wish.Length();
         IsRunning = _runInput && amount > 0.1f && !IsCrouching;
         float speed = IsCrouching ? CrouchSpeed : IsRunning ? RunSpeed : WalkSpeed;
+        WantedSpeed = amount * speed * VelocityMultiplier;
+        if (UseRootMotion && _animator is not null) return MathUtil.ProjectOnPlane(_rootVelocity, _up);
         return wish * speed * VelocityMultiplier;
     }
 

@@ -92,8 +92,19 @@ public sealed partial class KitCharacter : Component
 
     public Component? CurrentVehicle { get; set; }
 
-    /// <summary>Where the character looks and aims; written by aiming add-ons and brains, last writer wins.</summary>
-    public Vec3 LookAtPosition { get; set; }
+    /// <summary>
+    /// Where the character looks and aims; written by aiming add-ons and brains, last writer wins.
+    /// From the first write on, the head follows it in the IK pass.
+    /// </summary>
+    public Vec3 LookAtPosition
+    {
+        get => _lookAtPosition;
+        set
+        {
+            _lookAtPosition = value;
+            _lookAtWritten = true;
+        }
+    }
 
     /// <summary>The spine bone; found on the animator's skeleton when unset.</summary>
     public Transform? SpineBone { get; set; }
@@ -149,6 +160,7 @@ public sealed partial class KitCharacter : Component
     public event Action<KitCharacter>? RagdollRequested;
 
     private RigidBody? _body;
+    private Vec3 _lookAtPosition;
     private CapsuleCollider? _capsule;
     private KitInput? _input;
     private IKitDrivingState? _drivingState;
@@ -159,7 +171,7 @@ public sealed partial class KitCharacter : Component
         _capsule = GetComponent<CapsuleCollider>();
         if (_body is not null) _body.FreezeRotation = true;
         if (_capsule is not null) _capsule.Friction = 0f;
-        LookAtPosition = Transform.Position + Transform.Forward * 10f;
+        _lookAtPosition = Transform.Position + Transform.Forward * 10f;
         BindAnimator();
         _facing = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(Transform.Forward, UpDirection));
         if (_facing.LengthSquared() < 0.5f) _facing = Axes.Forward;
@@ -171,7 +183,9 @@ public sealed partial class KitCharacter : Component
         CameraController ??= FindCameraController();
         BindAnimator();
         _drivingState = GetComponent<IKitDrivingState>();
-        if (HeldItemPivot is null) HeldItemPivot = CreatePivot();
+        if (HeldItemPivot is null) HeldItemPivot = CreatePivot("HeldItemPivot", new Vec3(0f, StandingHeight * 0.75f, 0.2f));
+        // Brains aim at the spine; a figure without a skeleton still gets a point at chest height.
+        if (SpineBone is null) SpineBone = CreatePivot("SpineBone", new Vec3(0f, StandingHeight * 0.6f, 0f));
     }
 
     protected override void OnDestroyed()
@@ -200,11 +214,11 @@ public sealed partial class KitCharacter : Component
         return cams.Target is null || cams.Target == Transform ? cams : null;
     }
 
-    private Transform CreatePivot()
+    private Transform CreatePivot(string name, Vec3 localPosition)
     {
-        var o = Scene.CreateObject("HeldItemPivot", Transform);
+        var o = Scene.CreateObject(name, Transform);
         o.HideInHierarchy = true;
-        o.Transform.LocalPosition = new Vec3(0f, StandingHeight * 0.75f, 0.2f);
+        o.Transform.LocalPosition = localPosition;
         return o.Transform;
     }
 }

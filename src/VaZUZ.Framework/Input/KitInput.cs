@@ -65,6 +65,8 @@ public sealed class KitInput : Component
 
     public bool JumpHeld => Jump.IsHeld;
 
+    private readonly Dictionary<Action<InputAction>, Action> _contextHandlers = new();
+
     /// <summary>Pointer position in screen pixels (origin bottom left).</summary>
     public Vec2 PointerPosition => Scene.Input.PointerPosition;
 
@@ -87,6 +89,23 @@ public sealed class KitInput : Component
 
     /// <summary>Unbinds <paramref name="handler"/> from the start of the interact action; true when it was bound.</summary>
     public bool UnbindInteractStarted(Action handler) => Interact.RemoveStarted(handler);
+
+    /// <summary>Binds a handler that takes the callback context (the interact action itself), once however often it is called.</summary>
+    public void BindInteractStarted(Action<InputAction> handler)
+    {
+        if (_contextHandlers.ContainsKey(handler)) return;
+        var action = Interact;
+        Action call = () => handler(action);
+        _contextHandlers.Add(handler, call);
+        action.AddStarted(call);
+    }
+
+    /// <summary>Unbinds a handler bound with its context; true when it was bound.</summary>
+    public bool UnbindInteractStarted(Action<InputAction> handler)
+    {
+        if (!_contextHandlers.Remove(handler, out var call)) return false;
+        return Interact.RemoveStarted(call);
+    }
 
     protected override void OnCreated()
     {

@@ -130,4 +130,19 @@ public class StateMachineTests
         f.Step(10);
         Assert.InRange(a.Transform.Position.Z, 0.7f, 0.9f);
     }
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(5f)]
+    public void Walking_root_motion_follows_the_speed_parameter(float speed)
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        a.Transform.EulerAngles = new Vec3(0f, 90f, 0f);
+        f.Step(2);
+        a.SetFloat("Speed", speed);
+        f.Step(1);
+        Assert.Equal(HumanoidStates.Locomotion, a.GetPlayingState(0).Name);
+        Assert.True(Vec3.Distance(a.RootVelocity, new Vec3(speed, 0f, 0f)) < 1e-3f, $"root velocity {a.RootVelocity}");
+    }
 }

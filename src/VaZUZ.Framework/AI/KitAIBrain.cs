@@ -1,0 +1,182 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// Base of AI brains: owns the path following of the <see cref="KitCharacter"/> on its object
+/// (which it marks AI-driven). A derived brain decides where to go each frame through
+/// <see cref="GoToPosition"/> or <see cref="FollowCurrentWaypoint"/>; the base turns that into the
+/// character's move input.
+/// </summary>
+public abstract class KitAIBrain : Component
+{
+    private readonly List<Vec3> _path = new();
+    private int _corner;
+    private bool _onWaypoints;
+    private double _nextRefresh;
+
+    /// <summary>The character this brain moves; found on the same object when created.</summary>
+    public KitCharacter? Character { get; protected set; }
+
+    /// <summary>Walkable-point sampling and paths, with this brain's own buffers.</summary>
+    public KitPathFinder PathFinder { get; } = new();
+
+    /// <summary>Corner points of the path being followed.</summary>
+    public IReadOnlyList<Vec3> CurrentPath => _path;
+
+    /// <summary>The position most recently passed to <see cref="GoToPosition"/>.</summary>
+    public Vec3 LastDestination { get; protected set; }
+
+    /// <summary>Patrol path; none for a brain that only goes to points.</summary>
+    public KitWaypointPath? WaypointPath { get; set; }
+
+    /// <summary>Seconds between two path computations toward the last destination.</summary>
+    public float PathRefreshInterval { get; set; } = 0.5f;
+
+    /// <summary>A corner counts as reached this close (horizontally), metres.</summary>
+    public float CornerReachedDistance { get; set; } = 0.5f;
+
+    public KitPathEndAction EndOfPathAction { get; set; } = KitPathEndAction.Stop;
+
+    /// <summary>True while the waypoint path is the current path.</summary>
+    public bool IsFollowingWaypoints => _onWaypoints;
+
+    /// <summary>Creation-time set-up: takes the character, marks it AI-driven and computes the first path.</summary>
+    protected override void OnCreated()
+    {
+        Character = GetComponent<KitCharacter>();
+        if (Character is not null) Character.IsAIDriven = true;
+        LastDestination = Transform.Position;
+        RefreshPath();
+    }
+
+    /// <summary>The idle state: stand still.</summary>
+    public virtual void IdleState() => Character?.SetMoveInput(Vec3.Zero, false);
+
+    /// <summary>
+    /// Heads for <paramref name="position"/> along the current path, stopping within
+    /// <paramref name="stoppingDistance"/> of its end; the path toward the last destination is
+    /// recomputed every <see cref="PathRefreshInterval"/>. Does nothing unless the character is
+    /// AI-driven and grounded.
+    /// </summary>
+    public void GoToPosition(Vec3 position, float stoppingDistance, bool run)
+    {
+        var c = Character;
+        if (c is null || !c.IsAIDriven || !c.IsGrounded) return;
+        LastDestination = position;
+        if (_onWaypoints || _path.Count == 0 || Time.TimeSinceStart >= _nextRefresh) RefreshPath();
+        _onWaypoints = false;
+        AdvanceCorners();
+        var goal = _path[_corner];
+        bool last = _corner == _path.Count - 1;
+        if (last && FlatDistance(Transform.Position, goal) <= stoppingDistance)
+        {
+            c.SetMoveInput(Vec3.Zero, false);
+            return;
+        }
+        MoveToward(goal, run);
+    }
+
+    /// <summary>
+    /// Walks the waypoint path's points in order; at its end applies <see cref="EndOfPathAction"/>.
+    /// Same preconditions as <see cref="GoToPosition"/>; without points the character stands.
+    /// </summary>
+    public void FollowCurrentWaypoint(bool run)
+    {
+        var c = Character;
+        if (c is null || !c.IsAIDriven || !c.IsGrounded) return;
+        var wp = WaypointPath;
+        if (wp is null || wp.IsDestroyed || wp.Points.Count == 0)
+        {
+            IdleState();
+            return;
+        }
+        if (!_onWaypoints) TakeWaypoints(wp);
+        if (FlatDistance(Transform.Position, _path[_corner]) < CornerReachedDistance && !NextWaypoint())
+        {
+            c.SetMoveInput(Vec3.Zero, false);
+            return;
+        }
+        MoveToward(_path[_corner], run);
+    }
+
+    /// <summary>
+    /// Among the colliders tagged with one of <paramref name="tags"/>: the first whose object has a
+    /// living health component; failing that, the last one whose object has no health component.
+    /// </summary>
+    public Transform? SelectTarget(IReadOnlyList<Collider> colliders, IReadOnlyList<string> tags)
+    {
+        Transform? withoutHealth = null;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var col = colliders[i];
+            if (col is null || col.IsDestroyed || !KitFieldOfView.HasTag(col.Object.Tag, tags)) continue;
+            var health = col.Object.GetComponent<IKitHealth>();
+            if (health is null) withoutHealth = col.Transform;
+            else if (health.Health > 0f && !health.IsDead) return col.Transform;
+        }
+        return withoutHealth;
+    }
+
+    private void RefreshPath()
+    {
+        KitPathFinder.FindPath(Transform.Position, LastDestination, _path);
+        _corner = 0;
+        _nextRefresh = Time.TimeSinceStart + float.Max(PathRefreshInterval, 0f);
+    }
+
+    private void AdvanceCorners()
+    {
+        var pos = Transform.Position;
+        while (_corner < _path.Count - 1 && FlatDistance(pos, _path[_corner]) < CornerReachedDistance) _corner++;
+    }
+
+    private void TakeWaypoints(KitWaypointPath wp)
+    {
+        _path.Clear();
+        _path.AddRange(wp.Points);
+        _onWaypoints = true;
+        // Resume at the nearest point rather than walking back to the first.
+        var pos = Transform.Position;
+        _corner = 0;
+        for (int i = 1; i < _path.Count; i++)
+        {
+            if (FlatDistance(pos, _path[i]) < FlatDistance(pos, _path[_corner])) _corner = i;
+        }
+    }
+
+    /// <summary>Moves on to the next waypoint; false when the path ends here and the character stops.</summary>
+    private bool NextWaypoint()
+    {
+        if (_corner < _path.Count - 1)
+        {
+            _corner++;
+            return true;
+        }
+        switch (EndOfPathAction)
+        {
+            case KitPathEndAction.ReversePath when _path.Count > 1:
+                _path.Reverse();
+                _corner = 1;
+                return true;
+            case KitPathEndAction.RestartPath when _path.Count > 1:
+                _corner = 0;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void MoveToward(Vec3 goal, bool run)
+    {
+        var d = goal - Transform.Position;
+        d.Y = 0f;
+        Character!.SetMoveInput(d.LengthSquared() > 1e-8f ? Vec3.Normalize(d) : Vec3.Zero, run);
+    }
+
+    private static float FlatDistance(Vec3 a, Vec3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return float.Sqrt(dx * dx + dz * dz);
+    }
+}
