@@ -122,4 +122,34 @@ public sealed class ContactTriggerTests
         Assert.True(prop.IsFractured);
         Assert.Equal(1, CopiesIn(f.Scene));
     }
+
+    [Fact]
+    public void BulletTriggerPassingThroughASolidPropBreaksIt()
+    {
+        var f = new PropsFixture();
+        var prop = f.Prop(new Vec3(0f, 0f, 3f));
+        var bullet = f.Ball(Vec3.Zero, new Vec3(0f, 0f, 2f), tag: "Bullet");
+        bullet.Object.GetComponent<SphereCollider>()!.IsTrigger = true;
+        f.Seconds(1.5f);
+        Assert.True(prop.IsFractured);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void CollisionsReadTheTagOfTheObjectHoldingTheBody(bool tagBodyObject, bool tagColliderObject, bool breaks)
+    {
+        var f = new PropsFixture();
+        var prop = f.Prop(new Vec3(0f, 0f, 3f));
+        var root = f.Scene.CreateObject("Shot");
+        var body = root.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var shell = f.Scene.CreateObject("Shell", root.Transform);
+        shell.AddComponent<SphereCollider>().Radius = 0.2f;
+        if (tagBodyObject) root.Tag = "Bullet";
+        if (tagColliderObject) shell.Tag = "Bullet";
+        body.Velocity = new Vec3(0f, 0f, 2f);
+        f.Seconds(2f);
+        Assert.Equal(breaks, prop.IsFractured);
+    }
 }
