@@ -43,13 +43,14 @@ public sealed class SceneFileTests
     }
 
     [Fact]
-    public void BallAndBulletBreakTheirCratesAndLeaveTheOthers()
+    public void BallsAndBulletBreakTheirPropsAndLeaveTheOthers()
     {
         var (scene, loop) = Load();
         var ball = Prop(scene, "CrateBall");
         var bullet = Prop(scene, "CrateBullet");
+        var pane = Prop(scene, "GlassPaneBall");
         loop.Run(90, Dt);
-        Assert.Equal((true, true), (ball.IsFractured, bullet.IsFractured));
+        Assert.Equal((true, true, true), (ball.IsFractured, bullet.IsFractured, pane.IsFractured));
         Assert.False(Prop(scene, "CrateAhead").IsFractured);
         Assert.False(Prop(scene, "GlassPane").IsFractured);
         Assert.Equal(1f, scene.Time.TimeScale);
