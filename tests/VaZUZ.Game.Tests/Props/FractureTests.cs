@@ -146,4 +146,19 @@ public sealed class FractureTests
         Assert.False(unlinked.IsFractured);
         Assert.Empty(f.Sink.Lines);
     }
+
+    [Fact]
+    public void SpawnedBlastGoesOffWhenItStarts()
+    {
+        var f = new PropsFixture();
+        var prop = f.Prop(new Vec3(0f, 0f, 2f));
+        f.Step();
+        var blast = f.Scene.CreateObject("Blast");
+        var explosion = blast.AddComponent<KitExplosion>();
+        explosion.Radius = 2f;
+        explosion.ExplodeOnStart = true;
+        Assert.False(prop.IsFractured);
+        f.Step();
+        Assert.True(prop.IsFractured);
+    }
 }
