@@ -124,6 +124,7 @@ public sealed partial class DriveVehicles : KitAction, IKitDrivingState, IKitVeh
         _inputs = KitInput.For(Scene);
         _footstepSoundsToDisable = GetComponent<KitFootsteps>();
         _ragdoller = GetComponent<KitRagdoll>();
+        _checkNearVehiclesTimer = 0f;
         if (!Missing(_startVehicle)) DriveVehicle(_startVehicle, _startVehicle!.GetComponent<KitSeatIK>(), true);
         BindInteract();
     }
