@@ -97,4 +97,31 @@ public sealed class DrivingSceneTests
         Assert.True(float.Abs(player.Position.Y - car.Transform.Position.Y) < 0.2f, $"player at {player.Position}");
         Assert.True(Vec3.Dot(player.Up, Axes.Up) > 0.999f);
     }
+    [Theory]
+    [InlineData("Car")]
+    [InlineData("Motorcycle")]
+    [InlineData("Bicycle")]
+    public void EachVehicleOfTheFileIsFoundRiddenAndLeft(string name)
+    {
+        var (scene, loop) = Load();
+        var vehicle = scene.Find(name)!.GetComponent<Vehicle>()!;
+        var seat = vehicle.GetComponent<KitSeatIK>()!;
+        var drive = scene.Find("Player")!.GetComponent<DriveVehicles>()!;
+        loop.Run(30, Dt);
+        drive.Transform.Position = seat.VehiclePoint(seat.ExitPosition);
+        loop.Run(30, Dt);
+        drive.FindNearVehicles();
+        Assert.Same(vehicle, drive.NearestVehicle);
+        Assert.Same(seat, drive.NearestVehicleCharacterIK);
+        drive.TryDriveNearestVehicle();
+        loop.Run(30, Dt);
+        Assert.True(drive.IsDriving);
+        Assert.True(Vec3.Distance(seat.CharacterPosition!.Position, drive.Transform.Position) < 1e-4f);
+        drive.ExitVehicle();
+        loop.Run(60, Dt);
+        Assert.False(drive.IsCharacterExiting);
+        Assert.True(drive.Character!.IsGrounded);
+        var local = vehicle.Transform.InverseTransformPoint(drive.Transform.Position);
+        Assert.True(local.X < -0.6f && local.X > -2.2f, $"player at {local} in the frame of the {name}");
+    }
 }
