@@ -112,17 +112,30 @@ public sealed class HitMarkerTests
         Assert.Same(critical ? HitMarkerRig.CriticalClip : HitMarkerRig.HitClip, rig.Sound.LastPlayed);
     }
 
+    private sealed class RecordingOutput : IAudioOutput
+    {
+        public readonly List<string> Calls = new();
+
+        public int Play(AudioClip clip, float volume, Vec3 position)
+        {
+            Calls.Add("play " + clip.Name);
+            return Calls.Count;
+        }
+
+        public void Stop(int voice) => Calls.Add("stop " + voice);
+    }
+
     [Fact]
     public void A_critical_hit_stops_the_ordinary_sound_before_its_own()
     {
         var rig = new HitMarkerRig();
+        var output = new RecordingOutput();
+        rig.F.Scene.Services.Audio.Output = output;
         rig.Step();
         HitMarkerEffect.HitCheck("Enemy", Vec3.One, 10f);
         HitMarkerEffect.HitCheck("Enemy", Vec3.One, 90f);
-        // The first hit's sound and the second's ordinary one were stopped; only the critical one plays.
-        Assert.Equal(3, rig.Sound!.PlayCount);
-        Assert.Same(HitMarkerRig.CriticalClip, rig.Sound.LastPlayed);
-        Assert.True(rig.Sound.IsPlaying);
+        // Both ordinary hit sounds are cut, then the critical one plays alone.
+        Assert.Equal(new[] { "play hit", "play hit", "stop 2", "stop 1", "play critical" }, output.Calls);
     }
 
     [Fact]
