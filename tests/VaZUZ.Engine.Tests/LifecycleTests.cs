@@ -150,6 +150,47 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => a.Object.AddComponent<Recorder>());
     }
 
+    private sealed class Doomer : Component
+    {
+        public SceneObject? Victim;
+
+        protected internal override void OnPhysicsStep() => Scene.Destroy(Victim!);
+    }
+
+    [Fact]
+    public void Object_destroyed_during_a_frame_gets_no_later_hooks_and_goes_with_its_children()
+    {
+        var f = new SceneFixture();
+        var log = new List<string>();
+        var a = Add(f, "a", log);
+        Add(f, "b", log, a.Transform);
+        f.Step();
+        log.Clear();
+        f.Create("killer").AddComponent(new Doomer { Victim = a.Object });
+        f.Step();
+        Assert.Equal(new[] { "a:physics", "b:physics", "b:disabled", "b:destroyed", "a:disabled", "a:destroyed" }, log);
+    }
+
+    private sealed class Eager : Component
+    {
+        public SceneObject? Victim;
+
+        protected internal override void OnFrame() => Scene.DestroyImmediate(Victim!);
+    }
+
+    [Fact]
+    public void Destroying_at_once_inside_a_pass_is_refused_with_the_fix_named()
+    {
+        var f = new SceneFixture();
+        var victim = f.Create("b");
+        f.Create("a").AddComponent(new Eager { Victim = victim });
+        f.Step();
+        Assert.False(victim.IsDestroyed);
+        Assert.Equal(
+            "OnFrame of Eager on 'a' threw InvalidOperationException: The scene is busy running hooks; destroy 'b' after the frame with Destroy().",
+            Assert.Single(f.Sink.Messages(LogLevel.Error)));
+    }
+
     [Fact]
     public void Delayed_destroy_waits_for_its_time()
     {

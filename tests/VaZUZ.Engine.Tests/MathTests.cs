@@ -95,4 +95,76 @@ public class MathTests
         Assert.True(MathUtil.Approximately(new Vec3(1, 2, 3), new Vec3(1, 2, 3.000005f)));
         Assert.False(MathUtil.Approximately(new Vec3(1, 2, 3), new Vec3(1, 2, 3.00002f)));
     }
+
+    [Theory]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(-90f, 200f, 40f)]
+    [InlineData(89.9f, 10f, 30f)]
+    public void Euler_read_back_near_straight_up_or_down_is_the_same_rotation(float x, float y, float z)
+    {
+        var q = Euler.ToQuat(x, y, z);
+        var back = Euler.FromQuat(q);
+        Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.True(a >= 0f && a < 360f));
+        Assert.True(Rotations.Angle(q, Euler.ToQuat(back)) < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, -1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 0f, -2f, 0f)]
+    [InlineData(0f, 0.6f, 0.8f, 0f, 0f, 3f)]
+    public void From_to_turns_a_onto_b_even_when_they_are_opposite(float ax, float ay, float az, float bx, float by, float bz)
+    {
+        var a = new Vec3(ax, ay, az);
+        var b = new Vec3(bx, by, bz);
+        var q = Rotations.FromTo(a, b);
+        Assert.True(Vec3.Distance(Vec3.Normalize(Vec3.Transform(a, q)), Vec3.Normalize(b)) < 1e-4f);
+    }
+
+    [Fact]
+    public void Look_rotation_makes_world_up_perpendicular_to_the_forward_axis()
+    {
+        var d = new Vec3(1f, 1f, 0f);
+        var q = Rotations.LookRotation(d);
+        var forward = Vec3.Transform(Axes.Forward, q);
+        var up = Vec3.Transform(Axes.Up, q);
+        Assert.True(Vec3.Distance(forward, Vec3.Normalize(d)) < 1e-5f);
+        Assert.Equal(0f, Vec3.Dot(forward, up), 5);
+        Assert.True(up.Y > 0f);
+        Assert.Equal(0f, Vec3.Transform(Axes.Right, q).Y, 5);
+        Assert.Equal(Quat.Identity, Rotations.LookRotation(Vec3.Zero));
+    }
+
+    [Fact]
+    public void Colours_are_equal_below_the_small_euclidean_threshold()
+    {
+        Assert.True(MathUtil.Approximately(new Color(1f, 0.5f, 0f, 1f), new Color(1f, 0.500005f, 0f, 1f)));
+        Assert.False(MathUtil.Approximately(new Color(1f, 0.5f, 0f, 1f), new Color(1f, 0.5f, 0f, 0.99998f)));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, 1)]
+    [InlineData(new[] { 15 }, 1 << 15)]
+    [InlineData(new[] { 0, 8, 31 }, 1 | (1 << 8) | int.MinValue)]
+    public void Layer_mask_bit_n_stands_for_layer_n(int[] layers, int bits)
+    {
+        var mask = LayerMask.Of(layers);
+        Assert.Equal(bits, mask.Value);
+        foreach (int l in layers) Assert.True(mask.Contains(l));
+        Assert.False(mask.Contains(32));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32));
+    }
+
+    [Fact]
+    public void Empty_hit_and_empty_wheel_contact_are_all_zero_without_a_collider()
+    {
+        var hit = RayHit.Empty;
+        Assert.Equal((Vec3.Zero, Vec3.Zero, 0f), (hit.Point, hit.Normal, hit.Distance));
+        Assert.Null(hit.Collider);
+        Assert.Null(hit.Object);
+        Assert.True(hit.IsEmpty);
+        var c = WheelContact.Empty;
+        Assert.Equal((Vec3.Zero, Vec3.Zero, Vec3.Zero, Vec3.Zero), (c.Point, c.Normal, c.ForwardDir, c.SidewaysDir));
+        Assert.Equal((0f, 0f, 0f), (c.Force, c.ForwardSlip, c.SidewaysSlip));
+        Assert.Null(c.Collider);
+    }
 }

@@ -16,6 +16,14 @@ public class TimingTests
             Times.Add(Scene.Time.TimeSinceStart);
         }
 
+        public void Pong() => Calls.Add("Pong");
+
+        public void DropLater()
+        {
+            Calls.Add("DropLater");
+            CancelScheduled(nameof(Chain));
+        }
+
         public void Chain()
         {
             Calls.Add("Chain");
@@ -85,6 +93,19 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_timer_that_cancels_another_does_not_hold_up_the_rest_of_the_due_timers()
+    {
+        var (f, t) = Make();
+        t.Schedule(nameof(Timed.Chain), 1f);
+        t.Schedule(nameof(Timed.DropLater), 0.05f);
+        t.Schedule(nameof(Timed.Pong), 0.05f);
+        f.Step(1, 0.1f);
+        Assert.Equal(new[] { "DropLater", "Pong" }, t.Calls);
+        f.Step(60, 0.02f);
+        Assert.Equal(2, t.Calls.Count);
+    }
+
+    [Fact]
     public void Repeating_timer_keeps_its_phase_and_fires_at_most_once_a_frame()
     {
         var (f, t) = Make();
@@ -104,6 +125,17 @@ public class TimingTests
         t.CancelScheduled(nameof(Timed.Ping));
         f.Step(100, 0.02f);
         Assert.Single(t.Calls);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Repeating_timer_without_a_positive_interval_fires_once_every_frame(float interval)
+    {
+        var (f, t) = Make();
+        t.ScheduleRepeating(nameof(Timed.Ping), 0f, interval);
+        f.Step(5);
+        Assert.Equal(5, t.Calls.Count);
     }
 
     [Fact]
@@ -168,5 +200,24 @@ public class TimingTests
             Assert.InRange(x, -2f, 3f);
         }
         Assert.Equal(4f, a.Range(4f, 4f));
+    }
+
+    [Fact]
+    public void Event_list_runs_in_order_and_changes_made_by_handlers_count_from_the_next_call()
+    {
+        var calls = new List<string>();
+        var list = new EventList();
+        Action? first = null;
+        first = () => { calls.Add("1"); list.Remove(first!); };
+        list.Add(first);
+        list.Add(() => { calls.Add("2"); if (list.Count < 4) list.Add(() => calls.Add("new")); });
+        list.Add(() => calls.Add("3"));
+        list.Invoke();
+        Assert.Equal(new[] { "1", "2", "3" }, calls);
+        calls.Clear();
+        list.Invoke();
+        Assert.Equal(new[] { "2", "3", "new" }, calls);
+        new EventList().Invoke();
+        default(Callback).Invoke();
     }
 }

@@ -37,6 +37,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             if (_renderers[i].Enabled) DrawRenderer(_renderers[i]);
         }
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The debug-draw record over the drawn scene, seen through the same camera.</summary>
+    public void DrawDebug(Scene scene)
+    {
+        var cam = scene.MainCamera;
+        if (cam is null || !scene.DebugDrawEnabled) return;
+        Raylib.BeginMode3D(ToCamera3D(cam));
         DebugShapesDrawer.Draw(scene);
         Raylib.EndMode3D();
     }

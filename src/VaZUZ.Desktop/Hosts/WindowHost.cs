@@ -53,12 +53,14 @@ public sealed class WindowHost
             session.FeedInput = Feed;
             session.InputReady = Toggles;
             session.Loop.Render = Render;
+            session.Loop.Present = Present;
             Loop(session);
             if (session.Options.ScreenshotFile is { } file) Screenshot(session.Scene, file);
         }
         finally
         {
             session.Loop.Render = null;
+            session.Loop.Present = null;
             session.FeedInput = null;
             session.InputReady = null;
             session.Services.Audio.Output = new SilentAudioOutput();
@@ -103,14 +105,31 @@ public sealed class WindowHost
     private void Render(Scene scene)
     {
         Raylib.BeginDrawing();
-        DrawContents(scene);
+        DrawWorld(scene);
+    }
+
+    // The frame is shown after the debug-draw pass, so the overlay is this frame's.
+    private void Present(Scene scene)
+    {
+        DrawOverlays(scene);
         Raylib.EndDrawing();
     }
 
     private void DrawContents(Scene scene)
     {
+        DrawWorld(scene);
+        DrawOverlays(scene);
+    }
+
+    private void DrawWorld(Scene scene)
+    {
         _scene!.Draw(scene);
         if (_session is not null) _ui!.Draw(_session.UI, scene, scene.Screen.Height);
+    }
+
+    private void DrawOverlays(Scene scene)
+    {
+        _scene!.DrawDebug(scene);
         if (_showFrameTime) DrawFrameTime();
     }
 

@@ -71,10 +71,13 @@ public abstract class Component
     /// <summary>Runs <paramref name="action"/> under <paramref name="name"/> once after <paramref name="delay"/>; cancellable by the name.</summary>
     public void Schedule(string name, float delay, Action action) => Scene.Scheduler.Add(this, name, action, delay, -1f);
 
-    /// <summary>Runs the method called <paramref name="name"/> after <paramref name="first"/> and then every <paramref name="interval"/> seconds.</summary>
-    public void ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, interval);
+    /// <summary>
+    /// Runs the method called <paramref name="name"/> after <paramref name="first"/> and then every
+    /// <paramref name="interval"/> seconds; an interval of 0 or less repeats every frame.
+    /// </summary>
+    public void ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, float.Max(0f, interval));
 
-    public void ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, interval);
+    public void ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, float.Max(0f, interval));
 
     /// <summary>Drops every pending call of <paramref name="name"/> on this component.</summary>
     public void CancelScheduled(string name) => Scene.Scheduler.Cancel(this, name);

@@ -3,19 +3,39 @@ namespace VaZUZ.Engine;
 /// <summary>An ordered list of argument-less callbacks, invoked in order; an empty list does nothing.</summary>
 public sealed class EventList
 {
-    private readonly List<Action> _handlers = new();
+    // Copy on write: a handler that adds or removes handlers (itself too) never makes the
+    // running walk skip or repeat one; the change counts from the next invocation.
+    private Action[] _handlers = [];
 
-    public int Count => _handlers.Count;
+    public int Count => _handlers.Length;
 
-    public void Add(Action handler) => _handlers.Add(handler);
+    public void Add(Action handler)
+    {
+        var next = new Action[_handlers.Length + 1];
+        _handlers.CopyTo(next, 0);
+        next[^1] = handler;
+        _handlers = next;
+    }
 
-    public bool Remove(Action handler) => _handlers.Remove(handler);
+    public bool Remove(Action handler)
+    {
+        int i = Array.IndexOf(_handlers, handler);
+        if (i < 0) return false;
+        var next = new Action[_handlers.Length - 1];
+        Array.Copy(_handlers, 0, next, 0, i);
+        Array.Copy(_handlers, i + 1, next, i, next.Length - i);
+        _handlers = next;
+        return true;
+    }
 
-    public void Clear() => _handlers.Clear();
+    public void Clear() => _handlers = [];
+
+    /// <summary>The handlers as they stand; never changed in place, so safe to walk while handlers edit the list.</summary>
+    internal Action[] Snapshot => _handlers;
 
     public void Invoke()
     {
-        // Indexed loop: a handler may add or remove handlers without breaking the walk.
-        for (int i = 0; i < _handlers.Count; i++) _handlers[i]();
+        var handlers = _handlers;
+        for (int i = 0; i < handlers.Length; i++) handlers[i]();
     }
 }

@@ -3,7 +3,7 @@ namespace VaZUZ.Engine;
 /// <summary>
 /// Drives a scene. One <see cref="Step"/> is one frame: fixed steps (physics hooks, simulation,
 /// contact callbacks), input-action callbacks, frame hooks, due timers and routines, animation
-/// with its IK pass, late hooks, the debug-draw pass, rendering, end-of-frame routines and
+/// with its IK pass, late hooks, rendering, the debug-draw pass, end-of-frame routines and
 /// deferred destroys.
 /// </summary>
 public sealed class FrameLoop
@@ -15,7 +15,13 @@ public sealed class FrameLoop
     private static readonly Action<Component> FrameHook = static c => c.OnFrame();
     private static readonly Action<Component> LateHook = static c => c.OnLateFrame();
     private static readonly Action<Component> IKHook = static c => c.OnIKPass();
-    private static readonly Action<Component> DebugHook = static c => c.OnDebugDraw();
+    // Each component draws from white and the identity matrix, so one component's leftover
+    // colour or matrix never bends another's shapes.
+    private static readonly Action<Component> DebugHook = static c =>
+    {
+        c.Scene.Debug.ResetState();
+        c.OnDebugDraw();
+    };
 
     private double _accumulator;
     private bool _droppedLogged;
@@ -24,8 +30,11 @@ public sealed class FrameLoop
 
     public Scene Scene { get; private set; }
 
-    /// <summary>Called after the debug-draw pass with the scene to draw (the desktop host).</summary>
+    /// <summary>Called after the late hooks with the scene to draw (the desktop host); the debug-draw pass follows.</summary>
     public Action<Scene>? Render { get; set; }
+
+    /// <summary>Called after the debug-draw pass, so a host shows this frame's debug record with the frame it drew.</summary>
+    public Action<Scene>? Present { get; set; }
 
     /// <summary>Called at the very start of each frame, before anything runs (hosts feed input here).</summary>
     public Action<Scene>? BeforeFrame { get; set; }
@@ -43,6 +52,8 @@ public sealed class FrameLoop
         if (frameTime < 0f || float.IsNaN(frameTime)) frameTime = 0f;
         BeforeFrame?.Invoke(scene);
         scene.InFrame = true;
+        // Counted first, so starts, physics steps and routines all see this frame's number.
+        time.FrameCount++;
         scene.RunPendingStarts();
 
         float scaled = frameTime * float.Max(0f, time.TimeScale);
@@ -82,7 +93,6 @@ public sealed class FrameLoop
 
         time.TimeSinceStart = frameStart + scaled;
         time.DeltaTime = scaled;
-        time.FrameCount++;
 
         // 2. input-action callbacks
         scene.Input.DispatchActions(scene);
@@ -103,14 +113,15 @@ public sealed class FrameLoop
         // 6. late hooks
         scene.RunPass(scene.LateHooks, LateHook, "OnLateFrame");
 
-        // 7. debug drawing, recorded for tests and the window, then rendering
+        // 7. rendering, then the debug-draw pass, then the host shows the frame
+        Render?.Invoke(scene);
         if (scene.DebugDrawEnabled)
         {
             scene.Debug.BeginPass();
             scene.Physics.DebugDraw(scene.Debug);
             scene.RunPass(scene.DebugHooks, DebugHook, "OnDebugDraw");
         }
-        Render?.Invoke(scene);
+        Present?.Invoke(scene);
 
         scene.Routines.ResumeEndOfFrame();
         scene.FlushDestroys();

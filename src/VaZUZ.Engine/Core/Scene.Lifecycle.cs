@@ -113,7 +113,7 @@ public sealed partial class Scene
             var c = _pendingStart[0];
             _pendingStart.RemoveAt(0);
             c.StartQueued = false;
-            if (c.IsDestroyed || c.Stage != ComponentStage.Created) continue;
+            if (c.IsDestroyed || c.DestroyPending || c.Stage != ComponentStage.Created) continue;
             if (!c.IsActiveAndEnabled) continue;
             c.Stage = ComponentStage.Started;
             SafeCall(c, static x => x.OnStarted(), "OnStarted");
@@ -131,6 +131,13 @@ public sealed partial class Scene
         }
         obj.DestroyPending = true;
         _destroyQueue.Add(obj);
+        // The rest of this frame's passes skip the doomed subtree, as they skip a destroyed
+        // component; asked between frames, the object lives through the next frame and goes at its end.
+        if (!InFrame) return;
+        _subtreeBuffer.Clear();
+        obj.CollectInChildren(_subtreeBuffer, includeInactive: true);
+        for (int i = 0; i < _subtreeBuffer.Count; i++) _subtreeBuffer[i].DestroyPending = true;
+        _subtreeBuffer.Clear();
     }
 
     /// <summary>Destroys one component at the end of the frame, or after a delay.</summary>

@@ -16,6 +16,8 @@ public sealed class Scheduler
     private readonly List<Entry> _entries = new();
     private long _sequence;
     private long _passSequence = long.MaxValue;
+    private long _passId;
+    private long _cancels;
 
     internal Scheduler(Scene scene) => _scene = scene;
 
@@ -51,7 +53,11 @@ public sealed class Scheduler
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Owner == owner && (name is null || e.Name == name)) _entries.RemoveAt(i);
+            if (e.Owner == owner && (name is null || e.Name == name))
+            {
+                _entries.RemoveAt(i);
+                _cancels++;
+            }
         }
     }
 
@@ -70,6 +76,7 @@ public sealed class Scheduler
     internal void RunDue()
     {
         double now = _scene.Time.TimeSinceStart;
+        long pass = ++_passId;
         _passSequence = _sequence;
         try
         {
@@ -77,15 +84,16 @@ public sealed class Scheduler
             while (i < _entries.Count)
             {
                 var e = _entries[i];
-                if (e.Sequence >= _passSequence || e.Due > now + 1e-9)
+                if (e.Sequence >= _passSequence || e.Due > now + 1e-9 || e.RanInPass == pass)
                 {
                     i++;
                     continue;
                 }
-                if (e.Interval > 0f)
+                if (e.Interval >= 0f)
                 {
-                    // Keep the phase; a timer far behind still fires only once this frame.
+                    // Keep the phase; a timer far behind (or of interval 0) still fires only once this frame.
                     e.Due += e.Interval;
+                    e.RanInPass = pass;
                     _entries[i] = e;
                     i++;
                 }
@@ -93,9 +101,10 @@ public sealed class Scheduler
                 {
                     _entries.RemoveAt(i);
                 }
+                long cancels = _cancels;
                 Invoke(e);
-                // The call may have cancelled entries before i; find our place again.
-                if (i > _entries.Count) i = _entries.Count;
+                // The call cancelled entries, so indices moved: rescan, skipping what already ran.
+                if (_cancels != cancels) i = 0;
             }
         }
         finally
@@ -152,5 +161,6 @@ public sealed class Scheduler
         public double Due;
         public float Interval;
         public long Sequence;
+        public long RanInPass;
     }
 }

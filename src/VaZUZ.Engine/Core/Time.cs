@@ -27,6 +27,7 @@ public sealed class Time
     /// <summary>Frame rate the host aims at; −1 lets it run as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Number of the current frame, counted at its very start (first frame: 1).</summary>
     public long FrameCount { get; internal set; }
 
     public long FixedStepCount { get; internal set; }

@@ -135,6 +135,7 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        bool wasActive = Object.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -147,6 +148,9 @@ public sealed class Transform
         }
         Version++;
         Object.OnParentChanged();
+        // Moving under an inactive parent (or out from under one) switches the subtree off (or on).
+        bool isActive = Object.ActiveInHierarchy;
+        if (isActive != wasActive) Object.Scene.OnActivationChanged(Object, isActive);
     }
 
     public bool IsChildOf(Transform other)

@@ -8,7 +8,10 @@ public enum DebugShapeKind
     WireBox,
 }
 
-/// <summary>One recorded debug shape, already in world coordinates (the matrix applied).</summary>
+/// <summary>
+/// One recorded debug shape. Line ends and sphere centres are in world coordinates (the matrix
+/// applied); a wire box keeps its local centre (A) and full size (B) with the matrix it was drawn in.
+/// </summary>
 public readonly record struct DebugShape(DebugShapeKind Kind, Vec3 A, Vec3 B, float Radius, Matrix4x4 Matrix, Color Color);
 
 /// <summary>
@@ -32,6 +35,12 @@ public sealed class DebugDraw
     internal void BeginPass()
     {
         _shapes.Clear();
+        ResetState();
+    }
+
+    /// <summary>Back to white and the identity matrix; the recorded shapes stay.</summary>
+    public void ResetState()
+    {
         Color = Color.White;
         Matrix = Matrix4x4.Identity;
     }
@@ -53,6 +62,9 @@ public sealed class DebugDraw
     /// <summary>A wire box of the given centre and full size, in the current matrix's frame.</summary>
     public void DrawWireCube(Vec3 center, Vec3 size) =>
         _shapes.Add(new DebugShape(DebugShapeKind.WireBox, center, size, 0f, Matrix, Color));
+
+    /// <summary>Same as <see cref="DrawWireCube"/>: a wire box of the given centre and full size.</summary>
+    public void DrawWireBox(Vec3 center, Vec3 size) => DrawWireCube(center, size);
 
     /// <summary>Counts the recorded shapes of one kind and colour (for checks).</summary>
     public int CountOf(DebugShapeKind kind, Color color)

@@ -9,8 +9,8 @@ public sealed class InputAction
     private readonly List<Key> _keys = new();
     private readonly List<GamepadButton> _buttons = new();
     private readonly List<PointerButton> _pointer = new();
-    private readonly List<Action> _started = new();
-    private readonly List<Action> _cancelled = new();
+    private readonly EventList _started = new();
+    private readonly EventList _cancelled = new();
     private bool _wasHeld;
 
     internal InputAction(string name) => Name = name;
@@ -59,9 +59,11 @@ public sealed class InputAction
         if (cancelled || (WasStartedThisFrame && !held)) Fire(_cancelled, scene);
     }
 
-    private void Fire(List<Action> handlers, Scene scene)
+    private void Fire(EventList list, Scene scene)
     {
-        for (int i = 0; i < handlers.Count; i++)
+        // A handler that removes itself must not make the next one miss this press.
+        var handlers = list.Snapshot;
+        for (int i = 0; i < handlers.Length; i++)
         {
             try
             {

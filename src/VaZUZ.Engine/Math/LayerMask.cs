@@ -11,7 +11,12 @@ public readonly record struct LayerMask(int Value)
     public static LayerMask Of(params int[] layers)
     {
         int v = 0;
-        foreach (var l in layers) v |= 1 << l;
+        foreach (var l in layers)
+        {
+            // A shift by 32 or more would wrap onto a low bit and name the wrong layer.
+            if (l is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layers), l, "A layer lies in 0..31.");
+            v |= 1 << l;
+        }
         return new LayerMask(v);
     }
 
