@@ -26,7 +26,7 @@ public sealed class StillImageTests : IDisposable
     {
         Still("red", new VideoClip("red", 2, 1, 1f, new[] { new[] { Color.Red, Color.Blue } }));
 
-        var scene = SceneLoader.Load(Scene("\"red\""), new EngineServices());
+        var scene = SceneFiles.Load(Scene("\"red\""), new EngineServices());
 
         var t = scene.Find("Pic")!.GetComponent<UIRawImage>()!.Texture!;
         Assert.Equal(("red", 2, 1), (t.Name, t.Width, t.Height));
@@ -41,7 +41,7 @@ public sealed class StillImageTests : IDisposable
     {
         var path = Scene(value);
 
-        var ex = Assert.Throws<SceneLoadException>(() => SceneLoader.Load(path, new EngineServices()));
+        var ex = Assert.Throws<SceneLoadException>(() => SceneFiles.Load(path, new EngineServices()));
 
         Assert.EndsWith(":3: " + reason, ex.Message);
     }
@@ -52,7 +52,7 @@ public sealed class StillImageTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "textures"));
         File.WriteAllBytes(Path.Combine(_root, "textures", "bad.vclip"), new byte[] { 1, 2 });
 
-        var ex = Assert.Throws<SceneLoadException>(() => SceneLoader.Load(Scene("\"bad\""), new EngineServices()));
+        var ex = Assert.Throws<SceneLoadException>(() => SceneFiles.Load(Scene("\"bad\""), new EngineServices()));
 
         Assert.Contains("texture 'bad' cannot be read: ", ex.Message);
         Assert.EndsWith("not a clip file: it is shorter than a clip header.", ex.Message);
