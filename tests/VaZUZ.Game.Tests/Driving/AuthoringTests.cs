@@ -41,7 +41,7 @@ public sealed class AuthoringTests
             var services = new EngineServices();
             services.Components.RegisterAssembly(typeof(Vehicle).Assembly);
             services.Components.RegisterAssembly(typeof(KitInput).Assembly);
-            var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
+            var scene = SceneFiles.Load(path, services, seed: 1);
             var loop = new FrameLoop(scene);
             loop.Run(3, 0.02f);
             var d = scene.Find("Player")!.GetComponent<DriveVehicles>()!;
