@@ -273,4 +273,34 @@ public sealed class SlideshowTests
         Assert.Equal(0.5f, group.Alpha);
         Assert.Equal(0.5f, s.Display.GroupAlpha);
     }
+
+    [Fact]
+    public void A_zero_fade_cuts_from_slide_to_slide_without_failing()
+    {
+        var s = Build(2, fadeDuration: 0f);
+        s.Slides.OnInfoButtonPressed();
+
+        s.Frames(Interval + 1);
+        Assert.Same(s.Images[1], s.Display.Texture);
+        s.Frames(1);
+
+        Assert.Equal(1f, s.Alpha);
+        Assert.Empty(s.F.Sink.Lines);
+    }
+
+    [Fact]
+    public void Without_a_display_the_show_still_hides_and_restores_the_other_elements()
+    {
+        var s = Build(1);
+        s.Slides.displayImage = null;
+
+        s.Slides.OnInfoButtonPressed();
+        Assert.False(s.Object1.ActiveSelf);
+        s.Frames(Interval + Fade + 1);
+
+        Assert.True(s.Slides.isSlideshowFinished);
+        Assert.True(s.Object1.ActiveSelf && s.Object2.ActiveSelf);
+        Assert.Null(s.Slides.canvasGroup);
+        Assert.Empty(s.F.Sink.Lines);
+    }
 }
