@@ -1,0 +1,8 @@
+namespace VaZUZ.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

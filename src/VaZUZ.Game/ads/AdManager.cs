@@ -1,0 +1,131 @@
+using System.Globalization;
+using VaZUZ.Ads;
+using VaZUZ.Engine;
+
+/// <summary>
+/// Shows a top banner, an interstitial and a rewarded ad through the scene's ad network. The
+/// network's callbacks may run on its own thread; the handlers only log, store or clear the
+/// three handles and start new loads, and every network call they make is thread-safe.
+/// </summary>
+public sealed class AdManager : Component
+{
+    private BannerView? _bannerView;
+    private InterstitialAd? _interstitialAd;
+    private RewardedAd? _rewardedAd;
+
+    private AdNetwork? _network;
+
+    /// <summary>Ad-unit id of the banner (a build setting of the publisher's account).</summary>
+    public string BannerAdUnitId { get; set; } = TestAdUnits.Banner;
+
+    public string InterstitialAdUnitId { get; set; } = TestAdUnits.Interstitial;
+
+    public string RewardedAdUnitId { get; set; } = TestAdUnits.Rewarded;
+
+    protected override void OnStarted()
+    {
+        _network = Scene.FindObjectOfType<AdNetworkHost>()?.Network;
+        if (_network is null) return;
+        _network.Initialize(_ => { });
+        RequestBanner();
+        RequestInterstitial();
+        RequestRewarded();
+    }
+
+    /// <summary>Shows the loaded interstitial ad, or logs that none is ready.</summary>
+    public void ShowInterstitialAd()
+    {
+        var ad = _interstitialAd;
+        if (ad != null && ad.IsReadyToShow)
+        {
+            ad.Show();
+        }
+        else
+        {
+            Log.Info("Interstitial ad not ready.");
+        }
+    }
+
+    /// <summary>Shows the loaded rewarded ad with a reward callback, or logs that none is ready.</summary>
+    public void ShowRewardedAd()
+    {
+        var ad = _rewardedAd;
+        if (ad != null && ad.IsReadyToShow)
+        {
+            ad.Show(reward =>
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Reward received: {0}, amount: {1}", reward.Type, reward.Amount));
+            });
+        }
+        else
+        {
+            Log.Info("Rewarded ad not ready.");
+        }
+    }
+
+    private void RequestBanner()
+    {
+        if (_network is null) return;
+        if (_bannerView != null)
+        {
+            _bannerView.Destroy();
+        }
+        _bannerView = _network.CreateBanner(BannerAdUnitId, AdSize.Banner, AdPosition.Top);
+        _bannerView.Load(new AdRequest());
+    }
+
+    private void RequestInterstitial()
+    {
+        if (_network is null) return;
+        if (_interstitialAd != null)
+        {
+            _interstitialAd.Release();
+            _interstitialAd = null;
+        }
+        _network.LoadInterstitial(InterstitialAdUnitId, new AdRequest(), (ad, error) =>
+        {
+            if (error != null || ad == null)
+            {
+                Log.Error("Interstitial ad failed to load: " + error?.Description);
+                return;
+            }
+            _interstitialAd = ad;
+            RegisterReloadHandler(ad);
+            Log.Info("Interstitial ad loaded.");
+        });
+    }
+
+    private void RegisterReloadHandler(InterstitialAd interstitialAd)
+    {
+        interstitialAd.Closed += () =>
+        {
+            Log.Info("Interstitial ad closed.");
+            RequestInterstitial();
+        };
+        interstitialAd.OpenFailed += error =>
+        {
+            Log.Error("Interstitial ad failed to open: " + error.Description);
+            RequestInterstitial();
+        };
+    }
+
+    private void RequestRewarded()
+    {
+        if (_network is null) return;
+        if (_rewardedAd != null)
+        {
+            _rewardedAd.Release();
+            _rewardedAd = null;
+        }
+        _network.LoadRewarded(RewardedAdUnitId, new AdRequest(), (ad, error) =>
+        {
+            if (error != null || ad == null)
+            {
+                Log.Error("Rewarded ad failed to load: " + error?.Description);
+                return;
+            }
+            _rewardedAd = ad;
+            Log.Info("Rewarded ad loaded.");
+        });
+    }
+}
