@@ -19,16 +19,17 @@ public sealed class AimSceneFileTests
         services.Components.RegisterAssembly(typeof(HitMarkerEffect).Assembly);
         services.Components.RegisterAssembly(typeof(KitInput).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "aim-test.scene.json");
-        var scene = SceneLoader.Load(path, services, seed: 1);
+        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene));
     }
 
     [Fact]
-    public void The_scene_is_listed_last_in_the_build_list()
+    public void The_scene_is_appended_after_the_four_test_scenes()
     {
         var list = BuildList.Load(ContentPaths.Find());
-        Assert.Equal("aim-test", list.Scenes[^1]);
+        Assert.Equal(new[] { "sandbox", "physics-test", "vehicle-test", "character-test" }, list.Scenes.Take(4));
+        Assert.True(list.IndexOf("aim-test") >= 4);
     }
 
     [Fact]
@@ -90,7 +91,7 @@ public sealed class AimSceneFileTests
                 """);
             var services = new EngineServices();
             services.Components.RegisterAssembly(typeof(HitMarkerEffect).Assembly);
-            var ex = Assert.Throws<SceneLoadException>(() => SceneLoader.Load(path, services));
+            var ex = Assert.Throws<SceneLoadException>(() => VaZUZ.Engine.SceneLoader.Load(path, services));
             Assert.Equal($"{path}:4: field 'HitAudioClip' of HitMarkerEffect: sound 'no-such-sound' not found in content/audio", ex.Message);
         }
         finally
