@@ -17,16 +17,16 @@ public class SceneLoadBenchmarks
         var content = ContentPaths.Find();
         _services = new EngineServices();
         _sandbox = BuildList.Load(content).PathOf("sandbox");
-        _running = SceneLoader.Load(_sandbox, _services);
+        _running = VaZUZ.Engine.SceneLoader.Load(_sandbox, _services);
     }
 
     [Benchmark]
-    public Scene LoadSandbox() => SceneLoader.Load(_sandbox, _services);
+    public Scene LoadSandbox() => VaZUZ.Engine.SceneLoader.Load(_sandbox, _services);
 
     [Benchmark]
     public Scene ReplaceWithSandbox()
     {
-        SceneLoader.LoadInto(_running, _sandbox);
+        VaZUZ.Engine.SceneLoader.LoadInto(_running, _sandbox);
         return _running;
     }
 }

@@ -25,6 +25,14 @@ internal sealed class BodyEntry
     /// <summary>Centre of mass in the owner's local coordinates, as the body was built.</summary>
     public Vec3 CenterOfMass { get; set; }
 
+    /// <summary>A kinematic body sent to a target this step, so the step's pose goes back to the object.</summary>
+    public bool Driven { get; set; }
+
+    /// <summary>Velocity change per second from the forces pushing the body in the current step.</summary>
+    public Vec3 PushAcceleration { get; set; }
+
+    public Vec3 PushAngularAcceleration { get; set; }
+
     public bool IsStatic => Rigid is null;
 
     public bool IsDynamic => Rigid is { IsKinematic: false };

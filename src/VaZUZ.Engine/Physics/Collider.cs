@@ -63,6 +63,11 @@ public abstract class Collider : Component
     /// <summary>Adds this collider's shapes, placed in the body's frame, to <see cref="Shapes"/>.</summary>
     internal abstract void BuildShapes(in BodyFrame frame);
 
+    // Switching a collider on or off changes the body it belongs to.
+    protected internal override void OnEnabled() => Changed();
+
+    protected internal override void OnDisabled() => Changed();
+
     protected void Changed()
     {
         if (IsAttached && !IsDestroyed) Scene.Physics.MarkColliderDirty(this);

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _subtreeColliders = new();
     private readonly List<RigidBody> _subtreeBodies = new();
     private readonly HashSet<Type> _warnedStaticOnly = new();
+    private readonly List<BodyEntry> _pushed = new();
 
     internal void MarkDirty(SceneObject? owner)
     {
@@ -197,7 +198,10 @@ public sealed partial class PhysicsWorld
         var com = rb?.CenterOfMass ?? Vec3.Zero;
         var frame = new BodyFrame(t.TransformPoint(com), t.Rotation);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
+        var type = rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Switching type puts the body through the engine's activation lists; a body that keeps its
+        // type is not, so it keeps moving (and takes gravity and forces) in the step after a rebuild.
+        if (body.MotionType != type) body.MotionType = type;
         body.Position = frame.Position.ToJ();
         body.Orientation = frame.Rotation.ToJ();
         e.Colliders.Clear();
@@ -222,7 +226,6 @@ public sealed partial class PhysicsWorld
         e.CenterOfMass = com;
         e.Version = t.Version;
         if (rb is null) return;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!rb.IsKinematic) SetMass(body, rb);
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.CollisionDetection != CollisionDetection.Discrete;
@@ -294,9 +297,10 @@ public sealed partial class PhysicsWorld
             var e = _entryList[i];
             var t = e.Owner.Transform;
             var rb = e.Rigid;
-            if (rb is { IsKinematic: true, HasMoveTarget: true })
+            if (rb is { IsKinematic: true })
             {
-                DriveKinematic(e, rb, dt);
+                if (rb.HasMoveTarget) DriveKinematic(e, rb, dt);
+                else FollowTransform(e);
                 continue;
             }
             if (t.Version == e.Version) continue;
@@ -305,6 +309,26 @@ public sealed partial class PhysicsWorld
             e.Version = t.Version;
             if (rb is not null) e.Body.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// A kinematic body goes where its object is, even when only a parent moved (its own
+    /// transform version does not change then), so the world pose is compared.
+    /// </summary>
+    private static void FollowTransform(BodyEntry e)
+    {
+        var t = e.Owner.Transform;
+        var pos = t.TransformPoint(e.CenterOfMass).ToJ();
+        var rot = t.Rotation.ToJ();
+        var body = e.Body;
+        // Written only when needed: the engine's setters wake the body, which would keep it from sleeping.
+        if (body.Velocity != JVector.Zero) body.Velocity = JVector.Zero;
+        if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
+        e.Version = t.Version;
+        if (body.Position == pos && body.Orientation == rot) return;
+        body.Position = pos;
+        body.Orientation = rot;
+        body.SetActivationState(true);
     }
 
     private static void DriveKinematic(BodyEntry e, RigidBody rb, float dt)
@@ -320,26 +344,82 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = len > 1e-6f ? (axis / len * (angle / dt)).ToJ() : JVector.Zero;
         rb.HasMoveTarget = false;
         body.SetActivationState(true);
-        e.Version = -1;
+        e.Driven = true;
     }
 
-    /// <summary>Moving bodies write their pose back to their objects.</summary>
+    /// <summary>
+    /// Forces added since the last step act in this one. They are spread over the sub-steps as
+    /// gravity is, so a spring holding a body up leaves it at rest, not with a step's worth of fall.
+    /// </summary>
+    private void CollectPendingForces()
+    {
+        _pushed.Clear();
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            var e = _entryList[i];
+            var rb = e.Rigid;
+            if (rb is null) continue;
+            var f = rb.PendingForce;
+            var tq = rb.PendingTorque;
+            if (f == Vec3.Zero && tq == Vec3.Zero) continue;
+            rb.PendingForce = Vec3.Zero;
+            rb.PendingTorque = Vec3.Zero;
+            var body = e.Body;
+            // Pushing code wakes the body itself; what reaches a body that stays asleep (resting wheels) is dropped.
+            if (rb.IsKinematic || body.MotionType != MotionType.Dynamic) continue;
+            e.PushAcceleration = f / rb.Mass;
+            e.PushAngularAcceleration = InverseInertiaTimes(body, tq);
+            _pushed.Add(e);
+        }
+    }
+
+    private void ApplyPushes(Jitter2.TimeStep step)
+    {
+        float subDt = step.SubstepDt;
+        for (int i = 0; i < _pushed.Count; i++)
+        {
+            var e = _pushed[i];
+            // A body asleep in this step gets no gravity, so no push either.
+            if (!e.Body.IsActive) continue;
+            // Written to the body's data, not through its setters, which would reset its sleep timer.
+            ref var data = ref e.Body.Data;
+            data.Velocity += (e.PushAcceleration * subDt).ToJ();
+            data.AngularVelocity += (e.PushAngularAcceleration * subDt).ToJ();
+        }
+    }
+
+    /// <summary>World inverse inertia times a vector, from the body's own tensor and orientation (valid right after a rebuild).</summary>
+    internal static Vec3 InverseInertiaTimes(Jitter2.Dynamics.RigidBody body, Vec3 v)
+    {
+        var q = body.Orientation;
+        var local = JVector.ConjugatedTransform(v.ToJ(), q);
+        var inv = body.InverseInertia;
+        local = JVector.Transform(local, inv);
+        return JVector.Transform(local, q).ToV();
+    }
+
+    /// <summary>Moving bodies write their pose back to their objects; kinematic ones only when sent to a target.</summary>
     private void SyncToTransforms()
     {
         for (int i = 0; i < _entryList.Count; i++)
         {
             var e = _entryList[i];
             if (e.Rigid is null) continue;
-            if (!e.Body.IsActive && e.Version == e.Owner.Transform.Version) continue;
             var t = e.Owner.Transform;
-            var rot = e.Body.Orientation.ToQ();
-            var pos = e.Body.Position.ToV() - Vec3.Transform(e.CenterOfMass * t.LossyScale, rot);
             if (e.Rigid.IsKinematic)
             {
+                if (!e.Driven) continue;
                 // Kinematic bodies stop where they were sent.
+                e.Driven = false;
                 e.Body.Velocity = JVector.Zero;
                 e.Body.AngularVelocity = JVector.Zero;
             }
+            else if (!e.Body.IsActive && e.Version == t.Version)
+            {
+                continue;
+            }
+            var rot = e.Body.Orientation.ToQ();
+            var pos = e.Body.Position.ToV() - Vec3.Transform(e.CenterOfMass * t.LossyScale, rot);
             t.SetPositionAndRotation(pos, rot);
             e.Version = t.Version;
         }

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactRecorder(this);
         _world.SubstepCount = 2;
+        _world.PreSubStep += ApplyPushes;
         // Contact records are pooled; a warm pool keeps new contacts from allocating in play.
         for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
         _rayPre = RayPre;
@@ -202,8 +203,10 @@ public sealed partial class PhysicsWorld
             var w = _wheels[i];
             if (w.IsActiveAndEnabled) w.PhysicsStep(dt);
         }
+        CollectPendingForces();
         BeginContactStep();
         _world.Step(dt, false);
+        _pushed.Clear();
         SyncToTransforms();
         UpdateTriggers();
         EndContactStep();
@@ -225,7 +228,22 @@ public sealed partial class PhysicsWorld
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     internal bool CanCollide(Collider a, Collider b) =>
-        (_layerMasks[a.Object.Layer] & (1 << b.Object.Layer)) != 0 && !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
+        (_layerMasks[a.Object.Layer] & (1 << b.Object.Layer)) != 0 && !_ignoredPairs.Contains(PairKey(a.Id, b.Id))
+        && !RidesOn(a.Entry, b.Entry) && !RidesOn(b.Entry, a.Entry);
+
+    /// <summary>
+    /// A kinematic body on an object under a moving body's object (a hit box on a character) is
+    /// carried by it; letting it touch its carrier would have it push the very body that moves it.
+    /// </summary>
+    private static bool RidesOn(BodyEntry? rider, BodyEntry? carrier)
+    {
+        if (rider?.Rigid is not { IsKinematic: true } || carrier is not { IsDynamic: true }) return false;
+        for (var t = rider.Owner.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Object == carrier.Owner) return true;
+        }
+        return false;
+    }
 
     private void EnsureId(Collider c)
     {

@@ -1,4 +1,3 @@
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace VaZUZ.Engine;
@@ -114,20 +113,19 @@ public sealed class RigidBody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                b.AddForce(force.ToJ());
+                PendingForce += force;
                 break;
             case ForceMode.Acceleration:
-                b.AddForce((force * _mass).ToJ());
+                PendingForce += force * _mass;
                 break;
             case ForceMode.Impulse:
                 b.Velocity += (force / _mass).ToJ();
-                b.SetActivationState(true);
                 break;
             default:
                 b.Velocity += force.ToJ();
-                b.SetActivationState(true);
                 break;
         }
+        b.SetActivationState(true);
     }
 
     public void AddForceAtPosition(Vec3 force, Vec3 position, ForceMode mode = ForceMode.Force)
@@ -138,10 +136,10 @@ public sealed class RigidBody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                b.AddForce(force.ToJ(), p);
+                AddPendingAt(b, force, position);
                 break;
             case ForceMode.Acceleration:
-                b.AddForce((force * _mass).ToJ(), p);
+                AddPendingAt(b, force * _mass, position);
                 break;
             case ForceMode.Impulse:
                 b.ApplyImpulse(force.ToJ(), p);
@@ -150,30 +148,41 @@ public sealed class RigidBody : Component
                 b.ApplyImpulse((force * _mass).ToJ(), p);
                 break;
         }
+        b.SetActivationState(true);
     }
 
     public void AddTorque(Vec3 torque, ForceMode mode = ForceMode.Force)
     {
         var b = Scene.Physics.BodyFor(this);
         if (b is null || _isKinematic) return;
-        var t = torque.ToJ();
-        if (mode == ForceMode.Force)
+        switch (mode)
         {
-            b.Torque += t;
-        }
-        else if (mode == ForceMode.Impulse)
-        {
-            b.AngularVelocity += JVector.Transform(t, b.Data.InverseInertiaWorld);
-        }
-        else if (mode == ForceMode.Acceleration)
-        {
-            b.AngularVelocity += t * Time.FixedDeltaTime;
-        }
-        else
-        {
-            b.AngularVelocity += t;
+            case ForceMode.Force:
+                PendingTorque += torque;
+                break;
+            case ForceMode.Acceleration:
+                b.AngularVelocity += (torque * Time.FixedDeltaTime).ToJ();
+                break;
+            case ForceMode.Impulse:
+                b.AngularVelocity += PhysicsWorld.InverseInertiaTimes(b, torque).ToJ();
+                break;
+            default:
+                b.AngularVelocity += torque.ToJ();
+                break;
         }
         b.SetActivationState(true);
+    }
+
+    /// <summary>Forces and torques added since the last step, in world space; they act in the next step.</summary>
+    internal Vec3 PendingForce { get; set; }
+
+    internal Vec3 PendingTorque { get; set; }
+
+    /// <summary>A force at a point, kept as force and torque about the centre of mass.</summary>
+    internal void AddPendingAt(JBody b, Vec3 force, Vec3 position)
+    {
+        PendingForce += force;
+        PendingTorque += Vec3.Cross(position - b.Position.ToV(), force);
     }
 
     public void AddRelativeForce(Vec3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);

@@ -13,6 +13,11 @@ public sealed class WheelCollider : Component
     private const int SolverIterations = 8;
     private const float RollingResistance = 0.015f;
 
+    /// <summary>Cosines of the angle between contact normal and suspension axis: full load up to 25 degrees, none past 45.</summary>
+    private const float MinContactFacing = 0.707f;
+
+    private const float FullContactFacing = 0.906f;
+
     private float _motorTorque;
     private float _brakeTorque;
     private float _omega;
@@ -125,33 +130,32 @@ public sealed class WheelCollider : Component
             Airborne(dt);
             return;
         }
+        // Ground met at a grazing angle (a wheel of a vehicle on its side) is not stood on.
+        float facing = Vec3.Dot(hit.Normal, up);
+        if (facing < MinContactFacing)
+        {
+            Airborne(dt);
+            return;
+        }
         IsGrounded = true;
         rb.CountGroundedWheel();
         float x = hit.Distance - radius;
         _extension = Math.Clamp(x, 0f, sd);
-        if (!body.IsActive)
-        {
-            // Asleep: keep the contact for readers, add nothing so the body stays asleep.
-            _contact.Point = hit.Point;
-            _contact.Normal = hit.Normal;
-            _contact.Collider = hit.Collider;
-            Rpm = 0f;
-            _omega = 0f;
-            return;
-        }
-        Drive(body, rb, hit, up, forward, x, sd, radius, share, dt);
+        // A sleeping body may be woken in this very step (the engine wakes it as the step begins),
+        // so the wheel always works out its push; one that stays asleep simply does not take it.
+        Drive(body, rb, hit, up, forward, x, sd, radius, share, facing, dt);
     }
 
-    private void Drive(JBody body, RigidBody rb, in RayHit hit, Vec3 up, Vec3 forward, float x, float sd, float radius, int share, float dt)
+    private void Drive(JBody body, RigidBody rb, in RayHit hit, Vec3 up, Vec3 forward, float x, float sd, float radius, int share, float facing, float dt)
     {
         var p = hit.Point;
         var n = hit.Normal;
         var vrel = PointVelocity(body, p) - GroundVelocity(hit.Collider, p);
-        var spring = SuspensionSpring;
-        float xTarget = Math.Clamp(spring.TargetPosition, 0f, 1f) * sd;
-        float vUp = Vec3.Dot(vrel, up);
-        float load = float.Max(0f, spring.Spring * (xTarget - float.Max(x, 0f)) - spring.Damper * vUp);
-        if (x < 0f) load += BumpStop(body, p, up, vUp, -x, share, dt);
+        float sprung = EffectiveMass(body, p, n) / share;
+        // Load fades out as the contact turns away, so a falling vehicle is not held up by its wheels.
+        float carry = float.Min(1f, (facing - MinContactFacing) / (FullContactFacing - MinContactFacing));
+        float load = SuspensionLoad(vrel, up, x, sd, sprung, dt) * facing * carry;
+        if (x < 0f) load += BumpStop(vrel, n, -x, sprung, dt);
 
         var fwd = MathUtil.NormalizeSafe(forward - n * Vec3.Dot(forward, n));
         if (fwd == Vec3.Zero) fwd = Vec3.Cross(Vec3.Transform(Axes.Right, Transform.Rotation), n);
@@ -201,10 +205,9 @@ public sealed class WheelCollider : Component
             }
         }
 
-        var force = up * load + fwd * (lt / dt) + side * (ls / dt);
-        var jf = force.ToJ();
-        var jp = p.ToJ();
-        body.AddForce(jf, jp, false);
+        // The ground pushes along its normal: a leaning wheel's spring does not shove the body sideways.
+        var force = n * load + fwd * (lt / dt) + side * (ls / dt);
+        rb.AddPendingAt(body, force, p);
         PushGround(hit.Collider, -force, p);
 
         _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);
@@ -223,15 +226,29 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// Past full compression the wheel is a rigid stop: it cancels the closing speed and lifts the
-    /// body out at a capped speed, so a kerb or a loose box lifts the vehicle instead of launching it.
+    /// Spring and damper along the suspension axis. Their rates are held to what the wheel's share
+    /// of the body can take in one step (the damper stops the share's motion in one step at most),
+    /// so light vehicles on stiff default springs do not blow up.
     /// </summary>
-    private static float BumpStop(JBody body, Vec3 p, Vec3 up, float vUp, float depth, int share, float dt)
+    private float SuspensionLoad(Vec3 vrel, Vec3 up, float x, float sd, float sprung, float dt)
     {
-        float target = float.Min(depth * 0.3f / dt, 1f);
-        float dv = target - vUp;
-        if (dv <= 0f) return 0f;
-        return dv * EffectiveMass(body, p, up) / share / dt;
+        var spring = SuspensionSpring;
+        float xTarget = Math.Clamp(spring.TargetPosition, 0f, 1f) * sd;
+        float k = float.Min(float.Max(spring.Spring, 0f), sprung / (dt * dt));
+        float c = float.Min(float.Max(spring.Damper, 0f), 0.5f * sprung / dt);
+        float vUp = Vec3.Dot(vrel, up);
+        return float.Max(0f, k * (xTarget - float.Max(x, 0f)) - c * vUp);
+    }
+
+    /// <summary>
+    /// Past full compression the wheel is a rigid stop: it only cancels the closing speed along the
+    /// contact normal, never pushing the body out faster, so a kerb or a loose box cannot launch it.
+    /// </summary>
+    private static float BumpStop(Vec3 vrel, Vec3 n, float depth, float sprung, float dt)
+    {
+        float closing = -Vec3.Dot(vrel, n);
+        if (closing <= 0f || depth <= 0f) return 0f;
+        return closing * sprung / dt;
     }
 
     private void Airborne(float dt)
@@ -250,7 +267,7 @@ public sealed class WheelCollider : Component
 
     private static void PushGround(Collider? ground, Vec3 force, Vec3 point)
     {
-        if (ground?.Entry is { IsDynamic: true } e) e.Body.AddForce(force.ToJ(), point.ToJ());
+        if (ground?.Entry is { IsDynamic: true, Rigid: { } rb } e) rb.AddPendingAt(e.Body, force, point);
     }
 
     private static Vec3 GroundVelocity(Collider? ground, Vec3 point) =>

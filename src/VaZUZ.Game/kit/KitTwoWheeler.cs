@@ -4,10 +4,12 @@ namespace VaZUZ.Framework.Vehicles;
 
 /// <summary>
 /// A vehicle on a front and a back wheel. It holds its own attitude: while on, it keeps its body
-/// upright and shows the lean into turns on a visual pivot; once left, it tips onto its stand side.
+/// upright and shows the lean into turns on a visual pivot; once left, it falls over onto its stand
+/// side and lies there; switched on again, it stands back up.
 /// </summary>
 public abstract class KitTwoWheeler : KitVehicle
 {
+    private readonly List<Collider> _colliders = new();
     private float _lean;
     private bool _wasOn;
     private bool _left;
@@ -49,8 +51,14 @@ public abstract class KitTwoWheeler : KitVehicle
     /// <summary>Sideways acceleration (m/s²) the tyres hold; the yaw rate is kept within it.</summary>
     public float MaxCornerAcceleration = 6f;
 
-    /// <summary>Lean in degrees toward the left (the stand side) it shows once its rider has left.</summary>
+    /// <summary>Lean in degrees toward the left (the stand side) it is tipped to once its rider has left; its weight does the rest.</summary>
     public float ParkedLean = 10f;
+
+    /// <summary>Lean in degrees toward the stand side a left vehicle lies at.</summary>
+    public float LyingLean = 80f;
+
+    /// <summary>Lean in degrees beyond which switching it on stands it back up at once instead of rolling it up.</summary>
+    public float StandUpAngle = 35f;
 
     /// <summary>Current visual lean in degrees; positive leans right.</summary>
     public float Lean => _lean;
@@ -80,26 +88,29 @@ public abstract class KitTwoWheeler : KitVehicle
         if (Missing(body) || body!.IsKinematic) return;
         if (IsOn)
         {
+            if (!_wasOn && float.Abs(RollFromUpright()) > StandUpAngle * float.Pi / 180f) StandUp(body);
             _wasOn = true;
             _left = false;
             HoldAttitude(body, 0f, UprightStrength);
             return;
         }
-        // Only a vehicle its rider has left tips onto its stand; one never ridden stays as placed.
-        // The body stays upright (a leaning wheel pushes the body sideways); the lean pivot shows the tilt.
+        // Only a vehicle its rider has left falls over; one never ridden stays as placed.
         if (_wasOn) _left = true;
         _wasOn = false;
-        if (_left) HoldAttitude(body, 0f, UprightStrength);
+        if (!_left) return;
+        // Tipped over toward the stand side and held lying there: two wheels in line with grip under
+        // them would otherwise hold a half lean that no rider holds.
+        HoldAttitude(body, LyingLean, UprightStrength * 0.5f);
     }
 
     protected override void OnFrame()
     {
         bool wasOn = IsOn;
         base.OnFrame();
-        float parked = _left ? -ParkedLean : 0f;
-        if (!wasOn && _lean == parked) return;
+        // The body itself falls once left, so the pivot shows no lean of its own then.
+        if (!wasOn && _lean == 0f) return;
         float speed = float.Clamp(float.Abs(ForwardSpeed) / FullLeanSpeed, 0f, 1f);
-        float goal = IsOn ? FinalSteer * MaxLeanAngle * speed : parked;
+        float goal = IsOn ? FinalSteer * MaxLeanAngle * speed : 0f;
         _lean = MathUtil.Smooth(_lean, goal, LeanSmoothing, Time.DeltaTime);
         if (float.Abs(_lean - goal) < 1e-4f) _lean = goal;
         var child = LeanChild;
@@ -108,6 +119,56 @@ public abstract class KitTwoWheeler : KitVehicle
             // Positive lean tips the up axis toward the right: a negative turn about forward.
             child.Transform.LocalRotation = Rotations.AngleAxis(-_lean, Axes.Forward);
         }
+    }
+
+    /// <summary>Roll of the body from upright about its forward axis, in radians; positive toward the left.</summary>
+    private float RollFromUpright()
+    {
+        var forward = Transform.Forward;
+        var goalUp = MathUtil.ProjectOnPlane(Axes.Up, forward);
+        if (goalUp.LengthSquared() < 1e-8f) return 0f;
+        return -SignedAngle(Transform.Up, Vec3.Normalize(goalUp), forward);
+    }
+
+    /// <summary>
+    /// Switched on while lying on its side: it is set upright on its heading, standing on its wheels
+    /// at their rest travel on the ground it lay on, and starts from rest.
+    /// </summary>
+    private void StandUp(RigidBody body)
+    {
+        var forward = MathUtil.ProjectOnPlane(Transform.Forward, Axes.Up);
+        if (forward.LengthSquared() < 1e-8f) return;
+        float ground = LowestColliderPoint();
+        var upright = Rotations.LookRotation(Vec3.Normalize(forward), Axes.Up);
+        var p = Transform.Position;
+        Transform.SetPositionAndRotation(new Vec3(p.X, ground + RestHeight(), p.Z), upright);
+        body.Velocity = Vec3.Zero;
+        body.AngularVelocity = Vec3.Zero;
+    }
+
+    /// <summary>Height of the vehicle's origin above the ground when it stands on its wheels at their rest travel.</summary>
+    private float RestHeight() => float.Max(float.Max(RestHeight(FrontWheel), RestHeight(BackWheel)), 0f);
+
+    private float RestHeight(WheelCollider? wheel)
+    {
+        if (Missing(wheel)) return 0f;
+        var local = Transform.InverseTransformPoint(wheel!.Transform.TransformPoint(wheel.Center));
+        float travel = Math.Clamp(wheel.SuspensionSpring.TargetPosition, 0f, 1f) * float.Max(wheel.SuspensionDistance, 0f);
+        return wheel.Radius + travel - local.Y;
+    }
+
+    /// <summary>The lowest point of the body's solid colliders: the ground a fallen vehicle lies on.</summary>
+    private float LowestColliderPoint()
+    {
+        _colliders.Clear();
+        Object.GetComponentsInChildren(_colliders);
+        float lowest = float.MaxValue;
+        foreach (var c in _colliders)
+        {
+            if (!c.IsTrigger && c.AttachedBody == RigidBody) lowest = float.Min(lowest, c.Bounds.Min.Y);
+        }
+        _colliders.Clear();
+        return lowest == float.MaxValue ? Transform.Position.Y : lowest;
     }
 
     protected override void DrawOwnProbes() =>

@@ -22,24 +22,6 @@ public sealed class TwoWheelerTests
     }
 
     [Fact]
-    public void TipsOntoItsStandSideOnceLeftAndStaysPut()
-    {
-        var f = new GameFixture();
-        VehicleBuilders.Ground(f);
-        var moto = VehicleBuilders.Motorcycle(f);
-        moto.IsOn = true;
-        f.Seconds(1f, Dt);
-        moto.IsOn = false;
-        f.Seconds(4f, Dt);
-        Assert.Equal(-moto.ParkedLean, moto.Lean, 2);
-        Assert.True(moto.LeanChild!.Transform.Up.X < -0.1f, $"pivot up {moto.LeanChild!.Transform.Up}");
-        var p = moto.Transform.Position;
-        f.Seconds(4f, Dt);
-        Assert.True(Vec3.Distance(p, moto.Transform.Position) < 0.02f, $"moved from {p} to {moto.Transform.Position}");
-        Assert.True(moto.Transform.Up.Y > 0.999f);
-    }
-
-    [Fact]
     public void NeverRiddenItStaysAsPlaced()
     {
         var f = new GameFixture();

@@ -1,0 +1,22 @@
+using VaZUZ.Engine;
+
+/// <summary>Records the scene that holds it as progress, then moves on to a fixed scene after a delay.</summary>
+public sealed class SceneLoader : Component
+{
+    public const string HighestLevelKey = SceneChanger.HighestLevelKey;
+
+    public int targetSceneID = 1;
+
+    public float delay = 7f;
+
+    protected override void OnStarted()
+    {
+        SaveCurrentLevel();
+        Schedule(nameof(LoadTargetScene), delay);
+    }
+
+    internal void SaveCurrentLevel() => LevelProgress.Raise(Scene.Services.Preferences, HighestLevelKey, Scene.BuildIndex);
+
+    // The scene list refuses an index outside the build list with its own error and stays.
+    internal void LoadTargetScene() => Scene.Services.SceneList?.Load(targetSceneID);
+}
