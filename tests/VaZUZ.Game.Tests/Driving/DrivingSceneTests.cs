@@ -33,7 +33,7 @@ public sealed class DrivingSceneTests
         services.Components.RegisterAssembly(typeof(Vehicle).Assembly);
         services.Components.RegisterAssembly(typeof(KitInput).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "driving-test.scene.json");
-        var scene = SceneLoader.Load(path, services, seed: 1);
+        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene));
     }

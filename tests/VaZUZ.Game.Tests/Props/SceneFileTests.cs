@@ -15,7 +15,7 @@ public sealed class SceneFileTests
         services.Components.RegisterAssembly(typeof(DestructibleObject).Assembly);
         services.Components.RegisterAssembly(typeof(KitSlowMotion).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "props-test.scene.json");
-        var scene = SceneLoader.Load(path, services, seed: 1);
+        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene));
     }
