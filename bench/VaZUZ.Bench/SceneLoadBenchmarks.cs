@@ -17,16 +17,16 @@ public class SceneLoadBenchmarks
         var content = ContentPaths.Find();
         _services = new EngineServices();
         _sandbox = BuildList.Load(content).PathOf("sandbox");
-        _running = VaZUZ.Engine.SceneLoader.Load(_sandbox, _services);
+        _running = VaZUZ.Engine.SceneFiles.Load(_sandbox, _services);
     }
 
     [Benchmark]
-    public Scene LoadSandbox() => VaZUZ.Engine.SceneLoader.Load(_sandbox, _services);
+    public Scene LoadSandbox() => VaZUZ.Engine.SceneFiles.Load(_sandbox, _services);
 
     [Benchmark]
     public Scene ReplaceWithSandbox()
     {
-        VaZUZ.Engine.SceneLoader.LoadInto(_running, _sandbox);
+        VaZUZ.Engine.SceneFiles.LoadInto(_running, _sandbox);
         return _running;
     }
 }

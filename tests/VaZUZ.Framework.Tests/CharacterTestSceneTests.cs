@@ -14,7 +14,7 @@ public sealed class CharacterTestSceneTests
         services.Components.RegisterAssembly(typeof(Scene).Assembly);
         services.Components.RegisterAssembly(typeof(KitCharacter).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "character-test.scene.json");
-        var scene = SceneLoader.Load(path, services, seed: 1);
+        var scene = SceneFiles.Load(path, services, seed: 1);
         return (scene, new FrameLoop(scene), sink);
     }
 

@@ -27,7 +27,7 @@ public sealed class InputTimeline
 
     public static InputTimeline Load(string path)
     {
-        var source = SceneLoader.Display(path);
+        var source = SceneFiles.Display(path);
         string json;
         try
         {

@@ -24,8 +24,8 @@ public sealed class BuildList
     public static BuildList Load(string contentDirectory)
     {
         var path = Path.Combine(contentDirectory, FileName);
-        var file = SceneLoader.Display(path);
-        var root = SceneLoader.ReadTree(path, file);
+        var file = SceneFiles.Display(path);
+        var root = SceneFiles.ReadTree(path, file);
         if (root.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, root.Line, $"a build list holds {{\"scenes\": [ ... ]}}, not {root.Describe()}");
         var scenes = new List<string>();
         foreach (var m in root.Members)
@@ -50,5 +50,5 @@ public sealed class BuildList
     /// <summary>content/scenes/NAME.scene.json of the scene at <paramref name="index"/>.</summary>
     public string PathOf(int index) => PathOf(_scenes[index]);
 
-    public string PathOf(string name) => Path.Combine(ContentDirectory, "scenes", name + SceneLoader.SceneSuffix);
+    public string PathOf(string name) => Path.Combine(ContentDirectory, "scenes", name + SceneFiles.SceneSuffix);
 }

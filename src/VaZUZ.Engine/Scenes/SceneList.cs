@@ -50,7 +50,7 @@ public sealed class SceneList
         _switching = true;
         try
         {
-            SceneLoader.LoadInto(s, path, out tree);
+            SceneFiles.LoadInto(s, path, out tree);
         }
         catch
         {
@@ -115,7 +115,7 @@ public sealed class SceneList
         }
         try
         {
-            var (objects, file, templates) = SceneLoader.Check(_services, _activePath);
+            var (objects, file, templates) = SceneFiles.Check(_services, _activePath);
             var changed = SceneReload.Apply(scene, _authored, objects, file, templates);
             _authored = objects;
             Log.Info($"Reloaded {file}: {changed.Count} component(s) changed.");
@@ -151,7 +151,7 @@ public sealed class SceneList
 
     private int IndexOfFile(string path)
     {
-        int i = BuildList.IndexOf(SceneLoader.SceneName(path));
+        int i = BuildList.IndexOf(SceneFiles.SceneName(path));
         return i >= 0 && Path.GetFullPath(BuildList.PathOf(i)) == Path.GetFullPath(path) ? i : -1;
     }
 
@@ -162,7 +162,7 @@ public sealed class SceneList
         var scene = Scene;
         if (scene is null)
         {
-            Log.Error($"No scene is running to replace with {SceneLoader.Display(path)}.");
+            Log.Error($"No scene is running to replace with {SceneFiles.Display(path)}.");
             return;
         }
         // Several requests in one frame: the last one wins.
@@ -194,7 +194,7 @@ public sealed class SceneList
     {
         try
         {
-            SceneLoader.LoadInto(scene, path, out var tree);
+            SceneFiles.LoadInto(scene, path, out var tree);
             (_activePath, _authored) = (path, tree);
         }
         catch (SceneLoadException ex)
@@ -205,7 +205,7 @@ public sealed class SceneList
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A component that throws while being built must not take the game down with it.
-            scene.Log.Error($"Scene change to {SceneLoader.Display(path)} failed: {ex.GetType().Name}: {ex.Message}");
+            scene.Log.Error($"Scene change to {SceneFiles.Display(path)} failed: {ex.GetType().Name}: {ex.Message}");
             return;
         }
         scene.BuildIndex = index;

@@ -30,8 +30,8 @@ internal sealed class TemplateLibrary
     /// <summary>Reads and checks a template file; a template that refers to itself by field finds itself here.</summary>
     public Template Load(string name, string path)
     {
-        var display = SceneLoader.Display(path);
-        var root = SceneLoader.ReadTree(path, display);
+        var display = SceneFiles.Display(path);
+        var root = SceneFiles.ReadTree(path, display);
         if (root.Kind != JsonNodeKind.Object) throw new SceneLoadException(display, root.Line, "a template file holds one object { ... }");
         var template = new Template(name, display, root, this);
         _loaded[name] = template;

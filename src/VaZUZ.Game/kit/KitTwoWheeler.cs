@@ -51,9 +51,6 @@ public abstract class KitTwoWheeler : KitVehicle
     /// <summary>Sideways acceleration (m/s²) the tyres hold; the yaw rate is kept within it.</summary>
     public float MaxCornerAcceleration = 6f;
 
-    /// <summary>Lean in degrees toward the left (the stand side) it is tipped to once its rider has left; its weight does the rest.</summary>
-    public float ParkedLean = 10f;
-
     /// <summary>Lean in degrees toward the stand side a left vehicle lies at.</summary>
     public float LyingLean = 80f;
 

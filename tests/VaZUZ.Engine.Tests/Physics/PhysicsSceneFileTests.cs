@@ -9,7 +9,7 @@ public sealed class PhysicsSceneFileTests
         var services = new EngineServices();
         services.Components.RegisterAssembly(typeof(Scene).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "physics-test.scene.json");
-        return SceneLoader.Load(path, services, seed);
+        return SceneFiles.Load(path, services, seed);
     }
 
     [Fact]

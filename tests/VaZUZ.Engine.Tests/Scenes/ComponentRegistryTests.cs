@@ -19,7 +19,7 @@ public class ComponentRegistryTests
         var path = content.Scene("s", "{ \"objects\": [\n  { \"components\": [ { \"type\": \"ValueKinds\" } ] } ] }");
         var bare = new EngineServices();
 
-        var ex = Assert.Throws<SceneLoadException>(() => SceneLoader.Load(path, bare));
+        var ex = Assert.Throws<SceneLoadException>(() => SceneFiles.Load(path, bare));
 
         Assert.Equal($"{path}:2: unknown component type 'ValueKinds'", ex.Message);
         Assert.True(bare.Components.TryGet("Camera", out var camera));

@@ -27,7 +27,7 @@ public sealed class TempContent : IDisposable
     public string BuildList(params string[] scenes) =>
         Write(Path.Combine(Root, "build-list.json"), "{\"scenes\": [" + string.Join(", ", scenes.Select(s => $"\"{s}\"")) + "]}");
 
-    public Scene Load(string name, int seed = 0) => SceneLoader.Load(Path.Combine(Root, "scenes", name + ".scene.json"), Services, seed);
+    public Scene Load(string name, int seed = 0) => SceneFiles.Load(Path.Combine(Root, "scenes", name + ".scene.json"), Services, seed);
 
     /// <summary>The message of the refusal of loading <paramref name="name"/>.</summary>
     public string Refusal(string name) => Assert.Throws<SceneLoadException>(() => Load(name)).Message;

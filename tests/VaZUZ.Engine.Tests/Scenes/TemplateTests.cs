@@ -78,7 +78,7 @@ public class TemplateTests
         using var content = new TempContent();
         var path = content.Template("broken", "{ \"name\": \"X\",\n  \"components\": [ { \"type\": \"ValueKinds\", \"Other\": \"X/None\" } ] }");
 
-        var ex = Assert.Throws<SceneLoadException>(() => SceneLoader.LoadTemplate(path, content.Services));
+        var ex = Assert.Throws<SceneLoadException>(() => SceneFiles.LoadTemplate(path, content.Services));
 
         Assert.Equal($"{path}:2: field 'Other' of ValueKinds: the path 'X/None' leads nowhere", ex.Message);
     }

@@ -22,7 +22,7 @@ public sealed class UISceneFileTests : IDisposable
               ] },
             ] }
             """);
-        var scene = SceneLoader.Load(path, new EngineServices());
+        var scene = SceneFiles.Load(path, new EngineServices());
         var bar = scene.Find("Canvas/Health")!.GetComponent<UIImage>()!;
         Assert.Equal((0.25f, UIFillDirection.BottomToTop, new Vec2(100, 50)), (bar.FillAmount, bar.FillDirection, bar.ScreenPosition));
         Assert.Equal(90f, bar.ScreenRotation, 3);

@@ -17,7 +17,7 @@ public sealed class AdsSceneFileTests
         services.Components.RegisterAssembly(typeof(AdNetworkHost).Assembly);
         services.Components.RegisterAssembly(typeof(AdManager).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "ads-test.scene.json");
-        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 3);
+        var scene = SceneFiles.Load(path, services, seed: 3);
         return (scene, new FrameLoop(scene), sink);
     }
 

@@ -19,7 +19,7 @@ public sealed class AimSceneFileTests
         services.Components.RegisterAssembly(typeof(HitMarkerEffect).Assembly);
         services.Components.RegisterAssembly(typeof(KitInput).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "aim-test.scene.json");
-        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
+        var scene = SceneFiles.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene));
     }
@@ -90,7 +90,7 @@ public sealed class AimSceneFileTests
                 """);
             var services = new EngineServices();
             services.Components.RegisterAssembly(typeof(HitMarkerEffect).Assembly);
-            var ex = Assert.Throws<SceneLoadException>(() => VaZUZ.Engine.SceneLoader.Load(path, services));
+            var ex = Assert.Throws<SceneLoadException>(() => SceneFiles.Load(path, services));
             Assert.Equal($"{path}:4: field 'HitAudioClip' of HitMarkerEffect: sound 'no-such-sound' not found in content/audio", ex.Message);
         }
         finally

@@ -44,7 +44,8 @@ public sealed class FrontendSceneFileTests : IDisposable
     [Fact]
     public void The_front_end_scenes_follow_the_four_test_scenes_in_the_build_list()
     {
-        Assert.Equal(new[] { "sandbox", "physics-test", "vehicle-test", "character-test", "menu", "level-1", "level-2-intro", "level-2", "intro" }, _list.BuildList.Scenes);
+        // Scenes added later go after these; the level numbers depend on these indexes.
+        Assert.Equal(new[] { "sandbox", "physics-test", "vehicle-test", "character-test", "menu", "level-1", "level-2-intro", "level-2", "intro" }, _list.BuildList.Scenes.Take(9));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class PropsFixture
     public CapturingLogSink Sink { get; }
 
     public Template LoadTemplate(string name) =>
-        VaZUZ.Engine.SceneLoader.LoadTemplate(Path.Combine(ContentPaths.Find(), "templates", name + ".template.json"), Services);
+        SceneFiles.LoadTemplate(Path.Combine(ContentPaths.Find(), "templates", name + ".template.json"), Services);
 
     /// <summary>A 1 m static box prop centred at <paramref name="position"/>, breaking into the crate's pieces.</summary>
     public DestructibleObject Prop(Vec3 position, bool trigger = false, string name = "Prop")

@@ -15,7 +15,7 @@ public sealed class SceneFileTests
         services.Components.RegisterAssembly(typeof(DestructibleObject).Assembly);
         services.Components.RegisterAssembly(typeof(KitSlowMotion).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "props-test.scene.json");
-        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
+        var scene = SceneFiles.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene));
     }
@@ -23,10 +23,10 @@ public sealed class SceneFileTests
     private static DestructibleObject Prop(Scene scene, string name) => scene.Find(name)!.GetComponent<DestructibleObject>()!;
 
     [Fact]
-    public void SceneIsTheLastOfTheBuildList()
+    public void SceneIsInTheBuildListAfterTheFourTestScenes()
     {
         var list = BuildList.Load(ContentPaths.Find());
-        Assert.Equal(list.Count - 1, list.IndexOf("props-test"));
+        Assert.True(list.IndexOf("props-test") >= 4, $"props-test at {list.IndexOf("props-test")}");
     }
 
     [Fact]

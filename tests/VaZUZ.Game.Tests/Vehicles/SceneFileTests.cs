@@ -15,7 +15,7 @@ public sealed class SceneFileTests
         services.Components.RegisterAssembly(typeof(Vehicle).Assembly);
         services.Components.RegisterAssembly(typeof(VaZUZ.Framework.KitInput).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "vehicle-test.scene.json");
-        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
+        var scene = VaZUZ.Engine.SceneFiles.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene));
     }
@@ -91,7 +91,7 @@ public sealed class SceneFileTests
             var services = new EngineServices();
             services.Components.RegisterAssembly(typeof(Vehicle).Assembly);
             services.Components.RegisterAssembly(typeof(VaZUZ.Framework.KitInput).Assembly);
-            var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
+            var scene = VaZUZ.Engine.SceneFiles.Load(path, services, seed: 1);
             var v = scene.Find("Cart")!.GetComponent<Vehicle>()!;
             Assert.Equal((false, 3.5f, true, false), (v.UseDefaultInputs, v.RotateToUpInAirSpeed, v.IsOn, v.ControlsEnabled));
             Assert.Equal((-1f, 0.5f), (v.Steer, v.Throttle));

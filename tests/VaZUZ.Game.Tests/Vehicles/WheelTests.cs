@@ -172,8 +172,14 @@ public sealed class WheelTests
             v.RigidBody!.UseGravity = true;
             v.RigidBody.Mass = 400f;
             v.AntiRollStrength = strength;
-            f.Seconds(0.3f);
-            return v.Transform.Up.X;
+            // The bar acts while the body rolls onto the step; once it has settled the loads are even.
+            float most = 0f;
+            for (int i = 0; i < 15; i++)
+            {
+                f.Step();
+                most = float.Min(most, v.Transform.Up.X);
+            }
+            return most;
         }
         float free = Roll(0f);
         float barred = Roll(5f);

@@ -16,7 +16,7 @@ public sealed class ZombieSceneFileTests
         services.Components.RegisterAssembly(typeof(KitCharacter).Assembly);
         services.Components.RegisterAssembly(typeof(ZombieAI2).Assembly);
         var path = Path.Combine(ContentPaths.Find(), "scenes", "zombie-test.scene.json");
-        var scene = VaZUZ.Engine.SceneLoader.Load(path, services, seed: 1);
+        var scene = SceneFiles.Load(path, services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene), sink);
     }

@@ -5,7 +5,7 @@ namespace VaZUZ.Engine;
 /// <see cref="SceneLoadException"/> ("FILE:LINE: reason") before any hook of it has run.
 /// Templates are looked up in the templates folder beside the scene's folder.
 /// </summary>
-public static class SceneLoader
+public static class SceneFiles
 {
     public const string SceneSuffix = ".scene.json";
     public const string TemplateSuffix = ".template.json";

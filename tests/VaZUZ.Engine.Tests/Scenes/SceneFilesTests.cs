@@ -1,6 +1,6 @@
 namespace VaZUZ.Engine.Tests.Scenes;
 
-public class SceneLoaderTests
+public class SceneFilesTests
 {
     private const string Fixture = """
         // every value kind a component field can take
