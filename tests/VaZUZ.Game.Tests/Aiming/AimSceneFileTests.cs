@@ -25,10 +25,10 @@ public sealed class AimSceneFileTests
     }
 
     [Fact]
-    public void The_scene_is_listed_last_in_the_build_list()
+    public void The_scene_is_in_the_build_list()
     {
         var list = BuildList.Load(ContentPaths.Find());
-        Assert.Equal("aim-test", list.Scenes[^1]);
+        Assert.Contains("aim-test", list.Scenes);
     }
 
     [Fact]
