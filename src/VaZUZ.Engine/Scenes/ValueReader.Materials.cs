@@ -2,10 +2,14 @@ namespace VaZUZ.Engine;
 
 internal sealed partial class ValueReader
 {
-    /// <summary>A shared material by name: { "color", "keywords": [..], "floats": {..}, "colors": {..} }.</summary>
-    private object ReadMaterial(JsonNode node, string what)
+    /// <summary>
+    /// A shared material by name (content/materials/NAME.material.json: "color", "keywords",
+    /// "floats", "colors"), or an object of Material members for one field's own material.
+    /// </summary>
+    private object ReadMaterial(JsonNode node, object? current, string what)
     {
-        if (node.Kind != JsonNodeKind.String) throw Wrong(node, what, "a material name");
+        if (node.Kind == JsonNodeKind.Object) return ReadNested(node, typeof(Material), current, what);
+        if (node.Kind != JsonNodeKind.String) throw Wrong(node, what, "a material name or an object { ... } of Material fields");
         var name = node.Text!;
         var library = _builder.Templates.Materials;
         if (library.TryGet(name, out var known)) return known;
