@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace VaZUZ.Engine;
@@ -10,6 +11,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes closer than this gap (m) already count as touching.</summary>
     private const float ContactSlop = 0.01f;
 
+    /// <summary>Solver impulses (N s) below this leave the motion as it was.</summary>
+    private const float MinImpulse = 1e-6f;
+
     private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Stack<ContactPair> _pairPool = new();
@@ -17,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactPair> _released = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<PredictedContact> _predicted = new();
     private long _step;
 
     internal long StepNumber => _step;
@@ -28,15 +33,19 @@ public sealed partial class PhysicsWorld
 
     internal void RecordContact(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB, JVector pointA, JVector pointB, JVector normal, float penetration)
     {
-        if (penetration < -ContactSlop || a.Id == b.Id) return;
+        if (a.Id == b.Id) return;
         long key = PairKey(a.Id, b.Id);
         if (!_pairs.TryGetValue(key, out var p))
         {
             p = Rent(a, b);
             _pairs.Add(key, p);
         }
+        // A gap wider than the slop is a predicted contact: it counts once the solver acts on it.
+        if (penetration >= -ContactSlop) p.ConfirmedStep = _step;
+        else if (p.ConfirmedStep != _step) _predicted.Add(new PredictedContact(p, shapeA.ShapeId, shapeB.ShapeId));
         if (p.SeenStep == _step) return;
         p.SeenStep = _step;
+        // Detection runs before the solver, so these velocities are the approach, not the rebound.
         var pa = pointA.ToV();
         var pb = pointB.ToV();
         var mid = (pa + pb) * 0.5f;
@@ -47,6 +56,34 @@ public sealed partial class PhysicsWorld
         // The contact pushes B along the normal: B sees A's surface facing it along +n.
         Fill(aFirst ? p.ForA : p.ForB, mid, -n, vb - va);
         Fill(aFirst ? p.ForB : p.ForA, mid, n, va - vb);
+    }
+
+    /// <summary>Predicted contacts the solver pushed on in this step are real collisions.</summary>
+    private void ConfirmPredicted()
+    {
+        for (int i = 0; i < _predicted.Count; i++)
+        {
+            var c = _predicted[i];
+            if (c.Pair.SeenStep != _step || c.Pair.ConfirmedStep == _step) continue;
+            if (SolverPushed(c.ShapeA, c.ShapeB)) c.Pair.ConfirmedStep = _step;
+        }
+        _predicted.Clear();
+    }
+
+    private bool SolverPushed(ulong shapeA, ulong shapeB)
+    {
+        ulong lo = Math.Min(shapeA, shapeB);
+        ulong hi = Math.Max(shapeA, shapeB);
+        if (!_world.GetArbiter(lo, hi, out var arbiter) || arbiter is null) return false;
+        ref var d = ref arbiter.Handle.Data;
+        // The upper four bits mark the slots the last solve used, even ones that broke since.
+        uint mask = d.UsageMask >> 4;
+        return pushed(mask, ContactData.MaskContact0, d.Contact0.Impulse)
+            || pushed(mask, ContactData.MaskContact1, d.Contact1.Impulse)
+            || pushed(mask, ContactData.MaskContact2, d.Contact2.Impulse)
+            || pushed(mask, ContactData.MaskContact3, d.Contact3.Impulse);
+
+        static bool pushed(uint mask, uint bit, float impulse) => (mask & bit) != 0 && impulse > MinImpulse;
     }
 
     private static void Fill(Collision c, Vec3 point, Vec3 normal, Vec3 relative)
@@ -67,6 +104,7 @@ public sealed partial class PhysicsWorld
         var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
         p.Set(a, b);
         p.SeenStep = 0;
+        p.ConfirmedStep = 0;
         p.IsNew = true;
         return p;
     }
@@ -125,11 +163,12 @@ public sealed partial class PhysicsWorld
 
     private void EndContactStep()
     {
+        ConfirmPredicted();
         _removeKeys.Clear();
         foreach (var kv in _pairs)
         {
             var p = kv.Value;
-            bool seen = p.SeenStep == _step || (p.SeenStep != 0 && RestingTogether(p));
+            bool seen = p.ConfirmedStep == _step || (p.SeenStep != _step && p.ConfirmedStep != 0 && RestingTogether(p));
             if (seen)
             {
                 _events.Add(new ContactEvent(p.IsNew ? ContactEventKind.CollisionBegin : ContactEventKind.CollisionContinue, p.A, p.B, p));
@@ -235,7 +274,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.WantsContacts || c.DestroyPending || !c.IsActiveAndEnabled) continue;
+            // Added during this step: it hears of contacts once it has started, as with its other hooks.
+            if (!c.WantsContacts || c.Stage != ComponentStage.Started || c.DestroyPending || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
