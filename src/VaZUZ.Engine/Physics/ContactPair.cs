@@ -18,6 +18,9 @@ internal sealed class ContactPair
     /// <summary>Step on which the pair last touched or the solver pushed the bodies apart.</summary>
     public long ConfirmedStep;
 
+    /// <summary>Gap (m) up to which the pair still counts as touching when nothing pushes on it.</summary>
+    public float HoldGap;
+
     /// <summary>Not yet reported as begun.</summary>
     public bool IsNew;
 

@@ -14,6 +14,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Solver impulses (N s) below this leave the motion as it was.</summary>
     private const float MinImpulse = 1e-6f;
 
+    /// <summary>Widest gap (m) a contact stopped short by the solver is held at.</summary>
+    private const float MaxHoldGap = 0.05f;
+
+    /// <summary>Room (m) for a held body settling towards the surface.</summary>
+    private const float HoldMargin = 0.002f;
+
     private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Stack<ContactPair> _pairPool = new();
@@ -41,7 +47,11 @@ public sealed partial class PhysicsWorld
             _pairs.Add(key, p);
         }
         // A gap wider than the slop is a predicted contact: it counts once the solver acts on it.
-        if (penetration >= -ContactSlop) p.ConfirmedStep = _step;
+        if (penetration >= -ContactSlop)
+        {
+            p.ConfirmedStep = _step;
+            p.HoldGap = ContactSlop;
+        }
         else if (p.ConfirmedStep != _step) _predicted.Add(new PredictedContact(p, shapeA.ShapeId, shapeB.ShapeId));
         if (p.SeenStep == _step) return;
         p.SeenStep = _step;
@@ -65,7 +75,10 @@ public sealed partial class PhysicsWorld
         {
             var c = _predicted[i];
             if (c.Pair.SeenStep != _step || c.Pair.ConfirmedStep == _step) continue;
-            if (SolverPushed(c.ShapeA, c.ShapeB)) c.Pair.ConfirmedStep = _step;
+            if (!SolverPushed(c.ShapeA, c.ShapeB)) continue;
+            // Stopped short of the surface: it rests at that gap, not within the slop.
+            c.Pair.ConfirmedStep = _step;
+            c.Pair.HoldGap = float.Clamp(MinGap(c.Pair.A, c.Pair.B, MaxHoldGap) + HoldMargin, ContactSlop, MaxHoldGap);
         }
         _predicted.Clear();
     }
@@ -105,6 +118,7 @@ public sealed partial class PhysicsWorld
         p.Set(a, b);
         p.SeenStep = 0;
         p.ConfirmedStep = 0;
+        p.HoldGap = ContactSlop;
         p.IsNew = true;
         return p;
     }
@@ -168,7 +182,7 @@ public sealed partial class PhysicsWorld
         foreach (var kv in _pairs)
         {
             var p = kv.Value;
-            bool seen = p.ConfirmedStep == _step || (p.SeenStep != _step && p.ConfirmedStep != 0 && RestingTogether(p));
+            bool seen = p.ConfirmedStep == _step || (!p.IsNew && StillTouching(p));
             if (seen)
             {
                 _events.Add(new ContactEvent(p.IsNew ? ContactEventKind.CollisionBegin : ContactEventKind.CollisionContinue, p.A, p.B, p));
@@ -201,6 +215,58 @@ public sealed partial class PhysicsWorld
             if (pairs.Remove(key, out var p)) _released.Add(p);
         }
         _removeKeys.Clear();
+    }
+
+    /// <summary>
+    /// A body the solver stopped just short rests within the slop without being pushed on in every
+    /// step; sleeping bodies are not tested at all. Both still touch.
+    /// </summary>
+    private bool StillTouching(ContactPair p)
+    {
+        if (!Alive(p.A) || !Alive(p.B) || !CanCollide(p.A, p.B)) return false;
+        if (p.SeenStep != _step && RestingTogether(p)) return true;
+        if (MinGap(p.A, p.B, p.HoldGap) > p.HoldGap) return false;
+        var mid = p.ForA.Point;
+        var va = p.A.Entry!.IsStatic ? Vec3.Zero : PointVelocity(p.A.Entry.Body, mid);
+        var vb = p.B.Entry!.IsStatic ? Vec3.Zero : PointVelocity(p.B.Entry.Body, mid);
+        p.ForA.RelativeVelocity = vb - va;
+        p.ForB.RelativeVelocity = va - vb;
+        return true;
+    }
+
+    /// <summary>Smallest gap between the two colliders' shapes, looking no further than <paramref name="limit"/>.</summary>
+    private static float MinGap(Collider a, Collider b, float limit)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < a.Shapes.Count; i++)
+        {
+            var sa = a.Shapes[i];
+            var boxA = sa.WorldBoundingBox;
+            for (int j = 0; j < b.Shapes.Count; j++)
+            {
+                var sb = b.Shapes[j];
+                if (!BoxesNear(boxA, sb.WorldBoundingBox, limit)) continue;
+                best = float.Min(best, Gap(sa, sb));
+                if (best <= 0f) return 0f;
+            }
+        }
+        return best;
+    }
+
+    private static bool BoxesNear(in JBoundingBox a, in JBoundingBox b, float d) =>
+        a.Min.X - d <= b.Max.X && b.Min.X - d <= a.Max.X
+        && a.Min.Y - d <= b.Max.Y && b.Min.Y - d <= a.Max.Y
+        && a.Min.Z - d <= b.Max.Z && b.Min.Z - d <= a.Max.Z;
+
+    private static float Gap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Distance(in a, in b, in oa, in ob, in pa, in pb, out _, out _, out _, out float d) ? d : 0f;
     }
 
     /// <summary>Sleeping bodies are not tested again, yet they still touch.</summary>

@@ -58,7 +58,7 @@ public sealed class ImpactContactTests
         rig.GetComponent<RigidBody>()!.Velocity = new Vec3(0f, 0f, 6f);
         f.Seconds(1.5f);
         Assert.Contains("CollisionBegin Crate", log.Lines);
-        Assert.Contains("CollisionBegin TestRig", crateLog.Lines);
+        Assert.Contains("CollisionBegin Shell", crateLog.Lines);
         int hit = log.Lines.IndexOf("CollisionBegin Crate");
         Assert.True(log.Collisions[hit].RelativeVelocity.Z < -4f, $"approach {log.Collisions[hit].RelativeVelocity}");
     }
