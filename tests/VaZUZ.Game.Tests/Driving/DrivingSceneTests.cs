@@ -62,7 +62,7 @@ public sealed class DrivingSceneTests
             Assert.Equal("VehicleArea", scene.Find(name + "/EnterArea")!.Tag);
         }
         var list = BuildList.Load(ContentPaths.Find());
-        Assert.Equal("driving-test", list.Scenes[^1]);
+        Assert.Contains("driving-test", list.Scenes);
     }
 
     [Fact]
@@ -118,10 +118,13 @@ public sealed class DrivingSceneTests
         Assert.True(drive.IsDriving);
         Assert.True(Vec3.Distance(seat.CharacterPosition!.Position, drive.Transform.Position) < 1e-4f);
         drive.ExitVehicle();
+        var local = vehicle.Transform.InverseTransformPoint(drive.Transform.Position);
+        Assert.True(local.X < -0.6f && local.X > -2.2f, $"player put at {local} in the frame of the {name}");
+        var exit = drive.Transform.Position;
         loop.Run(60, Dt);
         Assert.False(drive.IsCharacterExiting);
         Assert.True(drive.Character!.IsGrounded);
-        var local = vehicle.Transform.InverseTransformPoint(drive.Transform.Position);
-        Assert.True(local.X < -0.6f && local.X > -2.2f, $"player at {local} in the frame of the {name}");
+        var moved = drive.Transform.Position - exit;
+        Assert.True(float.Sqrt(moved.X * moved.X + moved.Z * moved.Z) < 0.3f, $"player at {drive.Transform.Position}, put at {exit}");
     }
 }

@@ -148,4 +148,26 @@ public sealed class ZombieAttackTests
         Assert.True(Vec3.Distance(zombie.smoothedTargetPosition, spine - Axes.Up) < 0.01f);
         Assert.True(Vec3.Distance(zombie.Character!.LookAtPosition, zombie.smoothedTargetPosition + Axes.Up) < 1e-5f);
     }
+
+    [Theory]
+    [InlineData(1.99f, true)]
+    [InlineData(2f, false)]
+    public void A_chased_target_closer_than_two_metres_is_looked_at(float distance, bool looks)
+    {
+        var w = new ZombieWorld();
+        var zombie = w.Zombie<ZombieAI2>(Vec3.Zero);
+        var c = zombie.Character!;
+        c.WalkSpeed = c.RunSpeed = 0f;
+        w.Seconds(0.5f);
+        var p = zombie.Transform.Position;
+        // No character on the target: it is chased but never attacked, so nothing else aims.
+        var post = w.Wall(new Vec3(p.X, p.Y, p.Z + distance), new Vec3(0.4f, 2f, 0.4f));
+        post.Tag = "Player";
+        Assert.Equal(distance, Vec3.Distance(p, post.Transform.Position));
+        var before = c.LookAtPosition;
+        w.Step();
+        Assert.True(zombie.currentTargetIsVisible);
+        Assert.False(zombie.isCurrentTargetAttackable);
+        Assert.Equal(looks ? post.Transform.Position : before, c.LookAtPosition);
+    }
 }

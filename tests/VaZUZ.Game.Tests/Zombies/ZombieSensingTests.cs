@@ -140,4 +140,19 @@ public sealed class ZombieSensingTests
         Assert.False(zombie.Enabled);
         Assert.Equal(new Vec3(7f, 7f, 7f), zombie.fieldViewPosition);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_debug_line_from_the_eye_is_green_while_chasing_and_red_otherwise(bool playerAhead)
+    {
+        var w = new ZombieWorld();
+        w.Player(new Vec3(0f, 0f, playerAhead ? 4f : -4f));
+        var zombie = w.Zombie<ZombieAI2>(Vec3.Zero);
+        w.Scene.DebugDrawEnabled = true;
+        w.Step(3);
+        var line = Assert.Single(w.Scene.Debug.Shapes, s => s.Kind == DebugShapeKind.Line && s.A == zombie.fieldViewPosition);
+        Assert.Equal(playerAhead ? Color.Green : Color.Red, line.Color);
+        Assert.Equal(zombie.smoothedTargetPosition, line.B);
+    }
 }
