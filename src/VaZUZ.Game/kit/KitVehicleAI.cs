@@ -14,12 +14,18 @@ public class KitVehicleAI : Component
     private readonly List<Vec3> _path = new(4);
     private int _corner;
     private float _reverseTimer;
+    private float _avoidTimer;
+    private float _avoidSide;
+    private float _stuckTimer;
 
     /// <summary>World point to drive to; call <see cref="RecalculatePath"/> after changing it.</summary>
     public Vec3 Destination;
 
     /// <summary>Closer than this to the goal (on the ground plane) the vehicle brakes and waits.</summary>
     public float StopDistance = 4f;
+
+    /// <summary>Within this distance of the goal the vehicle eases off, so it stops near it rather than past it.</summary>
+    public float SlowDownDistance = 15f;
 
     /// <summary>Throttle on a straight run.</summary>
     public float CruiseThrottle = 0.6f;
@@ -33,8 +39,19 @@ public class KitVehicleAI : Component
     /// <summary>Seconds spent reversing away from a close obstacle.</summary>
     public float ReverseTime = 1.5f;
 
+    /// <summary>Seconds the vehicle keeps turning away after the sensor has cleared, so its flank clears too.</summary>
+    public float AvoidHoldTime = 1f;
+
+    /// <summary>Seconds of pushing without moving after which the vehicle backs off.</summary>
+    public float StuckTime = 1f;
+
     /// <summary>Front sensor, cast along the vehicle's forward axis every frame.</summary>
-    public Vehicle.VehicleRaycastCheck ObstacleCheck = new() { OriginPosition = new Vec3(0f, 0.8f, 2.3f), RayMaxDistance = 12f, RayLayerMask = LayerMask.Everything };
+    public Vehicle.VehicleRaycastCheck ObstacleCheck = Probe(0f);
+
+    /// <summary>Sensors at the front corners, so the flanks do not clip what the centre ray passes.</summary>
+    public Vehicle.VehicleRaycastCheck LeftObstacleCheck = Probe(-0.9f);
+
+    public Vehicle.VehicleRaycastCheck RightObstacleCheck = Probe(0.9f);
 
     /// <summary>Switches the vehicle on at start so it answers to the inputs written here.</summary>
     public bool TurnVehicleOn = true;
@@ -92,8 +109,9 @@ public class KitVehicleAI : Component
         float steer = Math.Clamp(heading / FullSteerAngle, -1f, 1f);
         // Sharp turns at speed run wide: slow down the further off the heading is.
         float throttle = CruiseThrottle * float.Max(0.35f, 1f - float.Abs(heading) / 180f);
-        ObstacleCheck.Check(t, t.Forward);
-        if (ObstacleCheck.IsCollided) (steer, throttle) = Avoid(t, steer, throttle);
+        throttle *= Math.Clamp(FlatDistance(t.Position, _path[^1]) / SlowDownDistance, 0.4f, 1f);
+        (steer, throttle) = AvoidObstacles(t, steer, throttle);
+        DetectStuck(v, throttle);
         if (_reverseTimer > 0f)
         {
             _reverseTimer -= Time.DeltaTime;
@@ -105,22 +123,65 @@ public class KitVehicleAI : Component
         v.Brake = 0f;
     }
 
-    private (float Steer, float Throttle) Avoid(Transform t, float steer, float throttle)
+    private (float Steer, float Throttle) AvoidObstacles(Transform t, float steer, float throttle)
     {
-        var hit = ObstacleCheck.raycastHit;
-        var normal = t.InverseTransformDirection(hit.Normal);
-        // Turn the way the obstacle's face points; head-on, keep the side the goal asks for.
-        float side = float.Abs(normal.X) > 0.05f ? float.Sign(normal.X) : (steer >= 0f ? 1f : -1f);
-        float near = 1f - Math.Clamp(hit.Distance / ObstacleCheck.RayMaxDistance, 0f, 1f);
-        float avoidSteer = Math.Clamp(steer + side * near * 2f, -1f, 1f);
-        if (hit.Distance < ReverseDistance && _reverseTimer <= 0f) _reverseTimer = ReverseTime;
-        return (avoidSteer, throttle * (1f - 0.6f * near));
+        if (!Sense(t, steer, out float side, out float distance))
+        {
+            if (_avoidTimer <= 0f) return (steer, throttle);
+            _avoidTimer -= Time.DeltaTime;
+            return (Math.Clamp(steer + _avoidSide, -1f, 1f), throttle);
+        }
+        // The side is kept until the obstacle is passed, so the vehicle does not swing back and forth.
+        if (_avoidTimer <= 0f) _avoidSide = side;
+        _avoidTimer = AvoidHoldTime;
+        float near = 1f - Math.Clamp(distance / ObstacleCheck.RayMaxDistance, 0f, 1f);
+        if (distance < ReverseDistance && _reverseTimer <= 0f) _reverseTimer = ReverseTime;
+        return (Math.Clamp(steer + _avoidSide * float.Max(near, 0.5f) * 2f, -1f, 1f), throttle * (1f - 0.6f * near));
     }
+
+    /// <summary>Casts the centre and the two corner probes ahead; the side to turn to is away from what they found.</summary>
+    private bool Sense(Transform t, float steer, out float side, out float distance)
+    {
+        var forward = t.Forward;
+        ObstacleCheck.Check(t, forward);
+        LeftObstacleCheck.Check(t, forward);
+        RightObstacleCheck.Check(t, forward);
+        bool left = LeftObstacleCheck.IsCollided, right = RightObstacleCheck.IsCollided, centre = ObstacleCheck.IsCollided;
+        side = steer >= 0f ? 1f : -1f;
+        distance = float.MaxValue;
+        if (!left && !right && !centre) return false;
+        if (left) distance = LeftObstacleCheck.raycastHit.Distance;
+        if (right) distance = float.Min(distance, RightObstacleCheck.raycastHit.Distance);
+        if (centre) distance = float.Min(distance, ObstacleCheck.raycastHit.Distance);
+        if (left != right) side = left ? 1f : -1f;
+        else if (centre)
+        {
+            // Head-on, turn the way the obstacle's face points; square on, keep the side the goal asks for.
+            var normal = t.InverseTransformDirection(ObstacleCheck.raycastHit.Normal);
+            if (float.Abs(normal.X) > 0.05f) side = float.Sign(normal.X);
+        }
+        return true;
+    }
+
+    /// <summary>Pushing without moving means something the probes miss holds the vehicle: back off.</summary>
+    private void DetectStuck(Vehicle v, float throttle)
+    {
+        bool pushing = _reverseTimer <= 0f && throttle > 0.1f && float.Abs(v.ForwardSpeed) < 0.3f;
+        _stuckTimer = pushing ? _stuckTimer + Time.DeltaTime : 0f;
+        if (_stuckTimer < StuckTime) return;
+        _stuckTimer = 0f;
+        _reverseTimer = ReverseTime;
+    }
+
+    private static Vehicle.VehicleRaycastCheck Probe(float x) =>
+        new() { OriginPosition = new Vec3(x, 0.8f, 2.3f), RayMaxDistance = 12f, RayLayerMask = LayerMask.Everything };
 
     private static void Hold(Vehicle v)
     {
+        float speed = v.ForwardSpeed;
         v.Steer = 0f;
-        v.Throttle = 0f;
+        // The control law brakes hard only on throttle against the motion; released, it merely rolls out.
+        v.Throttle = float.Abs(speed) > 0.5f ? -float.Sign(speed) * 0.5f : 0f;
         v.Brake = 1f;
     }
 
