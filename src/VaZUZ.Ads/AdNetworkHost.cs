@@ -41,11 +41,30 @@ public sealed class AdNetworkHost : Component
     public int Seed { get; set; }
 
     /// <summary>The network, made with the settings above on first use.</summary>
-    public AdNetwork Network => _network ??= new AdNetwork(Scene, BuildSettings());
+    public AdNetwork Network => _network ??= new AdNetwork(Scene, BuildSettings(Seed != 0 ? Seed : Scene.Random.RangeInt(1, int.MaxValue)));
 
     public bool HasNetwork => _network is not null;
 
     protected override void OnFrame() => _network?.Pump(Time.UnscaledDeltaTime);
+
+    /// <summary>An edited scene file reaches a running network's rates, latencies and rewards; its seed, id and thread mode stay.</summary>
+    protected override void OnFieldEdited()
+    {
+        if (_network is null) return;
+        var live = _network.Settings;
+        var edited = BuildSettings(live.Seed);
+        live.FillRate = edited.FillRate;
+        live.NetworkErrorRate = edited.NetworkErrorRate;
+        live.EmptyResultRate = edited.EmptyResultRate;
+        live.ShowFailureRate = edited.ShowFailureRate;
+        live.MinLatency = edited.MinLatency;
+        live.MaxLatency = edited.MaxLatency;
+        live.RewardDelay = edited.RewardDelay;
+        live.RewardType = edited.RewardType;
+        live.RewardAmount = edited.RewardAmount;
+        live.PaidAmount = edited.PaidAmount;
+        live.CurrencyCode = edited.CurrencyCode;
+    }
 
     protected override void OnDestroyed()
     {
@@ -53,7 +72,7 @@ public sealed class AdNetworkHost : Component
         _network = null;
     }
 
-    private AdNetworkSettings BuildSettings() => new()
+    private AdNetworkSettings BuildSettings(int seed) => new()
     {
         AppId = AppId,
         FillRate = FillRate,
@@ -68,6 +87,6 @@ public sealed class AdNetworkHost : Component
         PaidAmount = PaidAmount,
         CurrencyCode = CurrencyCode,
         CallbacksOnMainThread = CallbacksOnMainThread,
-        Seed = Seed != 0 ? Seed : Scene.Random.RangeInt(1, int.MaxValue),
+        Seed = seed,
     };
 }

@@ -59,8 +59,9 @@ internal sealed class AdWorker : IDisposable
     {
         lock (_gate)
         {
-            if (_busy) return;
             _now += double.Max(0, seconds);
+            // A late batch is still running: what fell due meanwhile goes with the next pump.
+            if (_busy) return;
             int due = 0;
             while (due < _pending.Count && _pending[due].Due <= _now) due++;
             if (due == 0) return;

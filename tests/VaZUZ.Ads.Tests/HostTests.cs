@@ -37,4 +37,39 @@ public sealed class HostTests
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void An_edited_fill_rate_in_the_scene_file_reaches_the_running_network()
+    {
+        string dir = Directory.CreateTempSubdirectory("vazuz-ads-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            File.WriteAllText(Path.Combine(dir, "build-list.json"), "{\"scenes\":[\"ads\"]}");
+            string file = Path.Combine(dir, "scenes", "ads.scene.json");
+            const string scene = "{\"objects\":[{\"name\":\"Ads\",\"components\":[{\"type\":\"AdNetworkHost\",\"FillRate\":FILL,\"MinLatency\":0.1,\"MaxLatency\":0.1,\"Seed\":9}]}]}";
+            File.WriteAllText(file, scene.Replace("FILL", "1"));
+            var services = new EngineServices();
+            services.Components.RegisterAssembly(typeof(AdNetworkHost).Assembly);
+            var list = new SceneList(BuildList.Load(dir), services, 3);
+            var loop = new FrameLoop(list.Open("ads"));
+            var host = loop.Scene.Find("Ads")!.GetComponent<AdNetworkHost>()!;
+            var codes = new List<AdErrorCode?>();
+            host.Network.LoadInterstitial("unit/i", new AdRequest(), (_, e) => codes.Add(e?.Code));
+            loop.Run(10, 0.02f);
+
+            File.WriteAllText(file, scene.Replace("FILL", "0"));
+            Assert.Equal(1, list.ReloadInPlace());
+            host.Network.LoadInterstitial("unit/i", new AdRequest(), (_, e) => codes.Add(e?.Code));
+            loop.Run(10, 0.02f);
+
+            Assert.Equal([null, AdErrorCode.NoFill], codes);
+            Assert.Equal(9, host.Network.Settings.Seed);
+            loop.Scene.Clear();
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

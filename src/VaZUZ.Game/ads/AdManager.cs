@@ -32,37 +32,6 @@ public sealed class AdManager : Component
         RequestRewarded();
     }
 
-    /// <summary>Shows the loaded interstitial ad, or logs that none is ready.</summary>
-    public void ShowInterstitialAd()
-    {
-        var ad = _interstitialAd;
-        if (ad != null && ad.IsReadyToShow)
-        {
-            ad.Show();
-        }
-        else
-        {
-            Log.Info("Interstitial ad not ready.");
-        }
-    }
-
-    /// <summary>Shows the loaded rewarded ad with a reward callback, or logs that none is ready.</summary>
-    public void ShowRewardedAd()
-    {
-        var ad = _rewardedAd;
-        if (ad != null && ad.IsReadyToShow)
-        {
-            ad.Show(reward =>
-            {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Reward received: {0}, amount: {1}", reward.Type, reward.Amount));
-            });
-        }
-        else
-        {
-            Log.Info("Rewarded ad not ready.");
-        }
-    }
-
     private void RequestBanner()
     {
         if (_network is null) return;
@@ -109,6 +78,20 @@ public sealed class AdManager : Component
         };
     }
 
+    /// <summary>Shows the loaded interstitial ad, or logs that none is ready.</summary>
+    public void ShowInterstitialAd()
+    {
+        var ad = _interstitialAd;
+        if (ad != null && ad.IsReadyToShow)
+        {
+            ad.Show();
+        }
+        else
+        {
+            Log.Info("Interstitial ad not ready.");
+        }
+    }
+
     private void RequestRewarded()
     {
         if (_network is null) return;
@@ -127,5 +110,22 @@ public sealed class AdManager : Component
             _rewardedAd = ad;
             Log.Info("Rewarded ad loaded.");
         });
+    }
+
+    /// <summary>Shows the loaded rewarded ad with a reward callback, or logs that none is ready.</summary>
+    public void ShowRewardedAd()
+    {
+        var ad = _rewardedAd;
+        if (ad != null && ad.IsReadyToShow)
+        {
+            ad.Show(reward =>
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Reward received: {0}, amount: {1}", reward.Type, reward.Amount));
+            });
+        }
+        else
+        {
+            Log.Info("Rewarded ad not ready.");
+        }
     }
 }

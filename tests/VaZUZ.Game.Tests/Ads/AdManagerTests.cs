@@ -2,11 +2,19 @@ using VaZUZ.Ads;
 
 namespace VaZUZ.Game.Tests.Ads;
 
-public sealed class AdManagerTests
+public sealed class AdManagerTests : IDisposable
 {
-    private static (AdsFixture F, AdManager M) Start(Action<AdNetworkHost>? configure = null)
+    private readonly List<AdsFixture> _fixtures = new();
+
+    public void Dispose()
+    {
+        foreach (var f in _fixtures) f.Dispose();
+    }
+
+    private (AdsFixture F, AdManager M) Start(Action<AdNetworkHost>? configure = null)
     {
         var f = new AdsFixture(configure);
+        _fixtures.Add(f);
         var m = f.Ads.AddComponent<AdManager>();
         return (f, m);
     }
@@ -153,6 +161,7 @@ public sealed class AdManagerTests
     public void Without_an_ad_network_in_the_scene_it_requests_nothing_and_shows_nothing()
     {
         var f = new AdsFixture();
+        _fixtures.Add(f);
         f.Scene.DestroyImmediate(f.Ads);
         var m = f.Scene.CreateObject("Lonely").AddComponent<AdManager>();
         f.Step(12);

@@ -4,7 +4,7 @@ using VaZUZ.Engine;
 namespace VaZUZ.Game.Tests.Ads;
 
 /// <summary>A headless scene with an ad network (one second per load) on "Ads", stepped at 0.1 s frames.</summary>
-public sealed class AdsFixture
+public sealed class AdsFixture : IDisposable
 {
     public AdsFixture(Action<AdNetworkHost>? configure = null)
     {
@@ -62,4 +62,7 @@ public sealed class AdsFixture
         }
         return lines;
     }
+
+    /// <summary>Destroys the scene, which stops the network's thread.</summary>
+    public void Dispose() => Scene.Clear();
 }

@@ -44,6 +44,7 @@ public sealed class AdsSceneFileTests
         Click(scene, "Ad Overlay/Close");
         loop.Run(5, Dt);
         Assert.Contains("Interstitial ad closed.", sink.Messages(LogLevel.Information));
+        scene.Clear();
     }
 
     [Fact]
@@ -57,6 +58,7 @@ public sealed class AdsSceneFileTests
         long bytes = SteadyAllocations.Least(() => loop.Run(100, Dt));
 
         Assert.Equal(0, bytes);
+        scene.Clear();
     }
 
     private static string Line(CapturingLogSink sink, int index)

@@ -2,11 +2,19 @@ using VaZUZ.Ads;
 
 namespace VaZUZ.Game.Tests.Ads;
 
-public sealed class InterstitialAdControllerTests
+public sealed class InterstitialAdControllerTests : IDisposable
 {
-    private static (AdsFixture F, InterstitialAdController C) Start(Action<AdNetworkHost>? configure = null)
+    private readonly List<AdsFixture> _fixtures = new();
+
+    public void Dispose()
+    {
+        foreach (var f in _fixtures) f.Dispose();
+    }
+
+    private (AdsFixture F, InterstitialAdController C) Start(Action<AdNetworkHost>? configure = null)
     {
         var f = new AdsFixture(configure);
+        _fixtures.Add(f);
         var c = f.Scene.CreateObject("Controller").AddComponent<InterstitialAdController>();
         return (f, c);
     }

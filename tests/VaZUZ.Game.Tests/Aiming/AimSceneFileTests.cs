@@ -25,10 +25,11 @@ public sealed class AimSceneFileTests
     }
 
     [Fact]
-    public void The_scene_is_listed_last_in_the_build_list()
+    public void The_scene_is_appended_after_the_four_test_scenes()
     {
         var list = BuildList.Load(ContentPaths.Find());
-        Assert.Equal("aim-test", list.Scenes[^1]);
+        Assert.Equal(new[] { "sandbox", "physics-test", "vehicle-test", "character-test" }, list.Scenes.Take(4));
+        Assert.True(list.IndexOf("aim-test") >= 4);
     }
 
     [Fact]

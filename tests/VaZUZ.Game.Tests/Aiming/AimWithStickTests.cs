@@ -188,4 +188,20 @@ public sealed class AimWithStickTests
         var (rig, _, aim) = Setup();
         Assert.Same(rig.Controller, aim.cameraController);
     }
+
+    [Fact]
+    public void Without_a_camera_controller_or_a_pivot_the_stick_is_read_in_world_axes_around_the_character()
+    {
+        AimOnRightJoystickDirection.AimPosition = Vec3.Zero;
+        var rig = new AimRig();
+        var hero = rig.Character(new Vec3(2f, 0f, 3f));
+        var aim = hero.Object.AddComponent<AimOnRightJoystickDirection>();
+        rig.Step();
+        hero.HeldItemPivot = null;
+        Stick(rig, 1f, 0f);
+        rig.Step();
+        Assert.Null(aim.cameraController);
+        Near(new Vec3(7f, 0f, 3f), AimOnRightJoystickDirection.AimPosition);
+        Assert.True(hero.FireMode);
+    }
 }

@@ -155,4 +155,19 @@ public sealed class CameraAssistTests
         Assert.Equal(3f, assist.AssistentForce);
         Assert.Equal(0, assist.TargetLayer.Value);
     }
+
+    [Fact]
+    public void A_camera_sitting_at_the_aim_point_is_not_turned()
+    {
+        var (rig, cam, _) = Setup();
+        // The object's origin is 1 m below the camera; its collider lies 5 m ahead.
+        var enemy = rig.Box("Enemy", Eye - Axes.Up, Vec3.One, "Enemy", TargetLayer);
+        enemy.GetComponent<BoxCollider>()!.Center = new Vec3(0f, 1f, 5f);
+        cam.TargetYaw = 30f;
+        cam.TargetPitch = 10f;
+        rig.Step(1, 0.5f);
+        Assert.Same(enemy, rig.Controller!.Object.GetComponent<CameraAimAssistent>()!.ObjectInCameraCenter);
+        Assert.Equal(30f, cam.TargetYaw);
+        Assert.Equal(10f, cam.TargetPitch);
+    }
 }
