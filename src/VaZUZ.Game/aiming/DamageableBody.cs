@@ -24,16 +24,20 @@ public sealed class DamageableBody : Component
         HumanBone.RightLowerArm, HumanBone.RightUpperArm, HumanBone.RightHand,
     };
 
-    /// <summary>Multiplier for the head bone (edited within 0..10).</summary>
+    /// <summary>Multiplier for the head bone.</summary>
+    [EditRange(0f, 10f)]
     public float HeadDamageIntensity = 5f;
 
-    /// <summary>Multiplier for hips, spine, chest and upper chest (0..10).</summary>
+    /// <summary>Multiplier for hips, spine, chest and upper chest.</summary>
+    [EditRange(0f, 10f)]
     public float TorsoDamageIntensity = 1f;
 
-    /// <summary>Multiplier for upper legs, lower legs and feet (0..10).</summary>
+    /// <summary>Multiplier for upper legs, lower legs and feet.</summary>
+    [EditRange(0f, 10f)]
     public float LegsDamageIntensity = 0.8f;
 
-    /// <summary>Multiplier for upper arms, lower arms and hands (0..10).</summary>
+    /// <summary>Multiplier for upper arms, lower arms and hands.</summary>
+    [EditRange(0f, 10f)]
     public float ArmsDamageIntensity = 0.5f;
 
     /// <summary>Every body part on this object and its active descendants, collected when created.</summary>
