@@ -74,6 +74,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         UI.Detach();
+        // Values set without a save (a first-run mark, say) still reach the disk when the game ends.
+        if (Services.Preferences is { HasUnsavedChanges: true } prefs) prefs.Save();
         _fileLog?.Dispose();
     }
 

@@ -11,6 +11,15 @@ public sealed class HeadlessRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
+    public void A_preference_set_without_a_save_is_on_disk_when_the_run_ends()
+    {
+        int code = Program.Run(["--headless", "--scene", "marker", "--frames", "3", "--prefs", _dir], new StringWriter(), new TestScenes());
+
+        Assert.Equal(0, code);
+        Assert.Equal(1, new PreferenceStore(_dir).GetInt("Seen"));
+    }
+
+    [Fact]
     public void Report_HasEveryFigure_AndTheWatchedPoses()
     {
         string report = Path.Combine(_dir, "out", "r.json");

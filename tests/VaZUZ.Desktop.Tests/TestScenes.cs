@@ -19,6 +19,7 @@ public sealed class TestScenes : ISceneSource
     {
         null or "0" or "boxes" => Boxes(services, seed),
         "counter" => Counter(services, seed),
+        "marker" => Marker(services, seed),
         "input" => Input(services, seed),
         "debug" => Debug(services, seed),
         "sound" => Sound(services, seed),
@@ -41,6 +42,14 @@ public sealed class TestScenes : ISceneSource
         image.Color = Yellow;
         image.Size = ImageSize;
         image.ScreenPosition = ImagePosition;
+        return s;
+    }
+
+    /// <summary>Sets a preference on its first frame and never saves it.</summary>
+    public static Scene Marker(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "marker" };
+        s.CreateObject("Marker").AddComponent<PreferenceMarker>();
         return s;
     }
 
@@ -130,6 +139,11 @@ public sealed class TestScenes : ISceneSource
             Scene.Debug.DrawSphere(new Vec3(0f, 0f, 10f), 1f);
             Scene.Debug.DrawWireCube(new Vec3(0f, 0f, 10f), new Vec3(3f, 3f, 3f));
         }
+    }
+
+    public sealed class PreferenceMarker : Component
+    {
+        protected override void OnStarted() => Scene.Services.Preferences!.SetInt("Seen", 1);
     }
 
     public sealed class Mover : Component

@@ -15,6 +15,12 @@ internal sealed class ContactPair
     /// <summary>Step on which the pair was last seen touching.</summary>
     public long SeenStep;
 
+    /// <summary>Step on which the pair last touched or the solver pushed the bodies apart.</summary>
+    public long ConfirmedStep;
+
+    /// <summary>Gap (m) up to which the pair still counts as touching when nothing pushes on it.</summary>
+    public float HoldGap;
+
     /// <summary>Not yet reported as begun.</summary>
     public bool IsNew;
 

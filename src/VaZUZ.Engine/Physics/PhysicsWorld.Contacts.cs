@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace VaZUZ.Engine;
@@ -10,6 +11,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes closer than this gap (m) already count as touching.</summary>
     private const float ContactSlop = 0.01f;
 
+    /// <summary>Solver impulses (N s) below this leave the motion as it was.</summary>
+    private const float MinImpulse = 1e-6f;
+
+    /// <summary>Widest gap (m) a contact stopped short by the solver is held at.</summary>
+    private const float MaxHoldGap = 0.05f;
+
+    /// <summary>Room (m) for a held body settling towards the surface.</summary>
+    private const float HoldMargin = 0.002f;
+
     private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Stack<ContactPair> _pairPool = new();
@@ -17,6 +27,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactPair> _released = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<PredictedContact> _predicted = new();
     private long _step;
 
     internal long StepNumber => _step;
@@ -28,15 +39,23 @@ public sealed partial class PhysicsWorld
 
     internal void RecordContact(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB, JVector pointA, JVector pointB, JVector normal, float penetration)
     {
-        if (penetration < -ContactSlop || a.Id == b.Id) return;
+        if (a.Id == b.Id) return;
         long key = PairKey(a.Id, b.Id);
         if (!_pairs.TryGetValue(key, out var p))
         {
             p = Rent(a, b);
             _pairs.Add(key, p);
         }
+        // A gap wider than the slop is a predicted contact: it counts once the solver acts on it.
+        if (penetration >= -ContactSlop)
+        {
+            p.ConfirmedStep = _step;
+            p.HoldGap = ContactSlop;
+        }
+        else if (p.ConfirmedStep != _step) _predicted.Add(new PredictedContact(p, shapeA.ShapeId, shapeB.ShapeId));
         if (p.SeenStep == _step) return;
         p.SeenStep = _step;
+        // Detection runs before the solver, so these velocities are the approach, not the rebound.
         var pa = pointA.ToV();
         var pb = pointB.ToV();
         var mid = (pa + pb) * 0.5f;
@@ -47,6 +66,37 @@ public sealed partial class PhysicsWorld
         // The contact pushes B along the normal: B sees A's surface facing it along +n.
         Fill(aFirst ? p.ForA : p.ForB, mid, -n, vb - va);
         Fill(aFirst ? p.ForB : p.ForA, mid, n, va - vb);
+    }
+
+    /// <summary>Predicted contacts the solver pushed on in this step are real collisions.</summary>
+    private void ConfirmPredicted()
+    {
+        for (int i = 0; i < _predicted.Count; i++)
+        {
+            var c = _predicted[i];
+            if (c.Pair.SeenStep != _step || c.Pair.ConfirmedStep == _step) continue;
+            if (!SolverPushed(c.ShapeA, c.ShapeB)) continue;
+            // Stopped short of the surface: it rests at that gap, not within the slop.
+            c.Pair.ConfirmedStep = _step;
+            c.Pair.HoldGap = float.Clamp(MinGap(c.Pair.A, c.Pair.B, MaxHoldGap) + HoldMargin, ContactSlop, MaxHoldGap);
+        }
+        _predicted.Clear();
+    }
+
+    private bool SolverPushed(ulong shapeA, ulong shapeB)
+    {
+        ulong lo = Math.Min(shapeA, shapeB);
+        ulong hi = Math.Max(shapeA, shapeB);
+        if (!_world.GetArbiter(lo, hi, out var arbiter) || arbiter is null) return false;
+        ref var d = ref arbiter.Handle.Data;
+        // The upper four bits mark the slots the last solve used, even ones that broke since.
+        uint mask = d.UsageMask >> 4;
+        return pushed(mask, ContactData.MaskContact0, d.Contact0.Impulse)
+            || pushed(mask, ContactData.MaskContact1, d.Contact1.Impulse)
+            || pushed(mask, ContactData.MaskContact2, d.Contact2.Impulse)
+            || pushed(mask, ContactData.MaskContact3, d.Contact3.Impulse);
+
+        static bool pushed(uint mask, uint bit, float impulse) => (mask & bit) != 0 && impulse > MinImpulse;
     }
 
     private static void Fill(Collision c, Vec3 point, Vec3 normal, Vec3 relative)
@@ -67,6 +117,8 @@ public sealed partial class PhysicsWorld
         var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
         p.Set(a, b);
         p.SeenStep = 0;
+        p.ConfirmedStep = 0;
+        p.HoldGap = ContactSlop;
         p.IsNew = true;
         return p;
     }
@@ -125,11 +177,12 @@ public sealed partial class PhysicsWorld
 
     private void EndContactStep()
     {
+        ConfirmPredicted();
         _removeKeys.Clear();
         foreach (var kv in _pairs)
         {
             var p = kv.Value;
-            bool seen = p.SeenStep == _step || (p.SeenStep != 0 && RestingTogether(p));
+            bool seen = p.ConfirmedStep == _step || (!p.IsNew && StillTouching(p));
             if (seen)
             {
                 _events.Add(new ContactEvent(p.IsNew ? ContactEventKind.CollisionBegin : ContactEventKind.CollisionContinue, p.A, p.B, p));
@@ -162,6 +215,58 @@ public sealed partial class PhysicsWorld
             if (pairs.Remove(key, out var p)) _released.Add(p);
         }
         _removeKeys.Clear();
+    }
+
+    /// <summary>
+    /// A body the solver stopped just short rests within the slop without being pushed on in every
+    /// step; sleeping bodies are not tested at all. Both still touch.
+    /// </summary>
+    private bool StillTouching(ContactPair p)
+    {
+        if (!Alive(p.A) || !Alive(p.B) || !CanCollide(p.A, p.B)) return false;
+        if (p.SeenStep != _step && RestingTogether(p)) return true;
+        if (MinGap(p.A, p.B, p.HoldGap) > p.HoldGap) return false;
+        var mid = p.ForA.Point;
+        var va = p.A.Entry!.IsStatic ? Vec3.Zero : PointVelocity(p.A.Entry.Body, mid);
+        var vb = p.B.Entry!.IsStatic ? Vec3.Zero : PointVelocity(p.B.Entry.Body, mid);
+        p.ForA.RelativeVelocity = vb - va;
+        p.ForB.RelativeVelocity = va - vb;
+        return true;
+    }
+
+    /// <summary>Smallest gap between the two colliders' shapes, looking no further than <paramref name="limit"/>.</summary>
+    private static float MinGap(Collider a, Collider b, float limit)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < a.Shapes.Count; i++)
+        {
+            var sa = a.Shapes[i];
+            var boxA = sa.WorldBoundingBox;
+            for (int j = 0; j < b.Shapes.Count; j++)
+            {
+                var sb = b.Shapes[j];
+                if (!BoxesNear(boxA, sb.WorldBoundingBox, limit)) continue;
+                best = float.Min(best, Gap(sa, sb));
+                if (best <= 0f) return 0f;
+            }
+        }
+        return best;
+    }
+
+    private static bool BoxesNear(in JBoundingBox a, in JBoundingBox b, float d) =>
+        a.Min.X - d <= b.Max.X && b.Min.X - d <= a.Max.X
+        && a.Min.Y - d <= b.Max.Y && b.Min.Y - d <= a.Max.Y
+        && a.Min.Z - d <= b.Max.Z && b.Min.Z - d <= a.Max.Z;
+
+    private static float Gap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Distance(in a, in b, in oa, in ob, in pa, in pb, out _, out _, out _, out float d) ? d : 0f;
     }
 
     /// <summary>Sleeping bodies are not tested again, yet they still touch.</summary>
@@ -235,7 +340,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.WantsContacts || c.DestroyPending || !c.IsActiveAndEnabled) continue;
+            // Added during this step: it hears of contacts once it has started, as with its other hooks.
+            if (!c.WantsContacts || c.Stage != ComponentStage.Started || c.DestroyPending || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

@@ -8,7 +8,7 @@ public static class ContentPaths
 
     /// <summary>
     /// The content folder from <see cref="EnvironmentVariable"/>, else the first content/ with a
-    /// build list found walking up from the program's folder, then from the working folder.
+    /// build list found walking up from the working folder, then from the program's folder.
     /// </summary>
     public static string Find() => Find(Environment.GetEnvironmentVariable(EnvironmentVariable));
 
@@ -19,7 +19,9 @@ public static class ContentPaths
         {
             return Accept(env) ?? throw new DirectoryNotFoundException($"{EnvironmentVariable}={env} holds no {BuildList.FileName} (nor content/{BuildList.FileName})");
         }
-        return Search(AppContext.BaseDirectory) ?? Search(Directory.GetCurrentDirectory())
+        // The working folder first: run from a checkout, the files a designer edits win over the
+        // copy the build put beside the program.
+        return Search(Directory.GetCurrentDirectory()) ?? Search(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException($"no content/{BuildList.FileName} above {AppContext.BaseDirectory} or {Directory.GetCurrentDirectory()}; set {EnvironmentVariable}");
     }
 

@@ -52,16 +52,31 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    /// <summary>A value was set or deleted since the last save (the host saves these when it quits).</summary>
+    public bool HasUnsavedChanges { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) HasUnsavedChanges = true;
+    }
 
     /// <summary>Writes the store to its file; false (and an error line) when the disk refused.</summary>
     public bool Save()
     {
-        if (FilePath is null) return true;
+        if (FilePath is null)
+        {
+            HasUnsavedChanges = false;
+            return true;
+        }
         var tmp = TempPath!;
         try
         {
@@ -73,6 +88,7 @@ public sealed class PreferenceStore
             }
             if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
             else File.Move(tmp, FilePath);
+            HasUnsavedChanges = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -3,11 +3,11 @@ using VaZUZ.Engine;
 /// <summary>Records the scene that holds it as progress, then moves on to a fixed scene after a delay.</summary>
 public sealed class SceneLoader : Component
 {
-    public const string HighestLevelKey = SceneChanger.HighestLevelKey;
-
     public int targetSceneID = 1;
 
     public float delay = 7f;
+
+    public const string HighestLevelKey = SceneChanger.HighestLevelKey;
 
     protected override void OnStarted()
     {

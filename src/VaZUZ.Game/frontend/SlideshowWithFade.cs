@@ -54,7 +54,8 @@ public sealed class SlideshowWithFade : Component
         }
         isSlideshowFinished = false;
         isSlideshowActive = true;
-        if (canvasGroup is null && displayImage is not null) canvasGroup = displayImage.Object.AddComponent<UIGroup>();
+        // Created on demand; a group already on the display is the one to fade, since a second would be ignored.
+        if (canvasGroup is null && displayImage is not null) canvasGroup = displayImage.Object.GetComponent<UIGroup>() ?? displayImage.Object.AddComponent<UIGroup>();
         SetAlpha(1f);
         currentIndex = 0;
         if (displayImage is not null)

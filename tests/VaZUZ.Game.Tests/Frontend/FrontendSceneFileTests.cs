@@ -130,4 +130,20 @@ public sealed class FrontendSceneFileTests : IDisposable
         Assert.Empty(_sink.Messages(LogLevel.Error));
         Assert.Empty(_sink.Messages(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("level-1", 19.2f)]
+    [InlineData("level-2", 34.2f)]
+    public void Walking_forward_crosses_the_gate_shows_the_panel_and_the_wall_stops_the_player(string level, float wallFace)
+    {
+        Open(level);
+        _services.Input.SetKey(Key.W, true);
+
+        Seconds(12f);
+
+        var player = Scene.Find("Player")!.Transform.Position;
+        Assert.True(Scene.Find("Canvas/Done")!.ActiveSelf);
+        Assert.InRange(player.Z, wallFace - 0.5f, wallFace + 0.05f);
+        Assert.InRange(player.Y, -0.05f, 0.05f);
+    }
 }

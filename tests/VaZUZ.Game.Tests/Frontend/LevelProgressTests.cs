@@ -182,4 +182,34 @@ public sealed class LevelProgressTests
         Assert.Equal(new[] { "Scene index 12 is not in the build list (0..7); staying on the current scene." }, w.Sink.Messages(LogLevel.Error));
         Assert.Equal(2, w.Active);
     }
+
+    [Fact]
+    public void New_components_carry_the_documented_defaults_and_share_one_key()
+    {
+        var f = new VaZUZ.Game.Tests.Vehicles.GameFixture();
+        var o = f.Create("Flow");
+        var loader = o.AddComponent<global::SceneLoader>();
+        var other = o.AddComponent<aSceneLoader>();
+
+        Assert.Equal((1, 7f), (loader.targetSceneID, loader.delay));
+        Assert.Equal((1, 7f), (other.targetSceneID, other.delay));
+        Assert.Equal(0, o.AddComponent<SceneSwitcher>().sceneIndex);
+        Assert.Null(o.AddComponent<SceneTransition>().objectToDisable);
+        Assert.Equal(("HighestLevel", "HighestLevel"), (SceneChanger.HighestLevelKey, global::SceneLoader.HighestLevelKey));
+    }
+
+    [Fact]
+    public void The_loader_schedules_its_load_by_name_once()
+    {
+        using var w = new FrontendWorld(new Dictionary<int, string> { [3] = """{ "name": "Loader", "components": [ { "type": "SceneLoader", "targetSceneID": 4, "delay": 0.2 } ] }""" }, start: 3);
+        w.Step();
+        var loader = w.Get<global::SceneLoader>("Loader");
+
+        Assert.True(loader.IsScheduled("LoadTargetScene"));
+        w.Step(8);
+        Assert.Equal(3, w.Active);
+        w.Step(2);
+
+        Assert.Equal(4, w.Active);
+    }
 }

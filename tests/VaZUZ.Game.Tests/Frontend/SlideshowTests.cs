@@ -1,5 +1,6 @@
 using VaZUZ.Engine;
 using VaZUZ.Game.Tests.Vehicles;
+using VaZUZ.Testing;
 
 namespace VaZUZ.Game.Tests.Frontend;
 
@@ -241,5 +242,65 @@ public sealed class SlideshowTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void Frames_between_and_during_fades_allocate_nothing()
+    {
+        var s = Build(2);
+        s.Slides.OnInfoButtonPressed();
+        s.Frames(Interval + 2);
+
+        // Inside the first fade (out, then in), then the quiet stretch before the next.
+        long fading = SteadyAllocations.Least(() => s.Frames(10), windows: 3);
+        s.Frames(40);
+        long quiet = SteadyAllocations.Least(() => s.Frames(10), windows: 3);
+
+        Assert.Equal((0L, 0L), (fading, quiet));
+        Assert.Equal(1, s.Slides.currentIndex);
+    }
+
+    [Fact]
+    public void A_group_already_on_the_display_is_the_one_that_fades()
+    {
+        var s = Build(2);
+        var group = s.Display.Object.AddComponent<UIGroup>();
+
+        s.Slides.OnInfoButtonPressed();
+        s.Frames(Interval + 16);
+
+        Assert.Same(group, s.Slides.canvasGroup);
+        Assert.Equal(0.5f, group.Alpha);
+        Assert.Equal(0.5f, s.Display.GroupAlpha);
+    }
+
+    [Fact]
+    public void A_zero_fade_cuts_from_slide_to_slide_without_failing()
+    {
+        var s = Build(2, fadeDuration: 0f);
+        s.Slides.OnInfoButtonPressed();
+
+        s.Frames(Interval + 1);
+        Assert.Same(s.Images[1], s.Display.Texture);
+        s.Frames(1);
+
+        Assert.Equal(1f, s.Alpha);
+        Assert.Empty(s.F.Sink.Lines);
+    }
+
+    [Fact]
+    public void Without_a_display_the_show_still_hides_and_restores_the_other_elements()
+    {
+        var s = Build(1);
+        s.Slides.displayImage = null;
+
+        s.Slides.OnInfoButtonPressed();
+        Assert.False(s.Object1.ActiveSelf);
+        s.Frames(Interval + Fade + 1);
+
+        Assert.True(s.Slides.isSlideshowFinished);
+        Assert.True(s.Object1.ActiveSelf && s.Object2.ActiveSelf);
+        Assert.Null(s.Slides.canvasGroup);
+        Assert.Empty(s.F.Sink.Lines);
     }
 }
