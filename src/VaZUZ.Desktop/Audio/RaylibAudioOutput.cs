@@ -22,10 +22,33 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the device; without one (no sound card, a CI machine) the silent output, with one log line.</summary>
     public static IAudioOutput Open(Log log)
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+        if (!s_deviceFailed && SoundSystemPresent())
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
+            // A failed start leaves the audio library half set up; trying again in the same
+            // process has crashed it, so later windows stay silent without asking.
+            s_deviceFailed = true;
+        }
         log.Info(NoDeviceMessage);
         return new SilentAudioOutput();
+    }
+
+    private static bool s_deviceFailed;
+
+    /// <summary>
+    /// On Linux, whether there is anything to play through: a sound card, or a sound server's
+    /// socket. Without either the audio library only fails, and probing every backend from a
+    /// window's thread has brought the process down on machines without sound.
+    /// </summary>
+    internal static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public int Play(AudioClip clip, float volume, Vec3 position)
