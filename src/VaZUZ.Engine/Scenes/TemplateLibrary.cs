@@ -13,9 +13,13 @@ internal sealed class TemplateLibrary
     {
         Registry = registry;
         _directory = directory;
+        Materials = new MaterialLibrary(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(directory)) ?? directory, "materials"));
     }
 
     public ComponentRegistry Registry { get; }
+
+    /// <summary>Shared materials from the materials folder beside the templates folder.</summary>
+    public MaterialLibrary Materials { get; }
 
     /// <summary>The template called <paramref name="name"/>; a missing one is refused at the referring file and line.</summary>
     public Template Get(string name, string file, int line)

@@ -45,6 +45,7 @@ internal sealed partial class ValueReader
         if (type == typeof(Keyframe)) return ReadKey(node, what);
         if (type == typeof(FloatCurve)) return ReadCurve(node, what);
         if (type == typeof(Template)) return ReadTemplate(node, what);
+        if (type == typeof(Material)) return ReadMaterial(node, current, what);
         if (type == typeof(Texture)) return StillImage.Read(node, File, what);
         if (type == typeof(AudioClip)) return ReadClip(node, what);
         if (type == typeof(EventList)) return ReadEvents(node, current, what);

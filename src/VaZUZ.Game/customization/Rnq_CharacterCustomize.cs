@@ -1,0 +1,73 @@
+using VaZUZ.Engine;
+
+/// <summary>
+/// Dresses the grouped model: one material per group for every mesh part below it, the hair
+/// hidden with body V3, and the eye glow on the body material.
+/// </summary>
+public sealed class Rnq_CharacterCustomize : Component
+{
+    public enum BodyType { V1 = 0, V2 = 1, V3 = 2 }
+
+    public enum TopType { V1 = 0, V2 = 1, V3 = 2, V4 = 3 }
+
+    public enum BottomType { V1 = 0, V2 = 1, V3 = 2 }
+
+    public enum EyesGlow { No = 0, Yes = 1 }
+
+    private int bodyTyp;
+    private int topTyp;
+    private int bottomTyp;
+    private int eyesTyp;
+    private Rnq_AssetsList? materialsList;
+
+    public BodyType bodyType = BodyType.V1;
+
+    public TopType topType = TopType.V1;
+
+    public BottomType bottomType = BottomType.V1;
+
+    public EyesGlow eyesGlow = EyesGlow.No;
+
+    /// <summary>Applies a selection given as enumeration values; any non-zero <paramref name="eyes"/> glows.</summary>
+    public void charCustomize(int body, int top, int bottom, int eyes)
+    {
+        materialsList = GetComponent<Rnq_AssetsList>();
+        if (materialsList is null)
+        {
+            Log.Warning($"{Name}: Rnq_CharacterCustomize needs an Rnq_AssetsList on the same object");
+            return;
+        }
+        var list = materialsList;
+        if (list.HairObject is { IsDestroyed: false } hair) hair.SetActive(body != 2);
+        var bodyMaterial = OutfitGlow.Pick(list.BodyMaterials, body);
+        Dress(list.BodyObject, bodyMaterial, "body");
+        Dress(list.TopObject, OutfitGlow.Pick(list.TopMaterials, top), "top");
+        Dress(list.BottomObject, OutfitGlow.Pick(list.BottomMaterials, bottom), "bottom");
+        OutfitGlow.Apply(bodyMaterial, eyes);
+    }
+
+    protected override void OnFieldEdited()
+    {
+        bodyTyp = (int)bodyType;
+        topTyp = (int)topType;
+        bottomTyp = (int)bottomType;
+        eyesTyp = (int)eyesGlow;
+        charCustomize(bodyTyp, topTyp, bottomTyp, eyesTyp);
+    }
+
+    private void Dress(SceneObject? group, Material? material, string what)
+    {
+        if (group is null || group.IsDestroyed) return;
+        if (material is null)
+        {
+            Log.Warning($"{Name}: no {what} material for this selection");
+            return;
+        }
+        var children = group.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var renderer = children[i].Object.GetComponent<Renderer>();
+            if (renderer is not null) renderer.Material = material;
+        }
+    }
+}
