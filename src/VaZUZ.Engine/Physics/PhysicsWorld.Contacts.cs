@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactPair> _released = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<PredictedContact> _predicted = new();
+    private readonly List<PredictedContact> _predicted = new(InitialContactPool);
     private long _step;
 
     internal long StepNumber => _step;
