@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactPair> _released = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<PredictedContact> _predicted = new();
+    private readonly List<PredictedContact> _predicted = new(InitialContactPool);
     private long _step;
 
     internal long StepNumber => _step;
@@ -223,8 +223,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool StillTouching(ContactPair p)
     {
-        if (!Alive(p.A) || !Alive(p.B) || !CanCollide(p.A, p.B)) return false;
+        // Sleeping pairs first: they are most of a settled scene and cost nothing to keep.
         if (p.SeenStep != _step && RestingTogether(p)) return true;
+        if (!Alive(p.A) || !Alive(p.B) || !CanCollide(p.A, p.B)) return false;
         if (MinGap(p.A, p.B, p.HoldGap) > p.HoldGap) return false;
         var mid = p.ForA.Point;
         var va = p.A.Entry!.IsStatic ? Vec3.Zero : PointVelocity(p.A.Entry.Body, mid);

@@ -80,6 +80,22 @@ public sealed class ImpactContactTests
     }
 
     [Fact]
+    public void Boxes_settling_on_the_ground_all_keep_their_contact()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < 25; i++)
+        {
+            var box = PhysicsBuild.Box(f, $"Box{i}", new Vec3((i % 5) * 3f, 0.5f, (i / 5) * 3f), Vec3.One);
+            logs.Add(box.Object.AddComponent<ContactLog>());
+        }
+        f.Seconds(4f);
+        Assert.Equal(25, f.Scene.Physics.ContactCount);
+        Assert.All(logs, l => Assert.DoesNotContain("CollisionEnd Ground", l.Lines));
+    }
+
+    [Fact]
     public void A_component_added_in_a_physics_step_hears_contacts_only_after_it_started()
     {
         var f = new SceneFixture();
