@@ -19,6 +19,30 @@ public sealed class SceneDrivingPoseTests(ITestOutputHelper output)
     [InlineData("Bicycle")]
     public void HandsAndFeetReachTheAuthoredTargets(string name)
     {
+        var (_, seat, a) = Seated(name);
+        Limbs(name, a, seat);
+    }
+
+    /// <summary>The pedals carry the foot targets round; the legs follow them through the whole turn.</summary>
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(225f)]
+    [InlineData(270f)]
+    [InlineData(315f)]
+    public void BicycleFeetStayOnThePedalsThroughTheCrankTurn(float degrees)
+    {
+        var (loop, seat, a) = Seated("Bicycle");
+        var crank = a.Scene.Find("Bicycle/Lean/Crank")!.Transform;
+        crank.LocalRotation = Rotations.AngleAxis(degrees, Axes.Right);
+        loop.Run(2, Dt);
+        Limbs($"Bicycle at {degrees}°", a, seat);
+    }
+
+    private static (FrameLoop Loop, KitSeatIK Seat, Animator Animator) Seated(string name)
+    {
         var services = new EngineServices();
         services.Components.RegisterAssembly(typeof(Vehicle).Assembly);
         services.Components.RegisterAssembly(typeof(KitInput).Assembly);
@@ -33,15 +57,19 @@ public sealed class SceneDrivingPoseTests(ITestOutputHelper output)
         loop.Run(30, Dt);
         drive.DriveVehicle(vehicle, seat, true);
         loop.Run(30, Dt);
-        var a = player.GetComponent<Animator>()!;
-        Limb(name, a, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, seat.LeftHandTarget!);
-        Limb(name, a, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, seat.RightHandTarget!);
-        Limb(name, a, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, seat.LeftFootTarget!);
-        Limb(name, a, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, seat.RightFootTarget!);
+        return (loop, seat, player.GetComponent<Animator>()!);
     }
 
-    /// <summary>A target within the limb's reach is met within 1 cm; one beyond it gets the limb stretched straight at it.</summary>
-    private void Limb(string vehicle, Animator a, HumanBone upper, HumanBone middle, HumanBone end, Transform target)
+    private void Limbs(string label, Animator a, KitSeatIK seat)
+    {
+        Limb(label, a, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, seat.LeftHandTarget!);
+        Limb(label, a, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, seat.RightHandTarget!);
+        Limb(label, a, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, seat.LeftFootTarget!);
+        Limb(label, a, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, seat.RightFootTarget!);
+    }
+
+    /// <summary>Every target lies within the limb's reach, leaving it a little bend, and the limb's end meets it within 1 cm.</summary>
+    private void Limb(string label, Animator a, HumanBone upper, HumanBone middle, HumanBone end, Transform target)
     {
         var root = a.GetBoneTransform(upper)!.Position;
         var mid = a.GetBoneTransform(middle)!.Position;
@@ -49,13 +77,8 @@ public sealed class SceneDrivingPoseTests(ITestOutputHelper output)
         float reach = Vec3.Distance(root, mid) + Vec3.Distance(mid, tip);
         float toTarget = Vec3.Distance(root, target.Position);
         float miss = Vec3.Distance(tip, target.Position);
-        output.WriteLine($"{vehicle} {end}: reach {reach:F3}, target at {toTarget:F3}, off by {miss:F3}");
-        if (toTarget < reach - 0.01f)
-        {
-            Assert.True(miss < 0.01f, $"{vehicle} {end} off its target by {miss}");
-            return;
-        }
-        float aim = Vec3.Dot(Vec3.Normalize(tip - root), Vec3.Normalize(target.Position - root));
-        Assert.True(aim > 0.995f, $"{vehicle} {end} not stretched at its target ({aim})");
+        output.WriteLine($"{label} {end}: reach {reach:F3}, target at {toTarget:F3}, off by {miss:F3}");
+        Assert.True(toTarget < reach - 0.01f, $"{label} {end} target {toTarget} beyond its reach {reach}");
+        Assert.True(miss < 0.01f, $"{label} {end} off its target by {miss}");
     }
 }
