@@ -162,10 +162,10 @@ public sealed class WindowHost
         if (!ok) throw new IOException($"--screenshot: could not write '{file}'");
     }
 
-    /// <summary>Follows the scene's frame-rate target; −1 (or 0) runs at the display's pace.</summary>
+    /// <summary>Follows the scene's frame-rate target, else the application's; −1 (or 0) runs at the display's pace.</summary>
     private void ApplyFrameRate(Scene scene)
     {
-        int target = scene.Time.TargetFrameRate;
+        int target = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : scene.Application.TargetFrameRate;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         Raylib.SetTargetFPS(Math.Max(0, target));

@@ -47,6 +47,9 @@ public sealed class Application
 {
     public bool IsPlaying { get; set; } = true;
 
+    /// <summary>Frame rate the host aims at for every scene whose own clock sets none; −1 runs as fast as it can. Outlives scene changes.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 
     public bool QuitRequested { get; private set; }

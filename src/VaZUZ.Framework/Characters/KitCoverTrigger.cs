@@ -4,7 +4,8 @@ namespace VaZUZ.Framework;
 
 /// <summary>
 /// A cover wall: the object's box (its position, rotation and local scale) is the wall a
-/// character can take cover at.
+/// character can take cover at. With a trigger collider on its object, a character touching it
+/// has the wall in reach.
 /// </summary>
 public sealed class KitCoverTrigger : Component
 {
@@ -19,5 +20,17 @@ public sealed class KitCoverTrigger : Component
             Math.Clamp(local.Y, -float.Abs(half.Y), float.Abs(half.Y)),
             Math.Clamp(local.Z, -float.Abs(half.Z), float.Abs(half.Z)));
         return t.Position + t.TransformDirection(clamped);
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var cover = other.Object.GetComponentInParent<KitCoverController>();
+        if (cover is not null) cover.CurrentCoverTrigger = this;
+    }
+
+    protected override void OnTriggerEnd(Collider other)
+    {
+        var cover = other.Object.GetComponentInParent<KitCoverController>();
+        if (cover is not null && ReferenceEquals(cover.CurrentCoverTrigger, this)) cover.CurrentCoverTrigger = null;
     }
 }

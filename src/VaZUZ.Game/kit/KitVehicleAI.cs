@@ -17,6 +17,7 @@ public class KitVehicleAI : Component
     private float _avoidTimer;
     private float _avoidSide;
     private float _stuckTimer;
+    private float _turnAroundSide;
 
     /// <summary>World point to drive to; call <see cref="RecalculatePath"/> after changing it.</summary>
     public Vec3 Destination;
@@ -106,9 +107,9 @@ public class KitVehicleAI : Component
         var t = Transform;
         var local = t.InverseTransformDirection(target - t.Position);
         float heading = float.Atan2(local.X, local.Z) * Euler.Rad2Deg;
-        float steer = Math.Clamp(heading / FullSteerAngle, -1f, 1f);
+        float steer = TurnAround(heading) ?? Math.Clamp(heading / FullSteerAngle, -1f, 1f);
         // Sharp turns at speed run wide: slow down the further off the heading is.
-        float throttle = CruiseThrottle * float.Max(0.35f, 1f - float.Abs(heading) / 180f);
+        float throttle = CruiseThrottle * float.Max(0.6f, 1f - float.Abs(heading) / 180f);
         throttle *= Math.Clamp(FlatDistance(t.Position, _path[^1]) / SlowDownDistance, 0.4f, 1f);
         (steer, throttle) = AvoidObstacles(t, steer, throttle);
         DetectStuck(v, throttle);
@@ -133,10 +134,15 @@ public class KitVehicleAI : Component
         }
         // The side is kept until the obstacle is passed, so the vehicle does not swing back and forth.
         if (_avoidTimer <= 0f) _avoidSide = side;
+        // A goal behind can be reached turning either way: keep to the free side.
+        if (_turnAroundSide != 0f) _turnAroundSide = _avoidSide;
         _avoidTimer = AvoidHoldTime;
         float near = 1f - Math.Clamp(distance / ObstacleCheck.RayMaxDistance, 0f, 1f);
         if (distance < ReverseDistance && _reverseTimer <= 0f) _reverseTimer = ReverseTime;
-        return (Math.Clamp(steer + _avoidSide * float.Max(near, 0.5f) * 2f, -1f, 1f), throttle * (1f - 0.6f * near));
+        // Away from the obstacle at least as hard as it is near; harder only if the goal already asks for that side.
+        float strength = Math.Clamp(0.5f + near, 0f, 1f);
+        if (float.Sign(steer) == _avoidSide) strength = float.Max(strength, float.Abs(steer));
+        return (_avoidSide * strength, throttle * (1f - 0.6f * near));
     }
 
     /// <summary>Casts the centre and the two corner probes ahead; the side to turn to is away from what they found.</summary>
@@ -161,6 +167,18 @@ public class KitVehicleAI : Component
             if (float.Abs(normal.X) > 0.05f) side = float.Sign(normal.X);
         }
         return true;
+    }
+
+    /// <summary>Full lock to one side, chosen once, while the goal lies well behind; null otherwise.</summary>
+    private float? TurnAround(float heading)
+    {
+        if (float.Abs(heading) <= 100f)
+        {
+            _turnAroundSide = 0f;
+            return null;
+        }
+        if (_turnAroundSide == 0f) _turnAroundSide = heading >= 0f ? 1f : -1f;
+        return _turnAroundSide;
     }
 
     /// <summary>Pushing without moving means something the probes miss holds the vehicle: back off.</summary>

@@ -86,7 +86,8 @@ public sealed class UIInteractMessages : Component
             SetText(CoverLabelText);
             return true;
         }
-        SetPrompt(false);
+        // Every later step sets the prompt's state itself; hiding it here too would switch it
+        // off and on again within the frame.
         return false;
     }
 

@@ -156,5 +156,9 @@ public sealed class CameraEffectsTests
         Assert.Equal(-1, scene.Time.TargetFrameRate);
         loop.Step(Dt);
         Assert.Equal(30, scene.Time.TargetFrameRate);
+        Assert.Equal(30, scene.Application.TargetFrameRate);
+        var next = new Scene(scene.Services, 2);
+        new FrameLoop(next).Run(3, Dt);
+        Assert.Equal(30, next.Application.TargetFrameRate);
     }
 }
