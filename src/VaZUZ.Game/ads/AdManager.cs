@@ -32,7 +32,7 @@ public sealed class AdManager : Component
         RequestRewarded();
     }
 
-    private void RequestBanner()
+    internal void RequestBanner()
     {
         if (_network is null) return;
         if (_bannerView != null)
@@ -43,7 +43,7 @@ public sealed class AdManager : Component
         _bannerView.Load(new AdRequest());
     }
 
-    private void RequestInterstitial()
+    internal void RequestInterstitial()
     {
         if (_network is null) return;
         if (_interstitialAd != null)
@@ -64,7 +64,7 @@ public sealed class AdManager : Component
         });
     }
 
-    private void RegisterReloadHandler(InterstitialAd interstitialAd)
+    internal void RegisterReloadHandler(InterstitialAd interstitialAd)
     {
         interstitialAd.Closed += () =>
         {
@@ -92,7 +92,7 @@ public sealed class AdManager : Component
         }
     }
 
-    private void RequestRewarded()
+    internal void RequestRewarded()
     {
         if (_network is null) return;
         if (_rewardedAd != null)

@@ -80,7 +80,7 @@ public sealed class InterstitialAdController : Component
         ad.Show();
     }
 
-    private void RegisterEventHandlers(InterstitialAd interstitialAd)
+    internal void RegisterEventHandlers(InterstitialAd interstitialAd)
     {
         interstitialAd.Paid += adValue =>
         {

@@ -7,8 +7,6 @@ using VaZUZ.Engine;
 /// </summary>
 public sealed class SlideshowWithFade : Component
 {
-    private const string FirstRunKey = "FirstRun";
-
     public UIRawImage? displayImage;
 
     public List<Texture> images = new();
@@ -30,6 +28,8 @@ public sealed class SlideshowWithFade : Component
     internal bool isSlideshowFinished;
 
     internal bool isSlideshowActive;
+
+    private const string FirstRunKey = "FirstRun";
 
     private bool HasImages => images is { Count: > 0 };
 
