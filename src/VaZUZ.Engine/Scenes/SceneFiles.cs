@@ -78,7 +78,15 @@ public static class SceneFiles
     {
         var builder = new SceneBuilder(scene, templates);
         CreateAll(builder, objects, file);
-        builder.Finish(attach: true);
+        scene.IsBuildingFromFile = true;
+        try
+        {
+            builder.Finish(attach: true);
+        }
+        finally
+        {
+            scene.IsBuildingFromFile = false;
+        }
     }
 
     private static void CreateAll(SceneBuilder builder, JsonNode? objects, string file)

@@ -29,21 +29,16 @@ public sealed class Rnq_CharacterCustomize : Component
     public EyesGlow eyesGlow = EyesGlow.No;
 
     /// <summary>Applies a selection given as enumeration values; any non-zero <paramref name="eyes"/> glows.</summary>
-    public void charCustomize(int body, int top, int bottom, int eyes)
+    public void charCustomize(int body, int top, int bottom, int eyes) => Apply(body, top, bottom, eyes, report: true);
+
+    /// <summary>
+    /// A scene file shows the outfit chosen on it, as the editor leaves an edited character.
+    /// Copies made while the game runs, and models built in code, keep their materials until dressed.
+    /// </summary>
+    protected override void OnCreated()
     {
-        materialsList = GetComponent<Rnq_AssetsList>();
-        if (materialsList is null)
-        {
-            Log.Warning($"{Name}: Rnq_CharacterCustomize needs an Rnq_AssetsList on the same object");
-            return;
-        }
-        var list = materialsList;
-        if (list.HairObject is { IsDestroyed: false } hair) hair.SetActive(body != 2);
-        var bodyMaterial = OutfitGlow.Pick(list.BodyMaterials, body);
-        Dress(list.BodyObject, bodyMaterial, "body");
-        Dress(list.TopObject, OutfitGlow.Pick(list.TopMaterials, top), "top");
-        Dress(list.BottomObject, OutfitGlow.Pick(list.BottomMaterials, bottom), "bottom");
-        OutfitGlow.Apply(bodyMaterial, eyes);
+        if (!Scene.IsBuildingFromFile || GetComponent<Rnq_AssetsList>() is null) return;
+        Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
     }
 
     protected override void OnFieldEdited()
@@ -55,12 +50,29 @@ public sealed class Rnq_CharacterCustomize : Component
         charCustomize(bodyTyp, topTyp, bottomTyp, eyesTyp);
     }
 
-    private void Dress(SceneObject? group, Material? material, string what)
+    private void Apply(int body, int top, int bottom, int eyes, bool report)
+    {
+        materialsList = GetComponent<Rnq_AssetsList>();
+        if (materialsList is null)
+        {
+            if (report) Log.Warning($"{Name}: Rnq_CharacterCustomize needs an Rnq_AssetsList on the same object");
+            return;
+        }
+        var list = materialsList;
+        if (list.HairObject is { IsDestroyed: false } hair) hair.SetActive(body != 2);
+        var bodyMaterial = OutfitGlow.Pick(list.BodyMaterials, body);
+        Dress(list.BodyObject, bodyMaterial, "body", report);
+        Dress(list.TopObject, OutfitGlow.Pick(list.TopMaterials, top), "top", report);
+        Dress(list.BottomObject, OutfitGlow.Pick(list.BottomMaterials, bottom), "bottom", report);
+        OutfitGlow.Apply(bodyMaterial, eyes);
+    }
+
+    private void Dress(SceneObject? group, Material? material, string what, bool report)
     {
         if (group is null || group.IsDestroyed) return;
         if (material is null)
         {
-            Log.Warning($"{Name}: no {what} material for this selection");
+            if (report) Log.Warning($"{Name}: no {what} material for this selection");
             return;
         }
         var children = group.Transform.Children;

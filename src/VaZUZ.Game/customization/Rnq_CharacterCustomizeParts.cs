@@ -48,21 +48,16 @@ public sealed class Rnq_CharacterCustomizeParts : Component
     public EyesGlow eyesGlow = EyesGlow.No;
 
     /// <summary>Applies a selection given as enumeration values; any non-zero <paramref name="eyes"/> glows.</summary>
-    public void charCustomize(int body, int top, int bottom, int eyes)
+    public void charCustomize(int body, int top, int bottom, int eyes) => Apply(body, top, bottom, eyes, report: true);
+
+    /// <summary>
+    /// A scene file shows the outfit chosen on it, as the editor leaves an edited character.
+    /// Copies made while the game runs, and models built in code, keep their materials until dressed.
+    /// </summary>
+    protected override void OnCreated()
     {
-        materialsList = GetComponent<Rnq_AssetsListParts>();
-        if (materialsList is null)
-        {
-            Log.Warning($"{Name}: Rnq_CharacterCustomizeParts needs an Rnq_AssetsListParts on the same object");
-            return;
-        }
-        var list = materialsList;
-        var b = OutfitGlow.Pick(list.BodyMaterials, body);
-        var t = OutfitGlow.Pick(list.TopMaterials, top);
-        var m = OutfitGlow.Pick(list.BottomMaterials, bottom);
-        var h = OutfitGlow.Pick(list.HairMaterials, body == 2 ? 1 : 0);
-        foreach (var (path, slots) in Parts) Dress(path, slots, b, t, m, h);
-        OutfitGlow.Apply(b, eyes);
+        if (!Scene.IsBuildingFromFile || GetComponent<Rnq_AssetsListParts>() is null) return;
+        Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
     }
 
     protected override void OnFieldEdited()
@@ -76,12 +71,29 @@ public sealed class Rnq_CharacterCustomizeParts : Component
 
     // A part that is missing, has no renderer or lacks a material for this selection is skipped,
     // so the rest of the outfit still changes.
-    private void Dress(string path, string slots, Material? b, Material? t, Material? m, Material? h)
+    private void Apply(int body, int top, int bottom, int eyes, bool report)
+    {
+        materialsList = GetComponent<Rnq_AssetsListParts>();
+        if (materialsList is null)
+        {
+            if (report) Log.Warning($"{Name}: Rnq_CharacterCustomizeParts needs an Rnq_AssetsListParts on the same object");
+            return;
+        }
+        var list = materialsList;
+        var b = OutfitGlow.Pick(list.BodyMaterials, body);
+        var t = OutfitGlow.Pick(list.TopMaterials, top);
+        var m = OutfitGlow.Pick(list.BottomMaterials, bottom);
+        var h = OutfitGlow.Pick(list.HairMaterials, body == 2 ? 1 : 0);
+        foreach (var (path, slots) in Parts) Dress(path, slots, b, t, m, h, report);
+        OutfitGlow.Apply(b, eyes);
+    }
+
+    private void Dress(string path, string slots, Material? b, Material? t, Material? m, Material? h, bool report)
     {
         var renderer = Transform.Find(path)?.Object.GetComponent<Renderer>();
         if (renderer is null)
         {
-            Log.Warning($"{Name}: no renderer at '{path}'");
+            if (report) Log.Warning($"{Name}: no renderer at '{path}'");
             return;
         }
         var materials = new List<Material>(slots.Length);
@@ -90,7 +102,7 @@ public sealed class Rnq_CharacterCustomizeParts : Component
             var material = slot switch { 'B' => b, 'T' => t, 'M' => m, _ => h };
             if (material is null)
             {
-                Log.Warning($"{Name}: no material for '{path}' in this selection");
+                if (report) Log.Warning($"{Name}: no material for '{path}' in this selection");
                 return;
             }
             materials.Add(material);
