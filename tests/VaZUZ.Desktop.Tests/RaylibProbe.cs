@@ -7,6 +7,8 @@ internal static class RaylibProbe
 {
     public static bool AudioDeviceOpens()
     {
+        // Where the window would not try, asking the library would only fill the log with its failures.
+        if (!RaylibAudioOutput.SoundSystemPresent()) return false;
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (ready) Raylib.CloseAudioDevice();

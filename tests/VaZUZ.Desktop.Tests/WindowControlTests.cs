@@ -13,6 +13,28 @@ public sealed class WindowControlTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
+    public void ADisplayThatDoesNotAnswer_IsRefusedWithItsName_AndTheProcessLivesOn()
+    {
+        if (!OperatingSystem.IsLinux() || !WindowHost.DisplayAvailable) return;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        var err = new StringWriter();
+        int code;
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", ":97531");
+            code = Program.Run(["--scene", "boxes", "--frames", "3", "--prefs", _dir], err, new TestScenes());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+        Assert.NotEqual(0, code);
+        Assert.Equal("vazuz: cannot connect to the display ':97531'", err.ToString().Trim());
+        // The real display still takes a window afterwards.
+        Assert.Equal(0, Program.Run(["--scene", "boxes", "--frames", "3", "--prefs", _dir], new StringWriter(), new TestScenes()));
+    }
+
+    [Fact]
     public void Escape_EndsTheRunAfterTheFrameItWasPressedIn()
     {
         if (!WindowHost.DisplayAvailable) return;

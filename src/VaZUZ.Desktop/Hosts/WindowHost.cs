@@ -36,12 +36,9 @@ public sealed class WindowHost
     {
         if (!DisplayAvailable) throw new SceneRefusedException("no display to open the window on; use --headless --frames N");
         _session = session;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, $"VaZUZ - {session.Scene.Name}");
+        OpenWindow(session);
         try
         {
-            if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
             // Esc is read from the engine's device with the other keys, so a timeline can quit too.
             Raylib.SetExitKey(KeyboardKey.Null);
             _scene = new SceneDrawer();
@@ -69,6 +66,16 @@ public sealed class WindowHost
             _scene?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Opens the window once the display is known to answer; a display that never answers is refused.</summary>
+    private static void OpenWindow(GameSession session)
+    {
+        using var display = DisplayConnection.Open();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, $"VaZUZ - {session.Scene.Name}");
+        if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
     }
 
     private void Loop(GameSession session)

@@ -5,11 +5,16 @@ namespace VaZUZ.Framework;
 /// <summary>Knows the player: the process-wide current player and a find-player operation.</summary>
 public sealed class KitGameManager : Component
 {
+    // Class-wide for the game, which runs its frames on one thread; kept per thread so that
+    // scenes stepped side by side on other threads (the test runner does) keep their own player.
+    [ThreadStatic] private static KitGameManager? t_instance;
+    [ThreadStatic] private static KitCharacter? t_currentPlayer;
+
     /// <summary>Class-wide: the most recently enabled manager.</summary>
-    public static KitGameManager? Instance { get; private set; }
+    public static KitGameManager? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>Class-wide: the current player character, readable and writable by anyone; cleared when that character is destroyed.</summary>
-    public static KitCharacter? CurrentPlayer { get; set; }
+    public static KitCharacter? CurrentPlayer { get => t_currentPlayer; set => t_currentPlayer = value; }
 
     /// <summary>Tag of the player's object.</summary>
     public string PlayerTag { get; set; } = "Player";
