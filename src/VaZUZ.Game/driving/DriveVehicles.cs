@@ -41,13 +41,14 @@ public sealed partial class DriveVehicles : KitAction, IKitDrivingState, IKitVeh
     [Authored]
     private Vehicle? _startVehicle;
 
-    public Callback OnStartEnterVehicle;
+    // Single callbacks assigned from code; an empty one is skipped.
+    public Action? OnStartEnterVehicle;
 
-    public Callback OnCancelEnterVehicle;
+    public Action? OnCancelEnterVehicle;
 
-    public Callback OnStartExitVehicle;
+    public Action? OnStartExitVehicle;
 
-    public Callback OnCancelExitVehicle;
+    public Action? OnCancelExitVehicle;
 
     public EventList OnEnterVehicle = new();
 
