@@ -180,7 +180,7 @@ public sealed partial class DriveVehicles : KitAction, IKitDrivingState, IKitVeh
     }
 
     /// <summary>The interact action's start: gets out while driving, else gets into the nearest vehicle.</summary>
-    public void OnPressEnterVehicleButton(InputAction context)
+    public void OnPressEnterVehicleButton(InputAction? context)
     {
         if (!UseDefaultInputs) return;
         float s = 0f;
