@@ -20,7 +20,7 @@ public sealed class ControlLawTests
     [InlineData(-3f, 0f, 100f, 4f, 0.1f, -1f)] // never past -1
     public void ProcessInputFollowsTheTargetAtItsRates(float target, float current, float rise, float fall, float dt, float expected)
     {
-        Assert.Equal(expected, Vehicle.ProcessInput(target, current, rise, fall, 0.1f, dt), 5);
+        Assert.Equal(expected, Vehicle.StepInput(target, current, rise, fall, 0.1f, dt), 5);
     }
 
     [Theory]
