@@ -89,6 +89,7 @@ public sealed class ControlLawTests
     [InlineData(0.1f, -5f, 0f)] // held at the edge, and not above 0.1, so not against the travel either
     [InlineData(-0.1f, 5f, 0f)]
     [InlineData(0.2f, 5f, 0f)] // with the travel: no brake
+    [InlineData(-1f, 0.05f, 0f)] // creeping below 0.1 m/s is not travel to push against
     public void ThrottleEdgesOfTheBrakeLaw(float throttle, float v, float brakeTorque)
     {
         var f = new GameFixture();
