@@ -12,7 +12,6 @@ public sealed partial class DriveVehicles
     private Collider[] _foundColliders = new Collider[FirstAreaCapacity];
     private Collider[] _areas = new Collider[FirstAreaCapacity];
     private float[] _areaDistances = new float[FirstAreaCapacity];
-    private readonly RayHit[] _lineHits = new RayHit[16];
 
     /// <summary>Runs the search once per interval; the excess time is dropped.</summary>
     private void TickNearVehiclesTimer()
@@ -97,7 +96,7 @@ public sealed partial class DriveVehicles
     // The line starts inside the character's own capsule, which is no obstacle.
     private bool Blocked(Vec3 c, Collider area, LayerMask layer)
     {
-        if (!OutsideRay.Line(Scene.Physics, c, area.Bounds.Center, layer, QueryTriggers.Ignore, _lineHits, out var hit)) return false;
+        if (!Scene.Physics.Linecast(c, area.Bounds.Center, out var hit, layer, QueryTriggers.Ignore)) return false;
         return hit.Collider is not null && !ReferenceEquals(hit.Collider, area);
     }
 
