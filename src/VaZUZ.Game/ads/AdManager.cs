@@ -9,8 +9,9 @@ using VaZUZ.Engine;
 /// </summary>
 public sealed class AdManager : Component
 {
+    internal BannerView? _bannerView;
+
     // Written from the network's callbacks, read on the main thread.
-    internal volatile BannerView? _bannerView;
     internal volatile InterstitialAd? _interstitialAd;
     internal volatile RewardedAd? _rewardedAd;
 
