@@ -1,3 +1,4 @@
+using VaZUZ.ActionScripts;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
 using VaZUZ.Framework.Vehicles;
@@ -10,6 +11,8 @@ public partial class ProceduralDrivingAnimation
     private const float FootRayLength = 0.8f;
     private const float FootAboveGround = 0.15f;
     private const float FootOutward = 0.2f;
+
+    private readonly RayHit[] _footHits = new RayHit[8];
 
     private static void PoseHands(Animator? animator, KitSeatIK seat)
     {
@@ -56,7 +59,8 @@ public partial class ProceduralDrivingAnimation
         var v = vehicle.Transform;
         var p = pedal.Position;
         var origin = p + v.Forward * (spd / 5f) + v.Right * (FootOutward * side);
-        bool hit = Scene.Physics.Raycast(origin, -v.Up, out var rayHit, FootRayLength, GroundLayer);
+        // A ray starting inside the vehicle's own body goes on to the ground below it.
+        bool hit = OutsideRay.Cast(Scene.Physics, origin, -v.Up, FootRayLength, GroundLayer, QueryTriggers.UseDefault, _footHits, out var rayHit);
         var ground = hit ? rayHit.Point + rayHit.Normal * FootAboveGround : p;
         var normal = hit ? rayHit.Normal : Vec3.Zero;
         float t = MathUtil.Clamp01(spd / 5f);
