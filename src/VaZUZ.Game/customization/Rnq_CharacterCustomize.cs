@@ -37,7 +37,7 @@ public sealed class Rnq_CharacterCustomize : Component
     /// </summary>
     protected override void OnCreated()
     {
-        if (!Scene.IsBuildingFromFile || GetComponent<Rnq_AssetsList>() is null) return;
+        if (!IsFromSceneFile || GetComponent<Rnq_AssetsList>() is null) return;
         Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
     }
 

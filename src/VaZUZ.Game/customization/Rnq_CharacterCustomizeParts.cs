@@ -56,7 +56,7 @@ public sealed class Rnq_CharacterCustomizeParts : Component
     /// </summary>
     protected override void OnCreated()
     {
-        if (!Scene.IsBuildingFromFile || GetComponent<Rnq_AssetsListParts>() is null) return;
+        if (!IsFromSceneFile || GetComponent<Rnq_AssetsListParts>() is null) return;
         Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
     }
 
