@@ -13,6 +13,16 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _subtreeBodies = new();
     private readonly HashSet<Type> _warnedStaticOnly = new();
     private readonly List<BodyEntry> _pushed = new();
+    private int _staticVersion;
+
+    /// <summary>
+    /// Changes whenever static geometry (colliders without a rigid body) is added, removed, edited
+    /// or moved, and when the world is cleared; caches built over the static world compare it.
+    /// </summary>
+    public int StaticGeometryVersion
+    {
+        get { EnsureBuilt(); return _staticVersion; }
+    }
 
     internal void MarkDirty(SceneObject? owner)
     {
@@ -107,6 +117,7 @@ public sealed partial class PhysicsWorld
         _entries.TryGetValue(owner, out var e);
         bool alive = !owner.IsDestroyed && owner.ActiveInHierarchy;
         var rb = alive ? owner.GetComponent<RigidBody>() : null;
+        if (rb is null || e is { IsStatic: true }) _staticVersion++;
         _gather.Clear();
         if (alive)
         {
@@ -304,6 +315,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (t.Version == e.Version) continue;
+            if (rb is null) _staticVersion++;
             e.Body.Position = t.TransformPoint(e.CenterOfMass).ToJ();
             e.Body.Orientation = t.Rotation.ToJ();
             e.Version = t.Version;

@@ -278,6 +278,7 @@ public sealed partial class PhysicsWorld
         _dirty.Clear();
         _dirtyOrder.Clear();
         _ignoredPairs.Clear();
+        _staticVersion++;
         ClearContacts();
     }
 }

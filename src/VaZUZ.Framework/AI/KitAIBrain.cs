@@ -131,7 +131,7 @@ public abstract class KitAIBrain : Component
 
     private void RefreshPath()
     {
-        KitPathFinder.FindPath(Transform.Position, LastDestination, _path);
+        PathFinder.FindPath(Scene, Transform.Position, LastDestination, _path);
         _corner = 0;
         _nextRefresh = Time.TimeSinceStart + float.Max(PathRefreshInterval, 0f);
     }

@@ -4,9 +4,9 @@ namespace VaZUZ.Framework;
 
 /// <summary>
 /// Where AI characters may walk and how they get there. The walkable surface is the solid,
-/// not-too-steep ground found straight below a point; paths run straight from start to goal
-/// (characters climb steps and slide along walls by themselves). Each brain owns one, with its
-/// own query buffer.
+/// not-too-steep ground found straight below a point; paths run straight where the way is clear
+/// and around static obstacles over the scene's <see cref="KitNavGrid"/> where it is not. Each
+/// brain owns one, with its own query buffer.
 /// </summary>
 public sealed class KitPathFinder
 {
@@ -32,7 +32,15 @@ public sealed class KitPathFinder
         return sampled + away / d * offset;
     }
 
-    /// <summary>Fills <paramref name="corners"/> with the corner points from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the corner points from <paramref name="from"/> to
+    /// <paramref name="to"/> around the static obstacles of <paramref name="scene"/>: the two points
+    /// when the straight way is clear; toward the reachable point nearest the goal when it cannot be
+    /// reached (then false).
+    /// </summary>
+    public bool FindPath(Scene scene, Vec3 from, Vec3 to, List<Vec3> corners) => KitNavGrid.For(scene).FindPath(from, to, corners);
+
+    /// <summary>The straight path, for movers the grid does not fit (it plans for a character's size).</summary>
     public static void FindPath(Vec3 from, Vec3 to, List<Vec3> corners)
     {
         corners.Clear();
@@ -46,7 +54,13 @@ public sealed class KitPathFinder
         var d = scene.Debug;
         d.Color = new Color(1f, 0.8f, 0.1f);
         for (int i = 1; i < corners.Count; i++) d.DrawLine(corners[i - 1], corners[i]);
+        // What the path went around: the blocked cells near its inner corners.
+        if (!scene.DebugDrawEnabled || corners.Count < 3 || !KitNavGrid.TryGet(scene, out var grid)) return;
+        for (int i = 1; i < corners.Count - 1; i++) grid.DrawBlockedCells(corners[i], BlockedCellsShown);
     }
+
+    /// <summary>Blocked cells within this distance of a path's corner are drawn with it, metres.</summary>
+    public const float BlockedCellsShown = 1.5f;
 
     private bool SampleGround(Scene scene, Vec3 position, LayerMask layers, out Vec3 point)
     {
