@@ -396,6 +396,18 @@ public sealed class KitNavGrid
     {
         float u0 = (a.X - _originX) / CellSize - 0.5f, v0 = (a.Z - _originZ) / CellSize - 0.5f;
         float u1 = (b.X - _originX) / CellSize - 0.5f, v1 = (b.Z - _originZ) / CellSize - 0.5f;
+        // Ends on a cell centre sit on the corner of four squares: trimmed a hair, they count only
+        // the squares the segment runs through.
+        float reach = float.Max(float.Abs(u1 - u0), float.Abs(v1 - v0));
+        if (reach > 1e-6f)
+        {
+            float e = float.Min(0.25f, 1e-3f / reach);
+            float eu = (u1 - u0) * e, ev = (v1 - v0) * e;
+            u0 += eu;
+            v0 += ev;
+            u1 -= eu;
+            v1 -= ev;
+        }
         int i = (int)float.Floor(u0), j = (int)float.Floor(v0);
         int iEnd = (int)float.Floor(u1), jEnd = (int)float.Floor(v1);
         float du = u1 - u0, dv = v1 - v0;
@@ -592,25 +604,54 @@ public sealed class KitNavGrid
 
     // ---- smoothing ----
 
+    /// <summary>Later points tried past one out of sight before a corner settles for the farthest one seen.</summary>
+    private const int LookPast = 4;
+
     /// <summary>
-    /// Turns the searched cells into corners: from each corner, the farthest later point still in
-    /// clear line becomes the next. The points are the start, the cell centres and, when the goal was
-    /// reached, the goal itself in place of its cell.
+    /// Turns the searched cells into corners. The candidates are the start, the start's cell, the
+    /// cells where the path turns and its end (the goal itself when reached); the straight runs
+    /// between them are walkable. From each corner the farthest candidate in clear line becomes the
+    /// next, looking a few past one that is out of sight.
     /// </summary>
     private void Smooth(Vec3 from, Vec3 to, bool endAtGoal, List<Vec3> corners)
     {
-        // Point 0 is the start; points 1..n the path's cells; the last one the goal when reached.
+        KeepTurns();
+        // Point 0 is the start; points 1..n the kept cells, the last one the goal when reached.
         int last = _pathLength;
         int anchor = 0;
         var anchorPoint = from;
         while (anchor < last)
         {
-            int k = anchor + 1;
-            while (k < last && LineClear(anchorPoint, PointAt(k + 1, from, to, endAtGoal), anchorPoint.Y)) k++;
-            anchorPoint = PointAt(k, from, to, endAtGoal);
+            int next = anchor + 1, misses = 0;
+            for (int k = anchor + 2; k <= last && misses < LookPast; k++)
+            {
+                if (LineClear(anchorPoint, PointAt(k, from, to, endAtGoal), anchorPoint.Y))
+                {
+                    next = k;
+                    misses = 0;
+                }
+                else misses++;
+            }
+            anchorPoint = PointAt(next, from, to, endAtGoal);
             corners.Add(anchorPoint);
-            anchor = k;
+            anchor = next;
         }
+    }
+
+    /// <summary>Drops the cells in the middle of straight runs of the path, in place.</summary>
+    private void KeepTurns()
+    {
+        int n = _pathLength, s = _pathStart;
+        if (n <= 2) return;
+        int kept = 1;
+        for (int k = 1; k < n - 1; k++)
+        {
+            int a = _cells[s + k - 1], c = _cells[s + k], b = _cells[s + k + 1];
+            if (c - a == b - c) continue;
+            _cells[s + kept++] = c;
+        }
+        _cells[s + kept++] = _cells[s + n - 1];
+        _pathLength = kept;
     }
 
     private Vec3 PointAt(int k, Vec3 from, Vec3 to, bool endAtGoal)
