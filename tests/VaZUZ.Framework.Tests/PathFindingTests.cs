@@ -135,6 +135,20 @@ public class PathFindingTests
     }
 
     [Fact]
+    public void A_goal_pressed_against_the_far_side_of_a_wall_ends_the_path_in_the_room_beside_it()
+    {
+        var w = World();
+        Wall(w);
+        w.Step();
+        var goal = new Vec3(1f, 0f, 5.3f);
+        var corners = Path(w, Start, goal, out bool reached);
+        Assert.False(reached);
+        var end = corners[^1];
+        Assert.True(end.Z > 5.2f && Vec3.Distance(end, goal) < 0.8f, $"ends at {end}");
+        AssertLegsClear(w, corners);
+    }
+
+    [Fact]
     public void The_grid_follows_static_geometry_added_and_removed_after_the_first_path()
     {
         var w = World();

@@ -132,10 +132,13 @@ public sealed class KitNavGrid
             corners.Add(to);
             return true;
         }
-        if (!goalInside) goal = ClampedCell(to);
+        // A goal no character fits at (against a wall, off the grid) is swapped for a walkable cell
+        // beside it, so the search can stop there instead of combing the whole grid.
+        bool exact = goalInside && Evaluate(goal, to.Y);
+        if (!exact && !NearestWalkable(to, goalInside ? goal : ClampedCell(to), out goal)) goal = goalInside ? goal : ClampedCell(to);
         bool reached = Search(start, goal, to);
-        Smooth(from, to, reached && goalInside, corners);
-        return reached && goalInside;
+        Smooth(from, to, reached && exact, corners);
+        return reached && exact;
     }
 
     /// <summary>Draws the blocked cells already worked out within <paramref name="radius"/> of <paramref name="around"/>.</summary>
@@ -293,10 +296,15 @@ public sealed class KitNavGrid
     private bool StartCell(Vec3 from, out int cell)
     {
         if (!CellOf(from, out cell)) return false;
-        if (Evaluate(cell, from.Y)) return true;
-        int cx = cell % _width, cz = cell / _width;
+        return Evaluate(cell, from.Y) || NearestWalkable(from, cell, out cell);
+    }
+
+    /// <summary>The walkable cell nearest <paramref name="p"/> within two cells of <paramref name="around"/>.</summary>
+    private bool NearestWalkable(Vec3 p, int around, out int cell)
+    {
+        int cx = around % _width, cz = around / _width;
         float best = float.MaxValue;
-        int found = -1;
+        cell = -1;
         for (int dz = -2; dz <= 2; dz++)
         {
             for (int dx = -2; dx <= 2; dx++)
@@ -304,18 +312,16 @@ public sealed class KitNavGrid
                 int x = cx + dx, z = cz + dz;
                 if (x < 0 || z < 0 || x >= _width || z >= _depth) continue;
                 int i = z * _width + x;
-                if (!Evaluate(i, from.Y)) continue;
-                var c = Centre(i);
-                float dd = (c.X - from.X) * (c.X - from.X) + (c.Z - from.Z) * (c.Z - from.Z);
+                if (!Evaluate(i, p.Y)) continue;
+                float dd = FlatDistanceSq(i, p);
                 if (dd < best)
                 {
                     best = dd;
-                    found = i;
+                    cell = i;
                 }
             }
         }
-        cell = found;
-        return found >= 0;
+        return cell >= 0;
     }
 
     /// <summary>Works a cell out on first use, looking for its ground from around <paramref name="nearY"/>.</summary>

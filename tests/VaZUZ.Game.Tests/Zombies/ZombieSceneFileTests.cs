@@ -47,4 +47,23 @@ public sealed class ZombieSceneFileTests
         Assert.Empty(sink.Messages(LogLevel.Warning));
         Assert.Empty(sink.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_near_zombie_walks_around_the_low_wall_to_the_player()
+    {
+        var (scene, loop, _) = Load();
+        var a = scene.Find("Zombie A")!.GetComponent<ZombieAI2>()!;
+        var player = scene.Find("Player")!.Transform;
+        var wall = scene.Find("Low Wall")!.GetComponent<Collider>()!.Bounds;
+        bool around = false;
+        for (int i = 0; i < 400; i++)
+        {
+            loop.Run(1, ZombieWorld.Dt);
+            if (a.CurrentPath.Count > 2) around = true;
+        }
+        Assert.True(around);
+        var p = a.Transform.Position;
+        Assert.True(p.Z < wall.Min.Z, $"the zombie is at {p}, the wall at {wall}");
+        Assert.InRange(Vec3.Distance(p, player.Position), 0f, 2.5f);
+    }
 }
