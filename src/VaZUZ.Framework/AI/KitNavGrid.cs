@@ -36,7 +36,7 @@ public sealed class KitNavGrid
     // The ground of a cell is looked for from this far above its neighbour's ground, and this far below.
     private const float RayHeadroom = 2f;
     private const float RayDrop = 4f;
-    private const byte Unknown = 0, Walkable = 1, Blocked = 2;
+    private const byte Unknown = 0, Walkable = 1, Blocked = 2, Kind = 3, EdgesKnown = 4;
     private const float Diagonal = 1.41421356f;
 
     private static readonly ConditionalWeakTable<Scene, KitNavGrid> Grids = new();
@@ -58,6 +58,7 @@ public sealed class KitNavGrid
     private byte[] _state = [];
     private float[] _ground = [];
     private float[] _slope = [];
+    private byte[] _edges = [];
     private float[] _g = [];
     private float[] _f = [];
     private int[] _parent = [];
@@ -157,7 +158,7 @@ public sealed class KitNavGrid
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * _width + x;
-                if (_state[i] == Blocked) d.DrawWireCube(Centre(i), size);
+                if ((_state[i] & Kind) == Blocked) d.DrawWireCube(Centre(i), size);
             }
         }
     }
@@ -247,6 +248,7 @@ public sealed class KitNavGrid
         _state = new byte[n];
         _ground = new float[n];
         _slope = new float[n];
+        _edges = new byte[n];
         _g = new float[n];
         _f = new float[n];
         _parent = new int[n];
@@ -327,7 +329,7 @@ public sealed class KitNavGrid
     /// <summary>Works a cell out on first use, looking for its ground from around <paramref name="nearY"/>.</summary>
     private bool Evaluate(int cell, float nearY)
     {
-        byte s = _state[cell];
+        int s = _state[cell] & Kind;
         if (s != Unknown) return s == Walkable;
         int x = cell % _width, z = cell / _width;
         float cx = _originX + (x + 0.5f) * CellSize, cz = _originZ + (z + 0.5f) * CellSize;
@@ -502,17 +504,13 @@ public sealed class KitNavGrid
                 bestDistance = dist;
                 bestG = _g[cur];
             }
-            int cx = cur % _width, cz = cur / _width;
+            int edges = Edges(cur);
             for (int k = 0; k < 8; k++)
             {
-                int nx = cx + StepX[k], nz = cz + StepZ[k];
-                if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth) continue;
-                int next = nz * _width + nx;
+                if ((edges & (1 << k)) == 0) continue;
+                int next = cur + StepZ[k] * _width + StepX[k];
                 if (_closed[next] == search) continue;
-                bool diagonal = k >= 4;
-                float step = diagonal ? CellSize * Diagonal : CellSize;
-                if (!Passable(cur, next, step)) continue;
-                if (diagonal && (!Passable(cur, cz * _width + nx, CellSize) || !Passable(cur, nz * _width + cx, CellSize))) continue;
+                float step = k >= 4 ? CellSize * Diagonal : CellSize;
                 float g = _g[cur] + step;
                 if (_opened[next] == search && g >= _g[next]) continue;
                 _g[next] = g;
@@ -536,12 +534,36 @@ public sealed class KitNavGrid
         return reached;
     }
 
+    /// <summary>Octile distance, a hair over so that among equal totals the cell nearer the goal goes first.</summary>
+    /// <summary>Which of the 8 neighbours a character steps to from <paramref name="cell"/>, worked out once.</summary>
+    private int Edges(int cell)
+    {
+        if ((_state[cell] & EdgesKnown) != 0) return _edges[cell];
+        int cx = cell % _width, cz = cell / _width, mask = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            int nx = cx + StepX[k], nz = cz + StepZ[k];
+            if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth) continue;
+            int next = nz * _width + nx;
+            bool diagonal = k >= 4;
+            if (!Passable(cell, next, diagonal ? CellSize * Diagonal : CellSize)) continue;
+            // No cutting past a blocked corner.
+            if (diagonal && (!Passable(cell, cz * _width + nx, CellSize) || !Passable(cell, nz * _width + cx, CellSize))) continue;
+            mask |= 1 << k;
+        }
+        _edges[cell] = (byte)mask;
+        _state[cell] |= EdgesKnown;
+        return mask;
+    }
+
     private float Estimate(int cell, int gx, int gz)
     {
         int dx = Math.Abs(cell % _width - gx), dz = Math.Abs(cell / _width - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return ((hi - lo) + lo * Diagonal) * CellSize;
+        return ((hi - lo) + lo * Diagonal) * CellSize * TieBreak;
     }
+
+    private const float TieBreak = 1.001f;
 
     private float FlatDistanceSq(int cell, Vec3 p)
     {
@@ -610,14 +632,14 @@ public sealed class KitNavGrid
 
     // ---- smoothing ----
 
-    /// <summary>Later points tried past one out of sight before a corner settles for the farthest one seen.</summary>
+    /// <summary>Candidates tried past the first one out of sight before a corner settles for the farthest seen.</summary>
     private const int LookPast = 4;
 
     /// <summary>
     /// Turns the searched cells into corners. The candidates are the start, the start's cell, the
     /// cells where the path turns and its end (the goal itself when reached); the straight runs
     /// between them are walkable. From each corner the farthest candidate in clear line becomes the
-    /// next, looking a few past one that is out of sight.
+    /// next.
     /// </summary>
     private void Smooth(Vec3 from, Vec3 to, bool endAtGoal, List<Vec3> corners)
     {
@@ -628,21 +650,52 @@ public sealed class KitNavGrid
         var anchorPoint = from;
         while (anchor < last)
         {
-            int next = anchor + 1, misses = 0;
-            for (int k = anchor + 2; k <= last && misses < LookPast; k++)
-            {
-                if (LineClear(anchorPoint, PointAt(k, from, to, endAtGoal), anchorPoint.Y))
-                {
-                    next = k;
-                    misses = 0;
-                }
-                else misses++;
-            }
+            int next = FarthestInSight(anchor, anchorPoint, last, from, to, endAtGoal);
             anchorPoint = PointAt(next, from, to, endAtGoal);
             corners.Add(anchorPoint);
             anchor = next;
         }
     }
+
+    /// <summary>
+    /// The farthest candidate after <paramref name="anchor"/> in clear line from it (the next one
+    /// when none is): strides doubling out to the first out of sight, halving back in between,
+    /// then a few past it, so long open stretches cost a handful of line checks.
+    /// </summary>
+    private int FarthestInSight(int anchor, Vec3 anchorPoint, int last, Vec3 from, Vec3 to, bool endAtGoal)
+    {
+        int seen = anchor + 1, hidden = -1;
+        for (int stride = 1; seen < last; stride *= 2)
+        {
+            int probe = Math.Min(last, anchor + 1 + stride);
+            if (!Sees(anchorPoint, probe, from, to, endAtGoal))
+            {
+                hidden = probe;
+                break;
+            }
+            seen = probe;
+        }
+        if (hidden < 0) return seen;
+        while (hidden - seen > 1)
+        {
+            int mid = (seen + hidden) >> 1;
+            if (Sees(anchorPoint, mid, from, to, endAtGoal)) seen = mid;
+            else hidden = mid;
+        }
+        for (int k = hidden + 1, misses = 0; k <= last && misses < LookPast; k++)
+        {
+            if (Sees(anchorPoint, k, from, to, endAtGoal))
+            {
+                seen = k;
+                misses = 0;
+            }
+            else misses++;
+        }
+        return seen;
+    }
+
+    private bool Sees(Vec3 anchorPoint, int k, Vec3 from, Vec3 to, bool endAtGoal) =>
+        LineClear(anchorPoint, PointAt(k, from, to, endAtGoal), anchorPoint.Y);
 
     /// <summary>Drops the cells in the middle of straight runs of the path, in place.</summary>
     private void KeepTurns()
