@@ -115,6 +115,30 @@ public class PathFindingTests
         if (!straight) Assert.Contains(corners, c => float.Abs(c.X) > 4f);
     }
 
+    [Theory]
+    [InlineData(35f, true)]
+    [InlineData(55f, false)]
+    public void A_platform_is_reached_up_a_walkable_ramp_and_not_up_a_too_steep_one(float degrees, bool reachable)
+    {
+        var w = World();
+        const float length = 5f;
+        float a = degrees * Euler.Deg2Rad, height = length * float.Sin(a), top = 2f + length * float.Cos(a);
+        w.Ramp(degrees, footZ: 2f, length: length, width: 4f);
+        w.Box("Platform", new Vec3(0f, height * 0.5f, top + 2.5f), new Vec3(4f, height, 5f));
+        w.Step();
+        // From beside the platform, whose side is a wall: the way up is round by the ramp's foot.
+        var from = new Vec3(5f, 0f, top + 2.5f);
+        var goal = new Vec3(0f, height, top + 3f);
+        var corners = Path(w, from, goal, out bool reached);
+        Assert.Equal(reachable, reached);
+        if (reachable)
+        {
+            Assert.Equal(goal, corners[^1]);
+            Assert.Contains(corners, c => c.Z < 2.5f);
+        }
+        else Assert.True(corners[^1].Y < 0.5f, $"ends at {corners[^1]}");
+    }
+
     [Fact]
     public void A_goal_shut_in_a_box_ends_the_path_at_the_reachable_cell_nearest_it()
     {

@@ -34,8 +34,11 @@ public sealed class KitNavGrid
     public const int SearchBudget = 32768;
 
     // The ground of a cell is looked for from this far above its neighbour's ground, and this far below.
-    private const float RayHeadroom = 2f;
+    private const float RayHeadroom = 4f;
     private const float RayDrop = 4f;
+
+    /// <summary>A cell stands for a point when its ground lies within this height of the point.</summary>
+    private const float LevelTolerance = 0.6f;
     private const byte Unknown = 0, Walkable = 1, Blocked = 2, Kind = 3, EdgesKnown = 4;
     private const float Diagonal = 1.41421356f;
 
@@ -45,6 +48,8 @@ public sealed class KitNavGrid
 
     private readonly Scene _scene;
     private readonly RayHit[] _hits = new RayHit[16];
+    private readonly float[] _surfaceY = new float[16];
+    private readonly float[] _surfaceNormalY = new float[16];
     private readonly Collider[] _overlaps = new Collider[32];
     private readonly List<Collider> _colliders = new();
     private bool _laid;
@@ -102,7 +107,7 @@ public sealed class KitNavGrid
     public bool IsWalkable(Vec3 position)
     {
         EnsureLaid(position, position);
-        return _laid && CellOf(position, out int cell) && Evaluate(cell, position.Y);
+        return _laid && CellOf(position, out int cell) && StandsAt(cell, position);
     }
 
     /// <summary>
@@ -135,14 +140,17 @@ public sealed class KitNavGrid
         }
         // A goal no character fits at (against a wall, off the grid) is swapped for a walkable cell
         // beside it, so the search can stop there instead of combing the whole grid.
-        bool exact = goalInside && Evaluate(goal, to.Y);
+        bool exact = goalInside && StandsAt(goal, to);
         if (!exact && !NearestWalkable(to, goalInside ? goal : ClampedCell(to), out goal)) goal = goalInside ? goal : ClampedCell(to);
         bool reached = Search(start, goal, to);
         Smooth(from, to, reached && exact, corners);
         return reached && exact;
     }
 
-    /// <summary>Draws the blocked cells already worked out within <paramref name="radius"/> of <paramref name="around"/>.</summary>
+    /// <summary>
+    /// Draws the cells already worked out within <paramref name="radius"/> of <paramref name="around"/>
+    /// that a character there cannot stand on: blocked, or ground at another height (a wall's top).
+    /// </summary>
     public void DrawBlockedCells(Vec3 around, float radius)
     {
         if (!_laid) return;
@@ -158,7 +166,8 @@ public sealed class KitNavGrid
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * _width + x;
-                if ((_state[i] & Kind) == Blocked) d.DrawWireCube(Centre(i), size);
+                int state = _state[i] & Kind;
+                if (state == Blocked || (state == Walkable && float.Abs(_ground[i] - around.Y) > LevelTolerance)) d.DrawWireCube(Centre(i), size);
             }
         }
     }
@@ -298,7 +307,7 @@ public sealed class KitNavGrid
     private bool StartCell(Vec3 from, out int cell)
     {
         if (!CellOf(from, out cell)) return false;
-        return Evaluate(cell, from.Y) || NearestWalkable(from, cell, out cell);
+        return StandsAt(cell, from) || NearestWalkable(from, cell, out cell);
     }
 
     /// <summary>The walkable cell nearest <paramref name="p"/> within two cells of <paramref name="around"/>.</summary>
@@ -314,7 +323,7 @@ public sealed class KitNavGrid
                 int x = cx + dx, z = cz + dz;
                 if (x < 0 || z < 0 || x >= _width || z >= _depth) continue;
                 int i = z * _width + x;
-                if (!Evaluate(i, p.Y)) continue;
+                if (!StandsAt(i, p)) continue;
                 float dd = FlatDistanceSq(i, p);
                 if (dd < best)
                 {
@@ -326,7 +335,15 @@ public sealed class KitNavGrid
         return cell >= 0;
     }
 
-    /// <summary>Works a cell out on first use, looking for its ground from around <paramref name="nearY"/>.</summary>
+    /// <summary>A character standing at <paramref name="p"/> would stand on this cell: walkable, its ground at that height.</summary>
+    private bool StandsAt(int cell, Vec3 p) => Evaluate(cell, p.Y) && float.Abs(_ground[cell] - p.Y) <= LevelTolerance;
+
+    /// <summary>
+    /// Works a cell out on first use. Its ground is looked for from <see cref="RayHeadroom"/> above
+    /// <paramref name="nearY"/> (the neighbour's ground) down to <see cref="RayDrop"/> below; of the
+    /// surfaces found, the one nearest that height where a character fits is the cell's. So the
+    /// floor of a room under a roof is found from the floor, and the top of a platform from a ramp.
+    /// </summary>
     private bool Evaluate(int cell, float nearY)
     {
         int s = _state[cell] & Kind;
@@ -336,14 +353,40 @@ public sealed class KitNavGrid
         _ground[cell] = nearY;
         _slope[cell] = 0f;
         _state[cell] = Blocked;
-        if (!FindGround(new Vec3(cx, nearY + RayHeadroom, cz), out var point, out float ny)) return false;
-        _ground[cell] = point.Y;
+        int m = Surfaces(new Vec3(cx, nearY + RayHeadroom, cz));
+        bool first = true;
+        while (m > 0)
+        {
+            int pick = 0;
+            for (int i = 1; i < m; i++)
+            {
+                if (float.Abs(_surfaceY[i] - nearY) < float.Abs(_surfaceY[pick] - nearY)) pick = i;
+            }
+            float y = _surfaceY[pick], ny = _surfaceNormalY[pick];
+            _surfaceY[pick] = _surfaceY[m - 1];
+            _surfaceNormalY[pick] = _surfaceNormalY[m - 1];
+            m--;
+            // A blocked cell keeps the nearest ground, for drawing and the step to it.
+            if (first) _ground[cell] = y;
+            first = false;
+            if (!Fits(cx, cz, y, ny, out float tan)) continue;
+            _ground[cell] = y;
+            _slope[cell] = tan;
+            _state[cell] = Walkable;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ground not too steep, and no static obstacle in the character-sized box above it.</summary>
+    private bool Fits(float cx, float cz, float y, float ny, out float tan)
+    {
+        tan = 0f;
         if (ny < float.Cos(KitPathFinder.MaxWalkableSlope * Euler.Deg2Rad)) return false;
-        float tan = float.Sqrt(float.Max(0f, 1f - ny * ny)) / ny;
-        _slope[cell] = tan;
+        tan = float.Sqrt(float.Max(0f, 1f - ny * ny)) / ny;
         // On a slope the ground rises inside the box's corners: lift the box by as much.
         float lift = AgentRadius * Diagonal * tan;
-        float bottom = point.Y + ClearanceBottom + lift, top = point.Y + ClearanceTop + lift;
+        float bottom = y + ClearanceBottom + lift, top = y + ClearanceTop + lift;
         var centre = new Vec3(cx, (bottom + top) * 0.5f, cz);
         var half = new Vec3(AgentRadius, (top - bottom) * 0.5f, AgentRadius);
         var found = _overlaps;
@@ -354,27 +397,25 @@ public sealed class KitNavGrid
             if (!blocked && IsStaticObstacle(found[i])) blocked = true;
             found[i] = null!;
         }
-        if (!blocked) _state[cell] = Walkable;
         return !blocked;
     }
 
-    private bool FindGround(Vec3 origin, out Vec3 point, out float normalY)
+    /// <summary>The heights and normals of the ground surfaces straight below <paramref name="origin"/>; returns their count.</summary>
+    private int Surfaces(Vec3 origin)
     {
-        point = origin;
-        normalY = 0f;
         var hits = _hits;
         int n = _scene.Physics.RaycastAll(origin, -Axes.Up, hits, RayHeadroom + RayDrop, -1, QueryTriggers.Ignore);
-        bool found = false;
+        int m = 0;
         for (int i = 0; i < n; i++)
         {
             var h = hits[i];
             hits[i] = default;
-            if (found || h.Collider is null || h.Distance <= 0f || !IsGround(h.Collider)) continue;
-            point = h.Point;
-            normalY = Vec3.Dot(h.Normal, Axes.Up);
-            found = true;
+            if (h.Collider is null || h.Distance <= 0f || !IsGround(h.Collider)) continue;
+            _surfaceY[m] = h.Point.Y;
+            _surfaceNormalY[m] = Vec3.Dot(h.Normal, Axes.Up);
+            m++;
         }
-        return found;
+        return m;
     }
 
     // Characters and loose bodies are neither ground nor obstacles.
