@@ -57,12 +57,19 @@ public class PathFindingTests
     }
 
     [Fact]
-    public void Without_any_static_world_the_path_is_straight()
+    public void Without_any_static_world_or_with_a_point_that_is_not_a_number_the_path_is_straight()
     {
         var w = new CharacterWorld();
         var corners = Path(w, Start, Goal, out bool reached);
         Assert.True(reached);
         Assert.Equal([Start, Goal], corners);
+        w = World();
+        Wall(w);
+        w.Step();
+        var nowhere = new Vec3(float.NaN, 0f, 10f);
+        Assert.Equal(2, Path(w, Start, nowhere, out _).Count);
+        // The grid is not thrown off by it.
+        Assert.True(Path(w, Start, Goal, out _).Count > 2);
     }
 
     [Theory]

@@ -120,7 +120,7 @@ public sealed class KitNavGrid
     {
         corners.Clear();
         corners.Add(from);
-        if (SameCell(from, to))
+        if (SameCell(from, to) || !Finite(from) || !Finite(to))
         {
             corners.Add(to);
             return true;
@@ -293,6 +293,8 @@ public sealed class KitNavGrid
         int z = Math.Clamp((int)float.Floor((p.Z - _originZ) / CellSize), 0, _depth - 1);
         return z * _width + x;
     }
+
+    private static bool Finite(Vec3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 
     private static bool SameCell(Vec3 a, Vec3 b) =>
         float.Floor(a.X / CellSize) == float.Floor(b.X / CellSize) && float.Floor(a.Z / CellSize) == float.Floor(b.Z / CellSize);

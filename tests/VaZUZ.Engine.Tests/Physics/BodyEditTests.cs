@@ -6,6 +6,34 @@ namespace VaZUZ.Engine.Tests.Physics;
 public sealed class BodyEditTests
 {
     [Fact]
+    public void The_static_geometry_version_moves_with_static_edits_only()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var ball = PhysicsBuild.Sphere(f, "Ball", new Vec3(0f, 3f, 0f), 0.5f);
+        f.Step();
+        var physics = f.Scene.Physics;
+        int v = physics.StaticGeometryVersion;
+        f.Step(20);
+        ball.Transform.Position = new Vec3(2f, 3f, 0f);
+        f.Step();
+        Assert.Equal(v, physics.StaticGeometryVersion);
+        var wall = PhysicsBuild.StaticBox(f, "Wall", new Vec3(0f, 1f, 5f), new Vec3(4f, 2f, 0.4f));
+        Assert.NotEqual(v, v = physics.StaticGeometryVersion);
+        Assert.Equal(v, physics.StaticGeometryVersion);
+        wall.Transform.Position = new Vec3(0f, 1f, 6f);
+        f.Step();
+        Assert.NotEqual(v, v = physics.StaticGeometryVersion);
+        wall.GetComponent<BoxCollider>()!.Size = new Vec3(6f, 2f, 0.4f);
+        Assert.NotEqual(v, v = physics.StaticGeometryVersion);
+        f.Scene.Destroy(wall);
+        f.Step();
+        Assert.NotEqual(v, v = physics.StaticGeometryVersion);
+        f.Scene.Clear();
+        Assert.NotEqual(v, physics.StaticGeometryVersion);
+    }
+
+    [Fact]
     public void Kinematic_body_on_a_child_follows_its_moving_parent()
     {
         var f = new SceneFixture();
