@@ -106,6 +106,7 @@ public sealed class KitNavGrid
     /// </summary>
     public bool IsWalkable(Vec3 position)
     {
+        if (!Finite(position)) return false;
         EnsureLaid(position, position);
         return _laid && CellOf(position, out int cell) && StandsAt(cell, position);
     }
@@ -140,8 +141,9 @@ public sealed class KitNavGrid
         }
         // A goal no character fits at (against a wall, off the grid) is swapped for a walkable cell
         // beside it, so the search can stop there instead of combing the whole grid.
+        int around = goalInside ? goal : ClampedCell(to);
         bool exact = goalInside && StandsAt(goal, to);
-        if (!exact && !NearestWalkable(to, goalInside ? goal : ClampedCell(to), out goal)) goal = goalInside ? goal : ClampedCell(to);
+        if (!exact) goal = NearestWalkable(to, around, out int beside) ? beside : around;
         bool reached = Search(start, goal, to);
         Smooth(from, to, reached && exact, corners);
         return reached && exact;
