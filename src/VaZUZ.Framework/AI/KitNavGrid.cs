@@ -433,8 +433,10 @@ public sealed class KitNavGrid
     private bool Passable(int a, int b, float distance)
     {
         if (!Evaluate(b, _ground[a])) return false;
+        // On a slope the ground between the two centres rises by itself; a ledge beside a slope
+        // gets half of that allowance.
         float rise = float.Abs(_ground[b] - _ground[a]);
-        return rise <= MaxStep + distance * float.Max(_slope[a], _slope[b]);
+        return rise <= MaxStep + distance * (_slope[a] + _slope[b]) * 0.5f;
     }
 
     // ---- line checks ----
