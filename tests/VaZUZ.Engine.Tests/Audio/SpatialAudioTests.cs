@@ -1,3 +1,4 @@
+using VaZUZ.Engine.Tests.Scenes;
 using VaZUZ.Testing;
 
 namespace VaZUZ.Engine.Tests.Audio;
@@ -248,6 +249,29 @@ public sealed class SpatialAudioTests
             }
         }));
         Assert.True(rig.Output.Sets > sets);
+    }
+
+    [Fact]
+    public void Scene_files_author_the_positional_fields_and_an_audio_listener()
+    {
+        using var content = new TempContent();
+        content.Scene("speakers", """
+            {
+              "objects": [
+                { "name": "Camera", "components": [ { "type": "Camera" } ] },
+                { "name": "Ears", "position": [0, 1, 0], "components": [ { "type": "AudioListener" } ] },
+                { "name": "Radio", "components": [ { "type": "AudioSource", "SpatialBlend": 0.75, "MinDistance": 2, "MaxDistance": 20 } ] },
+                { "name": "Beeper", "components": [ { "type": "AudioSource" } ] },
+              ],
+            }
+            """);
+        var scene = content.Load("speakers");
+        var radio = scene.Find("Radio")!.GetComponent<AudioSource>()!;
+        var beeper = scene.Find("Beeper")!.GetComponent<AudioSource>()!;
+        Assert.Equal((0.75f, 2f, 20f), (radio.SpatialBlend, radio.MinDistance, radio.MaxDistance));
+        Assert.Equal((0f, 1f, 50f), (beeper.SpatialBlend, beeper.MinDistance, beeper.MaxDistance));
+        Assert.Same(scene.Find("Ears")!.Transform, scene.SpatialAudio.Listener);
+        Assert.Empty(content.Sink.Lines);
     }
 
     private static void AssertLast(Rig rig, float volume, float pan)
