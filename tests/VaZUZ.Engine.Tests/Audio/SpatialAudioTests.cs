@@ -65,6 +65,7 @@ public sealed class SpatialAudioTests
     [InlineData(0f, 0f, 3f, 0f)]
     [InlineData(0f, 0f, -3f, 0f)]
     [InlineData(0f, 2f, 2f, 0.7071f)]
+    [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(90f, 0f, -3f, 1f)]
     [InlineData(90f, 3f, 0f, 0f)]
     [InlineData(180f, 3f, 0f, -1f)]
