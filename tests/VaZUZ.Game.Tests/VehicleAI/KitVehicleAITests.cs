@@ -74,6 +74,25 @@ public sealed class KitVehicleAITests
         Assert.True(Flat(car.Transform.Position, goal) < ai.StopDistance + 1f, $"car at {car.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true, 0f, true)]
+    [InlineData(false, 0f, false)] // switched off
+    [InlineData(true, 4f, false)] // in the air
+    public void FrontProbeLooksAheadOnlyWhileTheVehicleIsOnAndGrounded(bool on, float height, bool sensed)
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var car = VehicleBuilders.Car(f, position: new Vec3(0f, height, 0f));
+        car.Object.GetComponent<RigidBody>()!.UseGravity = height == 0f;
+        VehicleBuilders.StaticBox(f, "Wall", new Vec3(0f, 5f, 9f), Vec3.Zero, new Vec3(8f, 10f, 1f));
+        // No destination: the car holds, and the probe still looks ahead.
+        var ai = car.Object.AddComponent(new KitVehicleAI { TurnVehicleOn = on });
+        f.Seconds(1f);
+        Assert.Equal(height == 0f, car.IsGrounded);
+        Assert.Equal(sensed, ai.ObstacleCheck.IsCollided);
+        if (sensed) Assert.Equal(9f - 0.5f - 2.3f, ai.ObstacleCheck.raycastHit.Distance, 1);
+    }
+
     [Fact]
     public void BacksOffWhenSomethingBelowTheProbesHoldsIt()
     {
