@@ -26,13 +26,16 @@ public sealed class AimOnMousePosition : KitAction
 
     private KitInput? _input;
 
-    // Where the side-on debug line starts; drawn in the debug pass so the frame records nothing.
+    // Where the side-on debug line starts, set by a frame that aimed side-on; drawn in the debug
+    // pass so the frame records nothing.
     private Vec3 _sideOnAnchor;
+    private bool _aimedSideOn;
 
     protected override void OnStarted() => _input = KitInput.For(Scene);
 
     protected override void OnFrame()
     {
+        _aimedSideOn = false;
         var camera = ActionCamera;
         if (!Enabled || camera is null || camera.IsDestroyed) AimPosition = Vec3.Zero;
         else Aim(camera);
@@ -61,6 +64,7 @@ public sealed class AimOnMousePosition : KitAction
         var goal = new Vec3(p.X, p.Y, a + (own.Z - a) * float.Min(h, 1f));
         AimPosition += (goal - AimPosition) * t;
         _sideOnAnchor = anchor;
+        _aimedSideOn = true;
     }
 
     private void AimIntoScene(Ray ray, float t)
@@ -88,7 +92,7 @@ public sealed class AimOnMousePosition : KitAction
 
     protected override void OnDebugDraw()
     {
-        if (TwoDimensional)
+        if (_aimedSideOn)
         {
             Scene.Debug.Color = Color.Red;
             Scene.Debug.DrawLine(_sideOnAnchor, AimPosition);

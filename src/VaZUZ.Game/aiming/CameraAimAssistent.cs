@@ -39,7 +39,11 @@ public sealed partial class CameraAimAssistent : Component
     protected override void OnFrame()
     {
         var cam = targetCamera;
-        if (cam is null || cam.IsDestroyed) return;
+        if (cam is null || cam.IsDestroyed)
+        {
+            ObjectInCameraCenter = null;
+            return;
+        }
         ObjectInCameraCenter = cam.GetObjectInScreenCenter(DistanceToDetect, TargetLayer);
         var target = ObjectInCameraCenter;
         if (target is null || !AllTags.Contains(target.Tag)) return;

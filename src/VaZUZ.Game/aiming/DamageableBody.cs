@@ -62,9 +62,12 @@ public sealed class DamageableBody : Component
     /// Finds or adds a <see cref="KitBodyPart"/> and a kinematic body for each collider on layer 15
     /// under the hips (active objects, hierarchy order) and sets each part's multiplier from its bone.
     /// </summary>
-    public static List<KitBodyPart> DistributeDamageableComponentsInTheBody(Animator animator, float HeadValue, float TorsoValue, float LegValue, float ArmValue)
+    public static List<KitBodyPart> DistributeDamageableComponentsInTheBody(Animator? animator, float HeadValue, float TorsoValue, float LegValue, float ArmValue)
     {
         var parts = new List<KitBodyPart>();
+        if (animator is null || animator.IsDestroyed) return parts;
+        // An animator listed after this component on the object has not mapped its bones yet.
+        if (animator.GetBoneTransform(HumanBone.Hips) is null) animator.MapBonesByName();
         var hips = animator.GetBoneTransform(HumanBone.Hips);
         if (hips is null) return parts;
         var colliders = new List<Collider>();

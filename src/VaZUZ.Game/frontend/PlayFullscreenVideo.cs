@@ -20,7 +20,7 @@ public sealed class PlayFullscreenVideo : Component
 
     internal void PlayVideo()
     {
-        if (videoDisplay is null || videoPlayer is null) return;
+        if (videoDisplay is not { IsDestroyed: false } || videoPlayer is not { IsDestroyed: false }) return;
         videoDisplay.Object.SetActive(true);
         videoPlayer.Play();
         // A new screen-sized target per click; the one before is left to the collector.

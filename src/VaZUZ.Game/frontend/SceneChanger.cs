@@ -10,8 +10,9 @@ public sealed class SceneChanger : Component
     {
         var store = Scene.Services.Preferences;
         var list = Scene.Services.SceneList;
-        if (store is null || list is null) return;
-        int level = store.GetInt(HighestLevelKey, 5);
+        if (list is null) return;
+        // A host without a store plays as if nothing were saved.
+        int level = store?.GetInt(HighestLevelKey, 5) ?? 5;
         if (level < 0 || level >= list.Count)
         {
             Log.Error("المشهد بالـ ID المحدد غير موجود! تحقق من Build Settings.");

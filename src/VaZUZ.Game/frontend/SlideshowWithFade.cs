@@ -33,6 +33,9 @@ public sealed class SlideshowWithFade : Component
 
     private bool HasImages => images is { Count: > 0 };
 
+    // A destroyed display counts as unset: a group cannot be added to a destroyed object.
+    private UIRawImage? Display => displayImage is { IsDestroyed: false } d ? d : null;
+
     protected override void OnStarted()
     {
         var store = Scene.Services.Preferences;
@@ -55,13 +58,14 @@ public sealed class SlideshowWithFade : Component
         isSlideshowFinished = false;
         isSlideshowActive = true;
         // Created on demand; a group already on the display is the one to fade, since a second would be ignored.
-        if (canvasGroup is null && displayImage is not null) canvasGroup = displayImage.Object.GetComponent<UIGroup>() ?? displayImage.Object.AddComponent<UIGroup>();
+        var display = Display;
+        if (canvasGroup is null && display is not null) canvasGroup = display.Object.GetComponent<UIGroup>() ?? display.Object.AddComponent<UIGroup>();
         SetAlpha(1f);
         currentIndex = 0;
-        if (displayImage is not null)
+        if (display is not null)
         {
-            displayImage.Texture = images[0];
-            displayImage.Object.SetActive(true);
+            display.Texture = images[0];
+            display.Object.SetActive(true);
         }
         object1?.SetActive(false);
         object2?.SetActive(false);
@@ -90,7 +94,8 @@ public sealed class SlideshowWithFade : Component
             Finish();
             yield break;
         }
-        if (displayImage is not null) displayImage.Texture = images[currentIndex];
+        var display = Display;
+        if (display is not null) display.Texture = images[currentIndex];
         for (float t = 0f; t <= fadeDuration; t += Time.DeltaTime)
         {
             SetAlpha(t / fadeDuration);
@@ -104,7 +109,7 @@ public sealed class SlideshowWithFade : Component
     {
         isSlideshowFinished = true;
         isSlideshowActive = false;
-        displayImage?.Object.SetActive(false);
+        Display?.Object.SetActive(false);
         object1?.SetActive(true);
         object2?.SetActive(true);
     }

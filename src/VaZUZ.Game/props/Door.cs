@@ -8,9 +8,9 @@ public sealed class Door : Component
 {
     private const string PLAYER_TAG = "Player";
 
-    private bool trig;
+    internal bool trig;
 
-    private bool open;
+    internal bool open;
 
     /// <summary>Interpolation rate per second.</summary>
     public float smooth = 2f;
@@ -18,9 +18,9 @@ public sealed class Door : Component
     /// <summary>Swing about the vertical axis, degrees.</summary>
     public float DoorOpenAngle = 90f;
 
-    private Vec3 defaulRot;
+    internal Vec3 defaulRot;
 
-    private Vec3 openRot;
+    internal Vec3 openRot;
 
     /// <summary>The prompt.</summary>
     public UIText? txt;

@@ -33,7 +33,7 @@ public sealed class GlowBlink : Component
     /// <summary>The glow is rising.</summary>
     public bool IsBlinking;
 
-    private float currentime;
+    internal float currentime;
 
     /// <summary>Seconds since the last pulse began.</summary>
     public float CurrentTime => currentime;

@@ -15,9 +15,9 @@ public sealed class CameraHeadBob : Component
     /// <summary>Angular rate of the rotation sway, radians per second.</summary>
     public float rotationFrequency = 0.5f;
 
-    private Vec3 initialPosition;
+    internal Vec3 initialPosition;
 
-    private Quat initialRotation = Quat.Identity;
+    internal Quat initialRotation = Quat.Identity;
 
     public Vec3 InitialPosition => initialPosition;
 

@@ -24,9 +24,9 @@ public sealed class CinematicCameraController : Component
     /// <summary>Lower end of the swing, degrees.</summary>
     public float minAngle = -90f;
 
-    private float angle;
+    internal float angle;
 
-    private bool movingRight = true;
+    internal bool movingRight = true;
 
     /// <summary>Current arc angle, degrees.</summary>
     public float Angle => angle;

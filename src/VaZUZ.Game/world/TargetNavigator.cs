@@ -20,7 +20,7 @@ public sealed class TargetNavigator : Component
     /// <summary>Inset of the off-screen arrow from the screen edges, pixels.</summary>
     public float borderOffset = 50f;
 
-    private Transform? target;
+    internal Transform? target;
 
     /// <summary>The target found at start.</summary>
     public Transform? Target => target;

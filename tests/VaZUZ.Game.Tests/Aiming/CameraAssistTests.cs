@@ -170,4 +170,16 @@ public sealed class CameraAssistTests
         Assert.Equal(30f, cam.TargetYaw);
         Assert.Equal(10f, cam.TargetPitch);
     }
+
+    [Fact]
+    public void Once_the_camera_controller_is_gone_nothing_is_in_the_centre_any_more()
+    {
+        var (rig, cam, assist) = Setup();
+        var enemy = Target(rig, 0f, 5f);
+        rig.Step(1, 0.02f);
+        Assert.Same(enemy, assist.ObjectInCameraCenter);
+        rig.Scene.Destroy(cam);
+        rig.Step(2, 0.02f);
+        Assert.Null(assist.ObjectInCameraCenter);
+    }
 }

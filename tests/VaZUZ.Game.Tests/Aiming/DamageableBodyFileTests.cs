@@ -44,6 +44,31 @@ public sealed class DamageableBodyFileTests
         }
     }
 
+    [Fact]
+    public void A_body_listed_before_its_animator_still_finds_the_bones()
+    {
+        var dir = Directory.CreateTempSubdirectory("vazuz-body");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "body.scene.json");
+            System.IO.File.WriteAllText(path, File.Replace(
+                """{ "type": "Animator", "BuildSkeleton": false }, { "type": "DamageableBody", "HeadDamageIntensity": 8 }""",
+                """{ "type": "DamageableBody", "HeadDamageIntensity": 8 }, { "type": "Animator", "BuildSkeleton": false }"""));
+            var services = new EngineServices();
+            services.Components.RegisterAssembly(typeof(DamageableBody).Assembly);
+            var scene = SceneFiles.Load(path, services);
+            new FrameLoop(scene).Run(2, 0.02f);
+
+            Assert.Equal(2, scene.Find("Zombie")!.GetComponent<DamageableBody>()!.AllParts.Count);
+            Assert.Equal(8f, scene.Find("Zombie/Hips/Spine/Head")!.GetComponent<KitBodyPart>()!.DamageMultiplier);
+            Assert.Same(scene.Find("Zombie/Hips")!.Transform, scene.Find("Zombie")!.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Hips));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(nameof(DamageableBody.HeadDamageIntensity))]
     [InlineData(nameof(DamageableBody.TorsoDamageIntensity))]

@@ -145,6 +145,19 @@ public sealed class DamageableBodyTests
     }
 
     [Fact]
+    public void The_operation_without_an_animator_returns_an_empty_list()
+    {
+        var rig = new DamageableBodyRig();
+        var head = rig.Bone(HumanBone.Head);
+        DamageableBodyRig.Collide(head);
+        rig.F.Scene.Destroy(rig.Animator!);
+        rig.F.Step();
+        Assert.Empty(DamageableBody.DistributeDamageableComponentsInTheBody(null, 5f, 1f, 0.8f, 0.5f));
+        Assert.Empty(DamageableBody.DistributeDamageableComponentsInTheBody(rig.Animator, 5f, 1f, 0.8f, 0.5f));
+        Assert.Null(head.GetComponent<KitBodyPart>());
+    }
+
+    [Fact]
     public void Defaults_match_the_bone_groups()
     {
         var body = new DamageableBody();

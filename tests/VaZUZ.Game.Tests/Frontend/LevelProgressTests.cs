@@ -26,6 +26,20 @@ public sealed class LevelProgressTests
     }
 
     [Fact]
+    public void Start_without_a_store_plays_as_if_nothing_were_saved()
+    {
+        using var w = MenuWorld();
+        w.Services.Preferences = null;
+        w.Step();
+
+        w.Get<SceneChanger>("Menu").StartGame();
+        w.Step();
+
+        Assert.Equal(5, w.Active);
+        Assert.Empty(w.Sink.Lines);
+    }
+
+    [Fact]
     public void Start_loads_the_saved_scene()
     {
         using var w = MenuWorld();

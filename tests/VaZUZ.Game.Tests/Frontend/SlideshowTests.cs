@@ -303,4 +303,21 @@ public sealed class SlideshowTests
         Assert.Null(s.Slides.canvasGroup);
         Assert.Empty(s.F.Sink.Lines);
     }
+
+    [Fact]
+    public void A_destroyed_display_counts_as_unset_and_the_show_still_runs()
+    {
+        var s = Build(1);
+        s.F.Scene.Destroy(s.Display.Object);
+        s.F.Step(1, 0f);
+
+        s.Slides.OnInfoButtonPressed();
+        Assert.False(s.Object1.ActiveSelf);
+        s.Frames(Interval + Fade + 1);
+
+        Assert.True(s.Slides.isSlideshowFinished);
+        Assert.True(s.Object1.ActiveSelf && s.Object2.ActiveSelf);
+        Assert.Null(s.Slides.canvasGroup);
+        Assert.Empty(s.F.Sink.Lines);
+    }
 }
