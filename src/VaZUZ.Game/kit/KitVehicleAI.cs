@@ -85,10 +85,11 @@ public class KitVehicleAI : Component
     protected override void OnFrame()
     {
         var v = Vehicle;
-        if (v is null || v.IsDestroyed) return;
-        // The probes look ahead in every frame the vehicle is on and on the ground, driving or holding;
-        // airborne or switched off it senses nothing, and the path following sees a clear way.
-        bool sensed = v.IsOn && v.IsGrounded && LookAhead(v.Transform, Transform.Forward);
+        // A vehicle that is off is nobody's to drive: its inputs are left as they are.
+        if (v is null || v.IsDestroyed || !v.IsOn) return;
+        // The probes look ahead in every frame the vehicle is on the ground, driving or holding;
+        // airborne it senses nothing, and the path following sees a clear way.
+        bool sensed = v.IsGrounded && LookAhead(v.Transform, Transform.Forward);
         if (!HasPath || ReachedGoal())
         {
             Hold(v);

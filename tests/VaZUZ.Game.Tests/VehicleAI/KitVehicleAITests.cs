@@ -94,6 +94,25 @@ public sealed class KitVehicleAITests
     }
 
     [Fact]
+    public void DrivesOnlyWhileTheVehicleIsOn()
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var car = VehicleBuilders.Car(f);
+        var ai = car.Object.AddComponent(new KitVehicleAI { TurnVehicleOn = false });
+        f.Step();
+        ai.Destination = new Vec3(0f, 0f, 40f);
+        ai.RecalculatePath();
+        car.Steer = 0.3f;
+        f.Seconds(1f);
+        Assert.Equal((0.3f, 0f, 0f), (car.Steer, car.Throttle, car.Brake));
+        Assert.True(car.Transform.Position.Z < 0.2f, $"car at {car.Transform.Position}");
+        car.IsOn = true;
+        f.Seconds(3f);
+        Assert.True(car.Transform.Position.Z > 3f, $"car at {car.Transform.Position}");
+    }
+
+    [Fact]
     public void BacksOffWhenSomethingBelowTheProbesHoldsIt()
     {
         var (f, car, ai) = AiCar(new Vec3(0f, 0f, 60f));
