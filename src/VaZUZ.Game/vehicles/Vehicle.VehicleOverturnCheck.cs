@@ -29,8 +29,9 @@ public partial class Vehicle
 
         private readonly RayHit[] _below = new RayHit[8];
 
-        public void OverturnCheck(Transform vehicle)
+        public void OverturnCheck(Transform? vehicle)
         {
+            if (vehicle is null) return;
             var physics = vehicle.Object.Scene.Physics;
             var centre = ProbePoint(vehicle, CheckboxPosition);
             IsOverturned = physics.OverlapBox(centre, CheckboxScale, vehicle.Rotation, _found, CheckboxLayerMask) > 0;
@@ -52,9 +53,9 @@ public partial class Vehicle
             Array.Clear(_below);
         }
 
-        public void AntiOverturn(Transform vehicle)
+        public void AntiOverturn(Transform? vehicle)
         {
-            if (!IsOverturned) return;
+            if (!IsOverturned || vehicle is null) return;
             var normal = GroundHit.Normal;
             if (normal.LengthSquared() < 1e-12f) return;
             float t = Math.Clamp(AntiOverturnSpeed * vehicle.Object.Scene.Time.DeltaTime, 0f, 1f);

@@ -150,6 +150,19 @@ public sealed class ProbeTests
         Assert.Equal(0.9f, check.raycastHit.Distance, 2);
     }
 
+    [Fact]
+    public void ProbesWithoutAVehicleKeepTheirLastResult()
+    {
+        var overturn = new VehicleOverturnCheck { IsOverturned = true };
+        var box = new VehicleOverlapBoxCheck { Collided = true };
+        var ray = new VehicleRaycastCheck { IsCollided = true };
+        overturn.OverturnCheck(null);
+        overturn.AntiOverturn(null);
+        box.Check(null);
+        ray.Check(null, Axes.Forward);
+        Assert.Equal((true, true, true), (overturn.IsOverturned, box.Collided, ray.IsCollided));
+    }
+
     /// <summary>A 0.2 m static box on the given layer.</summary>
     private static SceneObject Block(GameFixture f, Vec3 position, int layer)
     {
