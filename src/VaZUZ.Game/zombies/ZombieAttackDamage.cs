@@ -27,7 +27,8 @@ public sealed class ZombieAttackDamage : Component
     protected override void OnLateFrame()
     {
         var brain = _brain is { IsDestroyed: false } b ? b : _brain = GetComponent<ZombieBrain>();
-        if (brain is null || !brain.isAttacking)
+        // A brain switched off mid-burst keeps its flag; that is no attack.
+        if (brain is null || !brain.isAttacking || !brain.IsActiveAndEnabled)
         {
             _struckThisBurst = false;
             return;
