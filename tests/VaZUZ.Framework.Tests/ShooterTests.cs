@@ -159,6 +159,20 @@ public sealed class ShooterTests
         Assert.Equal(fires ? 1 : 0, s.Shooter.ShotsFired);
     }
 
+    [Fact]
+    public void While_the_on_screen_controls_are_shown_the_pointer_works_them_instead_of_firing()
+    {
+        var s = new ShooterWorld();
+        var input = KitInput.For(s.W.Scene);
+        input.TouchControlsEnabled = true;
+        s.W.Input.SetPointerButton(PointerButton.Left, true);
+        s.W.Step(5);
+        Assert.Equal(0, s.Shooter.ShotsFired);
+        input.Fire.VirtualHeld = true;
+        s.W.Step();
+        Assert.Equal(1, s.Shooter.ShotsFired);
+    }
+
     [Theory]
     [InlineData("no item")]
     [InlineData("not a weapon")]

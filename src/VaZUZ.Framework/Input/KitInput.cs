@@ -56,8 +56,11 @@ public sealed class KitInput : Component
     /// <summary>How far the gamepad's right trigger must be pulled to fire, 0..1.</summary>
     public float FireTriggerThreshold { get; set; } = 0.5f;
 
-    /// <summary>The fire action is held, or the right trigger is pulled past <see cref="FireTriggerThreshold"/>.</summary>
-    public bool FireHeld => Fire.IsHeld || Scene.Input.Axis(GamepadAxis.RightTrigger) > FireTriggerThreshold;
+    /// <summary>
+    /// The fire action is held, or the right trigger is pulled past <see cref="FireTriggerThreshold"/>.
+    /// While the on-screen controls are shown the pointer works them, so only a pressed-from-code fire counts.
+    /// </summary>
+    public bool FireHeld => (TouchControls is null ? Fire.IsHeld : Fire.VirtualHeld) || Scene.Input.Axis(GamepadAxis.RightTrigger) > FireTriggerThreshold;
 
     /// <summary>Horizontal move axis −1..1: D/right arrow positive, A/left arrow negative, or the left stick.</summary>
     public float MoveHorizontal => Combine(Scene.Input, Key.D, Key.Right, Key.A, Key.Left, Stick(Scene.Input.Axis(GamepadAxis.LeftX), TouchControls?.LeftStick.X));
