@@ -220,4 +220,20 @@ public class TimingTests
         new EventList().Invoke();
         default(Callback).Invoke();
     }
+
+    [Fact]
+    public void Event_list_takes_handlers_with_plus_and_minus_on_the_same_list()
+    {
+        int calls = 0;
+        var list = new EventList();
+        var held = list;
+        Action counted = () => calls++;
+        list += counted;
+        list += () => calls += 10;
+        list -= counted;
+        list -= counted;
+        Assert.Same(held, list);
+        list.Invoke();
+        Assert.Equal((10, 1), (calls, list.Count));
+    }
 }

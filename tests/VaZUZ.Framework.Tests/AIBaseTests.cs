@@ -54,6 +54,30 @@ public class AIBaseTests
     }
 
     [Fact]
+    public void A_brain_added_before_its_character_takes_it_up_when_it_starts()
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var o = w.Scene.CreateObject("Zombie");
+        var b = o.AddComponent<TestBrain>();
+        o.AddComponent<RigidBody>().Mass = 70f;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vec3(0f, 0.9f, 0f);
+        var c = o.AddComponent<KitCharacter>();
+        w.Settle();
+        Assert.Same(c, b.Character);
+        Assert.True(c.IsAIDriven);
+        for (int i = 0; i < 50; i++)
+        {
+            b.GoToPosition(new Vec3(0f, 0f, 10f), 1f, false);
+            w.Step();
+        }
+        Assert.True(c.Transform.Position.Z > 0.5f, $"{c.Transform.Position}");
+    }
+
+    [Fact]
     public void Going_to_a_point_does_nothing_while_the_character_is_in_the_air_or_not_ai_driven()
     {
         var (w, c, b) = Walker();

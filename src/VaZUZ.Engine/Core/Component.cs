@@ -36,6 +36,12 @@ public abstract class Component
 
     internal HookSet Hooks { get; set; }
 
+    /// <summary>
+    /// Added while a scene file was built; stays true when its object is switched on only later,
+    /// long after the build (see <see cref="Scene.IsBuildingFromFile"/>).
+    /// </summary>
+    public bool IsFromSceneFile { get; internal set; }
+
     /// <summary>Whether the component itself is switched on. Its fields are kept while it is off.</summary>
     public bool Enabled
     {

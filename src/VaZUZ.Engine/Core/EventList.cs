@@ -30,6 +30,20 @@ public sealed class EventList
 
     public void Clear() => _handlers = [];
 
+    /// <summary>Adds to the list itself (no copy), so that <c>list += handler</c> reads as it does for events.</summary>
+    public static EventList operator +(EventList list, Action handler)
+    {
+        list.Add(handler);
+        return list;
+    }
+
+    /// <summary>Removes from the list itself; a handler that is not in it changes nothing.</summary>
+    public static EventList operator -(EventList list, Action handler)
+    {
+        list.Remove(handler);
+        return list;
+    }
+
     /// <summary>The handlers as they stand; never changed in place, so safe to walk while handlers edit the list.</summary>
     internal Action[] Snapshot => _handlers;
 

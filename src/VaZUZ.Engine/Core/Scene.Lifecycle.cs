@@ -19,6 +19,7 @@ public sealed partial class Scene
     {
         if (obj.IsDestroyed) throw new InvalidOperationException($"'{obj.Name}' is destroyed; add components to a live object.");
         c.Attach(obj);
+        c.IsFromSceneFile = IsBuildingFromFile;
         c.Hooks = HookSets.For(c.GetType());
         obj.AttachComponent(c);
         Register(c);

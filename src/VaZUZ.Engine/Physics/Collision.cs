@@ -20,6 +20,9 @@ public sealed class Collision
     /// <summary>Velocity of the other body relative to this one at the contact.</summary>
     public Vec3 RelativeVelocity { get; internal set; }
 
+    /// <summary>The other body's own velocity when the contact was found, before the solver acted on it.</summary>
+    public Vec3 Velocity { get; internal set; }
+
     public Vec3 Point { get; internal set; }
 
     public Vec3 Normal { get; internal set; }

@@ -64,8 +64,8 @@ public sealed partial class PhysicsWorld
         var vb = PointVelocity(shapeB.RigidBody, mid);
         bool aFirst = p.A == a;
         // The contact pushes B along the normal: B sees A's surface facing it along +n.
-        Fill(aFirst ? p.ForA : p.ForB, mid, -n, vb - va);
-        Fill(aFirst ? p.ForB : p.ForA, mid, n, va - vb);
+        Fill(aFirst ? p.ForA : p.ForB, mid, -n, vb - va, LinearVelocity(shapeB.RigidBody));
+        Fill(aFirst ? p.ForB : p.ForA, mid, n, va - vb, LinearVelocity(shapeA.RigidBody));
     }
 
     /// <summary>Predicted contacts the solver pushed on in this step are real collisions.</summary>
@@ -99,12 +99,16 @@ public sealed partial class PhysicsWorld
         static bool pushed(uint mask, uint bit, float impulse) => (mask & bit) != 0 && impulse > MinImpulse;
     }
 
-    private static void Fill(Collision c, Vec3 point, Vec3 normal, Vec3 relative)
+    private static void Fill(Collision c, Vec3 point, Vec3 normal, Vec3 relative, Vec3 otherVelocity)
     {
         c.Point = point;
         c.Normal = normal;
         c.RelativeVelocity = relative;
+        c.Velocity = otherVelocity;
     }
+
+    private static Vec3 LinearVelocity(Jitter2.Dynamics.RigidBody body) =>
+        body.MotionType == Jitter2.Dynamics.MotionType.Static ? Vec3.Zero : body.Velocity.ToV();
 
     private static Vec3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vec3 point)
     {
@@ -232,6 +236,8 @@ public sealed partial class PhysicsWorld
         var vb = p.B.Entry!.IsStatic ? Vec3.Zero : PointVelocity(p.B.Entry.Body, mid);
         p.ForA.RelativeVelocity = vb - va;
         p.ForB.RelativeVelocity = va - vb;
+        p.ForA.Velocity = p.B.Entry.IsStatic ? Vec3.Zero : LinearVelocity(p.B.Entry.Body);
+        p.ForB.Velocity = p.A.Entry.IsStatic ? Vec3.Zero : LinearVelocity(p.A.Entry.Body);
         return true;
     }
 

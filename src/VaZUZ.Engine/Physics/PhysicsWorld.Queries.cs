@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private const float EdgeNudge = 2e-4f;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _queryMask;
     private bool _queryTriggers;
@@ -48,7 +49,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || !RayPre(shape)) continue;
-            if (!shape.RayCast(o, dj, out var n, out float lambda) || lambda > max) continue;
+            if (!shape.RayCast(o, dj, out var n, out float lambda) || lambda > max || StartsInside(lambda, n)) continue;
             var c = ((IColliderShape)shape).Collider;
             count = AddRayHit(results, count, new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = c });
         }
@@ -114,16 +115,23 @@ public sealed partial class PhysicsWorld
         float max = float.IsFinite(maxDistance) ? maxDistance : Unbounded;
         SetFilter(layerMask, triggers, ignore);
         var tree = _world.DynamicTree;
-        if (!tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, null, out var proxy, out var n, out float lambda))
+        if (!tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda))
         {
             // A ray exactly along a shared mesh edge can slip between both triangles: try a hair to the side.
             var nudged = origin + Perpendicular(dir) * EdgeNudge;
-            if (!tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, null, out proxy, out n, out lambda) || proxy is not ColliderTriangle) return false;
+            if (!tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out n, out lambda) || proxy is not ColliderTriangle) return false;
         }
         if (proxy is not IColliderShape cs) return false;
         hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = cs.Collider };
         return true;
     }
+
+    // A ray does not see a collider it starts inside (a character's own capsule, a vehicle's body
+    // around its probes): it only finds surfaces it crosses on the way in. The narrow phase marks
+    // such a start with distance 0 and no normal.
+    private static bool StartsInside(float lambda, JVector normal) => lambda <= 0f && normal.LengthSquared() < 0.25f;
+
+    private static bool OutsideStart(DynamicTree.RayCastResult result) => !StartsInside(result.Lambda, result.Normal);
 
     private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, Collider[] results) where T : ISupportMappable
     {

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         // Contact records are pooled; a warm pool keeps new contacts from allocating in play.
         for (int i = 0; i < InitialContactPool; i++) _pairPool.Push(new ContactPair());
         _rayPre = RayPre;
+        _rayPost = OutsideStart;
         _sweepPre = SweepPre;
         // The engine sizes its step buffers in its first two steps; do it here, not in play.
         _world.Step(1e-4f, false);

@@ -44,10 +44,21 @@ public abstract class KitAIBrain : Component
     /// <summary>Creation-time set-up: takes the character, marks it AI-driven and computes the first path.</summary>
     protected override void OnCreated()
     {
-        Character = GetComponent<KitCharacter>();
-        if (Character is not null) Character.IsAIDriven = true;
+        TakeCharacter();
         LastDestination = Transform.Position;
         RefreshPath();
+    }
+
+    /// <summary>A character added to the object after the brain is taken before the first frame.</summary>
+    protected override void OnStarted()
+    {
+        if (Character is null || Character.IsDestroyed) TakeCharacter();
+    }
+
+    private void TakeCharacter()
+    {
+        Character = GetComponent<KitCharacter>();
+        if (Character is not null) Character.IsAIDriven = true;
     }
 
     /// <summary>The idle state: stand still.</summary>

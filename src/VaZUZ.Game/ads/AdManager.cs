@@ -9,9 +9,11 @@ using VaZUZ.Engine;
 /// </summary>
 public sealed class AdManager : Component
 {
-    private BannerView? _bannerView;
-    private InterstitialAd? _interstitialAd;
-    private RewardedAd? _rewardedAd;
+    internal BannerView? _bannerView;
+
+    // Written from the network's callbacks, read on the main thread.
+    internal volatile InterstitialAd? _interstitialAd;
+    internal volatile RewardedAd? _rewardedAd;
 
     private AdNetwork? _network;
 
@@ -58,7 +60,8 @@ public sealed class AdManager : Component
                 Log.Error("Interstitial ad failed to load: " + error?.Description);
                 return;
             }
-            _interstitialAd = ad;
+            // Two loads in flight: the earlier ad is released, not dropped unreleased.
+            Interlocked.Exchange(ref _interstitialAd, ad)?.Release();
             RegisterReloadHandler(ad);
             Log.Info("Interstitial ad loaded.");
         });
@@ -107,7 +110,7 @@ public sealed class AdManager : Component
                 Log.Error("Rewarded ad failed to load: " + error?.Description);
                 return;
             }
-            _rewardedAd = ad;
+            Interlocked.Exchange(ref _rewardedAd, ad)?.Release();
             Log.Info("Rewarded ad loaded.");
         });
     }

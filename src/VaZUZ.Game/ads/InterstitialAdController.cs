@@ -9,9 +9,11 @@ using VaZUZ.Engine;
 /// </summary>
 public sealed class InterstitialAdController : Component
 {
-    [Authored] private string _adUnitId = TestAdUnits.Interstitial;
-    private InterstitialAd? _interstitialAd;
-    private bool hasAdShown = false;
+    [Authored] internal string _adUnitId = TestAdUnits.Interstitial;
+
+    // Both written from the network's callbacks, read on the main thread.
+    internal volatile InterstitialAd? _interstitialAd;
+    internal volatile bool hasAdShown = false;
 
     private AdNetwork? _network;
     private int _loadGeneration;

@@ -14,11 +14,11 @@ public sealed class Rnq_CharacterCustomize : Component
 
     public enum EyesGlow { No = 0, Yes = 1 }
 
-    private int bodyTyp;
-    private int topTyp;
-    private int bottomTyp;
-    private int eyesTyp;
-    private Rnq_AssetsList? materialsList;
+    internal int bodyTyp;
+    internal int topTyp;
+    internal int bottomTyp;
+    internal int eyesTyp;
+    internal Rnq_AssetsList? materialsList;
 
     public BodyType bodyType = BodyType.V1;
 
@@ -37,7 +37,7 @@ public sealed class Rnq_CharacterCustomize : Component
     /// </summary>
     protected override void OnCreated()
     {
-        if (!Scene.IsBuildingFromFile || GetComponent<Rnq_AssetsList>() is null) return;
+        if (!IsFromSceneFile || GetComponent<Rnq_AssetsList>() is null) return;
         Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
     }
 

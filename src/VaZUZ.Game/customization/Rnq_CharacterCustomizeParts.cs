@@ -33,11 +33,11 @@ public sealed class Rnq_CharacterCustomizeParts : Component
         ("GeoParts/Torso", "TBM"),
     };
 
-    private int bodyTyp;
-    private int topTyp;
-    private int bottomTyp;
-    private int eyesTyp;
-    private Rnq_AssetsListParts? materialsList;
+    internal int bodyTyp;
+    internal int topTyp;
+    internal int bottomTyp;
+    internal int eyesTyp;
+    internal Rnq_AssetsListParts? materialsList;
 
     public BodyType bodyType = BodyType.V1;
 
@@ -56,7 +56,7 @@ public sealed class Rnq_CharacterCustomizeParts : Component
     /// </summary>
     protected override void OnCreated()
     {
-        if (!Scene.IsBuildingFromFile || GetComponent<Rnq_AssetsListParts>() is null) return;
+        if (!IsFromSceneFile || GetComponent<Rnq_AssetsListParts>() is null) return;
         Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
     }
 

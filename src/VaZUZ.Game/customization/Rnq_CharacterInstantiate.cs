@@ -11,10 +11,10 @@ public sealed class Rnq_CharacterInstantiate : Component
 
     public enum EyesGlow { No = 0, Yes = 1 }
 
-    private int bodyTyp;
-    private int topTyp;
-    private int bottomTyp;
-    private int eyesTyp;
+    internal int bodyTyp;
+    internal int topTyp;
+    internal int bottomTyp;
+    internal int eyesTyp;
 
     public Template? templateObject;
 

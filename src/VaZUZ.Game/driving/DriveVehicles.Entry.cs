@@ -42,7 +42,7 @@ public sealed partial class DriveVehicles
     {
         if (IsCharacterEntering || IsCharacterExiting) return;
         IsCharacterEntering = true;
-        OnStartEnterVehicle.Invoke();
+        OnStartEnterVehicle?.Invoke();
     }
 
     /// <summary>The end of entering: the character is seated and drives. Also run by name after the entering phase.</summary>
@@ -75,7 +75,7 @@ public sealed partial class DriveVehicles
         CurrentVehicleCharacterIK = null;
         Character?.EnableBrainMovement();
         CancelScheduled(nameof(EndEnterVehicleState));
-        OnCancelEnterVehicle.Invoke();
+        OnCancelEnterVehicle?.Invoke();
     }
 
     /// <summary>Seated mode: driving pose, no gravity, trigger collider, no item, no locomotion.</summary>

@@ -43,7 +43,7 @@ public sealed partial class DriveVehicles
         IsCharacterExiting = true;
         if (!Missing(CurrentVehicle)) CurrentVehicle!.IsOn = false;
         if (DisableCharacterOnEnter) Object.SetActive(true);
-        OnStartExitVehicle.Invoke();
+        OnStartExitVehicle?.Invoke();
     }
 
     /// <summary>The end of exiting: contact with the vehicle comes back and the character is on foot. Also run by name.</summary>
@@ -65,7 +65,7 @@ public sealed partial class DriveVehicles
     public void CancelExitVehicle()
     {
         EndEnterVehicleState();
-        OnCancelExitVehicle.Invoke();
+        OnCancelExitVehicle?.Invoke();
     }
 
     /// <summary>Leaves seated mode: upright heading only, solid collider, gravity, default layer weights.</summary>

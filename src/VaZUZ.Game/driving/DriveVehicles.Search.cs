@@ -6,11 +6,12 @@ namespace VaZUZ.ActionScripts;
 
 public sealed partial class DriveVehicles
 {
-    private const int MaxAreas = 32;
+    private const int FirstAreaCapacity = 32;
 
-    private readonly Collider[] _foundColliders = new Collider[MaxAreas];
-    private readonly Collider[] _areas = new Collider[MaxAreas];
-    private readonly float[] _areaDistances = new float[MaxAreas];
+    // Grown when a search fills them, so that a crowded spot (debris, props) cannot hide an area.
+    private Collider[] _foundColliders = new Collider[FirstAreaCapacity];
+    private Collider[] _areas = new Collider[FirstAreaCapacity];
+    private float[] _areaDistances = new float[FirstAreaCapacity];
 
     /// <summary>Runs the search once per interval; the excess time is dropped.</summary>
     private void TickNearVehiclesTimer()
@@ -59,6 +60,14 @@ public sealed partial class DriveVehicles
     private int CollectAreas(Vec3 c, CheckNearVehiclesSettings settings)
     {
         int found = Scene.Physics.OverlapSphere(c, settings.CheckRange, _foundColliders, settings.Layer, QueryTriggers.Collide);
+        while (found == _foundColliders.Length)
+        {
+            int capacity = _foundColliders.Length * 2;
+            _foundColliders = new Collider[capacity];
+            _areas = new Collider[capacity];
+            _areaDistances = new float[capacity];
+            found = Scene.Physics.OverlapSphere(c, settings.CheckRange, _foundColliders, settings.Layer, QueryTriggers.Collide);
+        }
         int kept = 0;
         for (int i = 0; i < found; i++)
         {
@@ -84,6 +93,7 @@ public sealed partial class DriveVehicles
         _areaDistances[i] = distance;
     }
 
+    // The line starts inside the character's own capsule, which is no obstacle.
     private bool Blocked(Vec3 c, Collider area, LayerMask layer)
     {
         if (!Scene.Physics.Linecast(c, area.Bounds.Center, out var hit, layer, QueryTriggers.Ignore)) return false;

@@ -41,13 +41,14 @@ public sealed partial class DriveVehicles : KitAction, IKitDrivingState, IKitVeh
     [Authored]
     private Vehicle? _startVehicle;
 
-    public Callback OnStartEnterVehicle;
+    // Single callbacks assigned from code; an empty one is skipped.
+    public Action? OnStartEnterVehicle;
 
-    public Callback OnCancelEnterVehicle;
+    public Action? OnCancelEnterVehicle;
 
-    public Callback OnStartExitVehicle;
+    public Action? OnStartExitVehicle;
 
-    public Callback OnCancelExitVehicle;
+    public Action? OnCancelExitVehicle;
 
     public EventList OnEnterVehicle = new();
 
@@ -179,7 +180,7 @@ public sealed partial class DriveVehicles : KitAction, IKitDrivingState, IKitVeh
     }
 
     /// <summary>The interact action's start: gets out while driving, else gets into the nearest vehicle.</summary>
-    public void OnPressEnterVehicleButton(InputAction context)
+    public void OnPressEnterVehicleButton(InputAction? context)
     {
         if (!UseDefaultInputs) return;
         float s = 0f;

@@ -1,3 +1,4 @@
+using VaZUZ.ActionScripts;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
 using VaZUZ.Framework.Vehicles;
@@ -10,6 +11,7 @@ public partial class ProceduralDrivingAnimation
     private const float FootRayLength = 0.8f;
     private const float FootAboveGround = 0.15f;
     private const float FootOutward = 0.2f;
+
 
     private static void PoseHands(Animator? animator, KitSeatIK seat)
     {
@@ -56,6 +58,7 @@ public partial class ProceduralDrivingAnimation
         var v = vehicle.Transform;
         var p = pedal.Position;
         var origin = p + v.Forward * (spd / 5f) + v.Right * (FootOutward * side);
+        // A ray starting inside the vehicle's own body goes on to the ground below it.
         bool hit = Scene.Physics.Raycast(origin, -v.Up, out var rayHit, FootRayLength, GroundLayer);
         var ground = hit ? rayHit.Point + rayHit.Normal * FootAboveGround : p;
         var normal = hit ? rayHit.Normal : Vec3.Zero;

@@ -17,11 +17,11 @@ public sealed partial class DestructibleObject
     }
 
     /// <summary>
-    /// The rammer's speed: the body's velocity is read after the step has resolved the contact, when
-    /// a head-on hit has already stopped it, so its approach speed along the contact counts too.
+    /// The rammer's speed: its velocity is read after the step has resolved the contact, when a hit
+    /// has already slowed it, so its speed as it came in counts too.
     /// </summary>
     private static float RamSpeed(RigidBody body, Collision collision) =>
-        float.Max(body.Velocity.Length(), float.Abs(Vec3.Dot(collision.RelativeVelocity, collision.Normal)));
+        float.Max(body.Velocity.Length(), collision.Velocity.Length());
 
     protected override void OnCollisionContinue(Collision collision)
     {

@@ -17,9 +17,10 @@ public partial class Vehicle
     }
 
     private float ProcessInput(float targetInput, float currentInput, float riseRate, float fallRate, float deathZone) =>
-        ProcessInput(targetInput, currentInput, riseRate, fallRate, deathZone, Time.DeltaTime);
+        StepInput(targetInput, currentInput, riseRate, fallRate, deathZone, Time.DeltaTime);
 
-    internal static float ProcessInput(float targetInput, float currentInput, float riseRate, float fallRate, float deathZone, float dt)
+    /// <summary>One smoothing step over <paramref name="dt"/>, apart from the frame clock.</summary>
+    internal static float StepInput(float targetInput, float currentInput, float riseRate, float fallRate, float deathZone, float dt)
     {
         float t = Math.Clamp(targetInput, -1f, 1f);
         if (float.Abs(t) <= deathZone) t = 0f;

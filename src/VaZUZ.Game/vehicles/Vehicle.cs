@@ -31,6 +31,7 @@ public partial class Vehicle : Component
     /// <summary>Steering factor over the absolute forward speed.</summary>
     public FloatCurve SteerVsSpeed = FloatCurve.Eased((10f, 1f), (35f, 0.3f));
 
+    [EditRange(0f, float.MaxValue)]
     public float RotateToUpInAirSpeed = 1f;
 
     public bool IsOn;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
 
@@ -40,16 +41,24 @@ public class GravitySphere : Component
     }
 
     /// <summary>One point-gravity step around <paramref name="GravityCenterPosition"/> in <paramref name="scene"/>.</summary>
-    public static void Change(Scene scene, Vec3 GravityCenterPosition, float Radious, float GravityForce, bool AlignRigidBodies, float DistanceToStopAligning, float AlingForce) =>
-        Change(scene, GravityCenterPosition, out _, Radious, GravityForce, AlignRigidBodies, DistanceToStopAligning, AlingForce);
+    public static void Change(Scene scene, Vec3 GravityCenterPosition, float Radious, float GravityForce, bool AlignRigidBodies, float DistanceToStopAligning, float AlingForce)
+    {
+        // A pooled buffer, so a caller stepping this every frame allocates nothing.
+        var buffer = ArrayPool<Collider>.Shared.Rent(MaxColliders);
+        int n = KitGravity.PointGravity(scene, GravityCenterPosition, buffer, Radious, GravityForce, AlignRigidBodies, DistanceToStopAligning, AlingForce);
+        Array.Clear(buffer, 0, n);
+        ArrayPool<Collider>.Shared.Return(buffer);
+    }
 
     /// <summary>The same step, handing out the colliders found in the sphere.</summary>
     public static void Change(Scene scene, Vec3 GravityCenterPosition, out List<Collider> rblist, float Radious, float GravityForce, bool AlignRigidBodies, float DistanceToStopAligning, float AlingForce)
     {
-        var buffer = new Collider[MaxColliders];
+        var buffer = ArrayPool<Collider>.Shared.Rent(MaxColliders);
         int n = KitGravity.PointGravity(scene, GravityCenterPosition, buffer, Radious, GravityForce, AlignRigidBodies, DistanceToStopAligning, AlingForce);
         rblist = new List<Collider>(n);
         for (int i = 0; i < n; i++) rblist.Add(buffer[i]);
+        Array.Clear(buffer, 0, n);
+        ArrayPool<Collider>.Shared.Return(buffer);
     }
 
     protected override void OnDebugDraw()

@@ -48,14 +48,14 @@ public abstract partial class ZombieBrain : KitAIBrain
 
     public float MaxTimeToAttack = 2f;
 
-    internal float currentTimeToAttack;
-    internal float currentMaxTimeToAttack;
-    internal float currentAttackDuration;
-    internal bool isAttacking;
-    internal bool isCurrentTargetAttackable;
-    internal bool currentTargetIsVisible;
-    internal bool isRunning;
-    internal float currentTimeToDisableFireMode;
+    public float currentTimeToAttack;
+    public float currentMaxTimeToAttack;
+    public float currentAttackDuration;
+    public bool isAttacking;
+    public bool isCurrentTargetAttackable;
+    public bool currentTargetIsVisible;
+    public bool isRunning;
+    public float currentTimeToDisableFireMode;
 
     public EventList _OnFollowWaypoint = new();
 

@@ -57,6 +57,24 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_ray_starting_inside_a_collider_passes_through_it_to_the_next_one()
+    {
+        var physics = Lane().Scene.Physics;
+        var inside = new Vec3(0f, 0f, 5.2f);
+        Assert.True(physics.Raycast(inside, Axes.Forward, out var ray));
+        Assert.Equal("Layer0", ray.Object!.Name);
+        Assert.InRange(ray.Distance, 2.3f - 1e-3f, 2.3f + 1e-3f);
+        Assert.True(physics.Linecast(inside, new Vec3(0f, 0f, 20f), out var line));
+        Assert.Equal("Layer0", line.Object!.Name);
+        var hits = new RayHit[4];
+        Assert.Equal(1, physics.RaycastAll(inside, Axes.Forward, hits));
+        Assert.Equal("Layer0", hits[0].Object!.Name);
+        // Leaving it backwards, the ray still sees the trigger it crosses from outside.
+        Assert.True(physics.Raycast(inside, -Axes.Forward, out var back, 10f, -1, QueryTriggers.Collide));
+        Assert.Equal("Trigger", back.Object!.Name);
+    }
+
+    [Fact]
     public void Ray_all_lists_each_collider_once_nearest_first()
     {
         var physics = Lane().Scene.Physics;

@@ -158,6 +158,25 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_request_while_one_loads_releases_the_earlier_ad_when_the_later_arrives()
+    {
+        var (f, m) = Start();
+        f.Step(1);
+        m.RequestInterstitial();
+        m.RequestRewarded();
+        f.Step(12);
+
+        Assert.Equal(
+            ["info: Interstitial ad loaded.", "info: Rewarded ad loaded.", "info: Interstitial ad loaded.", "info: Rewarded ad loaded."],
+            f.TakeLines());
+        Assert.Equal(["release Interstitial 3", "release Rewarded 4"], f.Trace("release"));
+        Assert.Equal(("Interstitial 5", "Rewarded 6"), (m._interstitialAd!.ToString(), m._rewardedAd!.ToString()));
+        m.ShowInterstitialAd();
+        f.Step(2);
+        Assert.Same(m._interstitialAd, f.Network.AdOnScreen);
+    }
+
+    [Fact]
     public void Without_an_ad_network_in_the_scene_it_requests_nothing_and_shows_nothing()
     {
         var f = new AdsFixture();

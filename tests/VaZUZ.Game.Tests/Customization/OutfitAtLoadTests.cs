@@ -19,7 +19,7 @@ public sealed class OutfitAtLoadTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    private string WriteScene()
+    private string WriteScene(string text = SceneText)
     {
         var templates = Directory.CreateDirectory(Path.Combine(_dir.FullName, "templates"));
         foreach (var name in new[] { "modular-character", "modular-character-parts" })
@@ -30,7 +30,7 @@ public sealed class OutfitAtLoadTests : IDisposable
         var materials = Directory.CreateDirectory(Path.Combine(_dir.FullName, "materials"));
         foreach (var file in Directory.GetFiles(Path.Combine(ContentPaths.Find(), "materials"))) File.Copy(file, Path.Combine(materials.FullName, Path.GetFileName(file)));
         var path = Path.Combine(Directory.CreateDirectory(Path.Combine(_dir.FullName, "scenes")).FullName, "dressed" + SceneFiles.SceneSuffix);
-        File.WriteAllText(path, SceneText);
+        File.WriteAllText(path, text);
         return path;
     }
 
@@ -62,6 +62,22 @@ public sealed class OutfitAtLoadTests : IDisposable
         SceneFiles.LoadInto(scene, path);
         AssertDressed(scene);
         Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void A_character_authored_switched_off_shows_its_outfit_when_switched_on_later()
+    {
+        var services = new EngineServices();
+        services.Components.RegisterAssembly(typeof(Rnq_CharacterCustomize).Assembly);
+        var path = WriteScene(SceneText.Replace("\"name\": \"Grouped\",", "\"name\": \"Grouped\", \"active\": false,"));
+        var scene = SceneFiles.Load(path, services, seed: 1);
+        var loop = new FrameLoop(scene);
+        loop.Run(3, 1f / 60f);
+
+        scene.Find("Grouped")!.SetActive(true);
+        loop.Run(1, 1f / 60f);
+
+        AssertDressed(scene);
     }
 
     [Fact]

@@ -133,10 +133,14 @@ public sealed class DrivingPoseTests
         NearEuler(Vec3.Zero, Added(r));
     }
 
-    [Fact]
-    public void AtRestTheFeetReachTheGroundBesideThePedals()
+    [Theory]
+    [InlineData(false)]
+    // The right foot's ray starts inside the vehicle's body: it goes on to the ground.
+    [InlineData(true)]
+    public void AtRestTheFeetReachTheGroundBesideThePedals(bool vehicleOnGroundLayer)
     {
         var r = FootPlacing();
+        if (vehicleOnGroundLayer) r.Pose.GroundLayer = r.Pose.GroundLayer.Value | 1 << r.Vehicle.Object.Layer;
         r.Hold(0f, 0f, 0f);
         var v = r.Vehicle.Transform;
         foreach (var (goal, pedal, side) in new[] { (r.Pose.LeftFootTargetPosition!, r.Seat.LeftFootTarget!, -1f), (r.Pose.RightFootTargetPosition!, r.Seat.RightFootTarget!, 1f) })

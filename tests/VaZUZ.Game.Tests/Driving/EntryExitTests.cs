@@ -18,10 +18,10 @@ public sealed class EntryExitTests
     private static List<string> Record(DriveVehicles d)
     {
         var calls = new List<string>();
-        d.OnStartEnterVehicle = new Callback(() => calls.Add("start-enter"));
-        d.OnCancelEnterVehicle = new Callback(() => calls.Add("cancel-enter"));
-        d.OnStartExitVehicle = new Callback(() => calls.Add("start-exit"));
-        d.OnCancelExitVehicle = new Callback(() => calls.Add("cancel-exit"));
+        d.OnStartEnterVehicle = () => calls.Add("start-enter");
+        d.OnCancelEnterVehicle = () => calls.Add("cancel-enter");
+        d.OnStartExitVehicle = () => calls.Add("start-exit");
+        d.OnCancelExitVehicle = () => calls.Add("cancel-exit");
         d.OnEnterVehicle.Add(() => calls.Add("enter"));
         d.OnExitVehicle.Add(() => calls.Add("exit"));
         return calls;

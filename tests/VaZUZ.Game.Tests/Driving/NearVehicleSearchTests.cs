@@ -101,6 +101,26 @@ public sealed class NearVehicleSearchTests
         Assert.Same(w.Near, w.Drive.NearestVehicle);
     }
 
+    public static TheoryData<string> Surroundings => new() { "character on the searched layer", "crowded with debris" };
+
+    [Theory]
+    [MemberData(nameof(Surroundings))]
+    public void CollidersAroundTheCharacterDoNotHideTheArea(string surroundings)
+    {
+        var w = new DrivingWorld();
+        // The line of sight starts inside the character's own capsule.
+        if (surroundings == "character on the searched layer") w.Player.Object.Layer = 0;
+        else
+        {
+            // More colliders in the sphere than a search holds at first.
+            for (int i = 0; i < 48; i++)
+                VehicleBuilders.StaticBox(w.F, "Debris", new Vec3(-3.2f + 0.1f * (i % 8), 0.05f + 0.1f * (i / 8), 1f), Vec3.Zero, new Vec3(0.05f, 0.05f, 0.05f));
+        }
+        w.Settle();
+        Assert.Same(w.Car, w.Drive.NearestVehicle);
+        Assert.Same(w.Seat, w.Drive.NearestVehicleCharacterIK);
+    }
+
     [Fact]
     public void AnAreaWithoutAVehicleGivesNone()
     {

@@ -12,7 +12,7 @@ public sealed class RobustnessTests
         var w = new DrivingWorld();
         w.Settle();
         int cancelled = 0;
-        w.Drive.OnCancelEnterVehicle = new Callback(() => cancelled++);
+        w.Drive.OnCancelEnterVehicle = () => cancelled++;
         w.Drive.DriveVehicle(w.Car, w.Seat, false);
         w.Scene.Destroy(w.Car.Object);
         w.Seconds(0.3f);

@@ -29,6 +29,7 @@ public sealed class ContactTriggerTests
     [Theory]
     [InlineData(4.9f, CollisionDetection.Discrete, false)]
     [InlineData(5.0f, CollisionDetection.Discrete, false)]
+    [InlineData(5.01f, CollisionDetection.Discrete, true)]
     [InlineData(5.1f, CollisionDetection.Discrete, true)]
     [InlineData(12f, CollisionDetection.Discrete, true)]
     public void RammingBreaksOnlyFasterThanFive(float speed, CollisionDetection detection, bool breaks)
@@ -39,6 +40,21 @@ public sealed class ContactTriggerTests
         f.Seconds(1f);
         Assert.Equal(breaks, prop.IsFractured);
         Assert.Equal(breaks ? 1 : 0, CopiesIn(f.Scene));
+    }
+
+    [Theory]
+    [InlineData(4.9f, false)]
+    [InlineData(5.5f, true)]
+    public void AGlancingRamCountsTheRammersWholeSpeed(float speed, bool breaks)
+    {
+        var f = new PropsFixture();
+        var prop = f.Prop(new Vec3(0f, 0f, 3f));
+        // 60° off the prop's front: it strikes the side face with under 5 m/s across it.
+        var dir = new Vec3(float.Sin(float.Pi / 3f), 0f, float.Cos(float.Pi / 3f));
+        var ball = f.Ball(new Vec3(-0.7f, 0f, 2.75f) - dir * 2f, dir * speed);
+        f.Seconds(1f);
+        Assert.Equal(breaks, prop.IsFractured);
+        if (!breaks) Assert.True(ball.Velocity.Length() < 4.9f, "the ball should have touched the prop");
     }
 
     [Theory]

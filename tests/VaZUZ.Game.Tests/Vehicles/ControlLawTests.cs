@@ -20,7 +20,7 @@ public sealed class ControlLawTests
     [InlineData(-3f, 0f, 100f, 4f, 0.1f, -1f)] // never past -1
     public void ProcessInputFollowsTheTargetAtItsRates(float target, float current, float rise, float fall, float dt, float expected)
     {
-        Assert.Equal(expected, Vehicle.ProcessInput(target, current, rise, fall, 0.1f, dt), 5);
+        Assert.Equal(expected, Vehicle.StepInput(target, current, rise, fall, 0.1f, dt), 5);
     }
 
     [Theory]
@@ -89,6 +89,7 @@ public sealed class ControlLawTests
     [InlineData(0.1f, -5f, 0f)] // held at the edge, and not above 0.1, so not against the travel either
     [InlineData(-0.1f, 5f, 0f)]
     [InlineData(0.2f, 5f, 0f)] // with the travel: no brake
+    [InlineData(-1f, 0.05f, 0f)] // creeping below 0.1 m/s is not travel to push against
     public void ThrottleEdgesOfTheBrakeLaw(float throttle, float v, float brakeTorque)
     {
         var f = new GameFixture();

@@ -149,4 +149,19 @@ public sealed class GravitySphereTests
         f.Step(10);
         Assert.Equal(0, SteadyAllocations.Least(() => f.Step(20)));
     }
+
+    [Fact]
+    public void StaticStepCalledEachFrameAllocatesNothing()
+    {
+        var f = new GravitySphereFixture();
+        f.Sphere.Enabled = false;
+        var rb = f.Body(new Vec3(0f, 0f, 5f));
+        f.Step();
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (int i = 0; i < 20; i++) GravitySphere.Change(f.Scene, Vec3.Zero, 10f, 9.8f, true, 5f, 35f);
+        }));
+        f.Step();
+        Assert.True(rb.Velocity.Z > 0f);
+    }
 }
