@@ -45,7 +45,20 @@ def critical():
     return [math.exp(-i / RATE * 20.0) * 0.6 * math.sin(2 * math.pi * (900 + 900 * i / n) * i / RATE) for i in range(n)]
 
 
+def shot():
+    # A gunshot: a noise crack with a low body, very fast decay.
+    rng = random.Random(3)
+    n = int(RATE * 0.25)
+    out, lp = [], 0.0
+    for i in range(n):
+        t = i / RATE
+        lp += (rng.uniform(-1, 1) - lp) * 0.35
+        out.append(math.exp(-t * 30.0) * 0.8 * lp + math.exp(-t * 18.0) * 0.4 * math.sin(2 * math.pi * 70 * t))
+    return out
+
+
 write("footstep-1", footstep(1, 90))
 write("footstep-2", footstep(2, 110))
 write("hit", hit())
 write("hit-critical", critical())
+write("shot", shot())

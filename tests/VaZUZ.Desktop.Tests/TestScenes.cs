@@ -84,14 +84,21 @@ public sealed class TestScenes : ISceneSource
         return s;
     }
 
-    /// <summary>A source that plays a short tone at start and again every few frames, over itself.</summary>
+    /// <summary>
+    /// A positional source passing the camera from left to right that plays a short tone at start
+    /// and again every few frames, over itself, so its voices are moved while they play.
+    /// </summary>
     public static Scene Sound(EngineServices services, int seed)
     {
         var s = new Scene(services, seed) { Name = "sound" };
         s.CreateObject("Camera").AddComponent<Camera>().Background = Sky;
-        var source = s.CreateObject("Speaker").AddComponent<AudioSource>();
+        var speaker = s.CreateObject("Speaker");
+        speaker.Transform.Position = new Vec3(-3f, 0f, 4f);
+        speaker.AddComponent<Mover>();
+        var source = speaker.AddComponent<AudioSource>();
         source.Clip = Tone(0.1f);
         source.PlayOnStart = true;
+        source.SpatialBlend = 1f;
         s.CreateObject("Replayer").AddComponent<Replayer>();
         return s;
     }

@@ -96,7 +96,9 @@ public sealed class AudioTests
 
     private sealed class BrokenOutput : IAudioOutput
     {
-        public int Play(AudioClip clip, float volume, Vec3 position) => throw new InvalidOperationException("no device");
+        public int Play(AudioClip clip, float volume, float pan, Vec3 position) => throw new InvalidOperationException("no device");
+
+        public void SetVoice(int voice, float volume, float pan) => throw new InvalidOperationException("no device");
 
         public void Stop(int voice) => throw new InvalidOperationException("no device");
     }

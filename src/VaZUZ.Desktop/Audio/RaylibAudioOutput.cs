@@ -51,7 +51,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    public int Play(AudioClip clip, float volume, Vec3 position)
+    public int Play(AudioClip clip, float volume, float pan, Vec3 position)
     {
         if (_disposed || clip.FrameCount == 0) return -1;
         var sound = SoundOf(clip);
@@ -65,20 +65,43 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         // Kept to 23 bits so the handle stays positive.
         voice.Generation = (voice.Generation + 1) & 0x7FFFFF;
-        Raylib.SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
+        // Set before it starts (a reused alias keeps the last voice's pan), so no frame mixes it centred.
+        Raylib.SetSoundVolume(voice.Alias, DeviceVolume(volume));
+        Raylib.SetSoundPan(voice.Alias, DevicePan(pan));
         Raylib.PlaySound(voice.Alias);
         return (voice.Generation << 8) | slot;
     }
 
+    public void SetVoice(int voice, float volume, float pan)
+    {
+        if (!Live(voice, out int slot)) return;
+        Raylib.SetSoundVolume(_voices[slot].Alias, DeviceVolume(volume));
+        Raylib.SetSoundPan(_voices[slot].Alias, DevicePan(pan));
+    }
+
     public void Stop(int voice)
     {
-        if (_disposed || voice < 0) return;
-        int slot = voice & 0xFF;
-        if (slot >= MaxVoices) return;
+        if (!Live(voice, out int slot)) return;
+        Raylib.StopSound(_voices[slot].Alias);
+    }
+
+    /// <summary>Our volume, 0..1, for the device.</summary>
+    internal static float DeviceVolume(float volume) => volume > 0f ? float.Min(volume, 1f) : 0f;
+
+    /// <summary>
+    /// Our pan (−1 left .. +1 right) in the device's terms: 0..1 with 0.5 centred, and the high end
+    /// feeding the left channel, so +1 becomes 0.
+    /// </summary>
+    internal static float DevicePan(float pan) => float.IsNaN(pan) ? 0.5f : 0.5f - 0.5f * float.Clamp(pan, -1f, 1f);
+
+    /// <summary>Whether a handle still names the sound in its slot.</summary>
+    private bool Live(int voice, out int slot)
+    {
+        slot = voice & 0xFF;
+        if (_disposed || voice < 0 || slot >= MaxVoices) return false;
         ref var v = ref _voices[slot];
-        // A handle from before the slot was reused must not stop the newer sound.
-        if (v.Clip is null || v.Generation != voice >> 8) return;
-        Raylib.StopSound(v.Alias);
+        // A handle from before the slot was reused must not touch the newer sound.
+        return v.Clip is not null && v.Generation == voice >> 8;
     }
 
     public void Dispose()

@@ -21,16 +21,29 @@ public sealed class AudioSystem
     public bool OutputFailed { get; private set; }
 
     /// <summary>Plays through the output; never throws.</summary>
-    public int Play(AudioClip clip, float volume, Vec3 position, Log log)
+    public int Play(AudioClip clip, float volume, float pan, Vec3 position, Log log)
     {
         try
         {
-            return _output.Play(clip, volume, position);
+            return _output.Play(clip, volume, pan, position);
         }
         catch (Exception ex)
         {
             Fail(ex, log);
             return -1;
+        }
+    }
+
+    public void SetVoice(int voice, float volume, float pan, Log log)
+    {
+        if (voice < 0) return;
+        try
+        {
+            _output.SetVoice(voice, volume, pan);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, log);
         }
     }
 

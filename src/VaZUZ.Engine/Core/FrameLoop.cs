@@ -3,7 +3,7 @@ namespace VaZUZ.Engine;
 /// <summary>
 /// Drives a scene. One <see cref="Step"/> is one frame: fixed steps (physics hooks, simulation,
 /// contact callbacks), input-action callbacks, frame hooks, due timers and routines, animation
-/// with its IK pass, late hooks, rendering, the debug-draw pass, end-of-frame routines and
+/// with its IK pass, late hooks, placing of positional sounds, rendering, the debug-draw pass, end-of-frame routines and
 /// deferred destroys.
 /// </summary>
 public sealed class FrameLoop
@@ -112,6 +112,9 @@ public sealed class FrameLoop
 
         // 6. late hooks
         scene.RunPass(scene.LateHooks, LateHook, "OnLateFrame");
+
+        // 6b. positional sounds, once cameras have followed their targets
+        scene.SpatialAudio.Update();
 
         // 7. rendering, then the debug-draw pass, then the host shows the frame
         Render?.Invoke(scene);

@@ -25,6 +25,7 @@ public sealed partial class Scene
         Register(c);
         Physics.OnComponentAdded(c);
         Animation.OnComponentAdded(c);
+        SpatialAudio.OnComponentAdded(c);
         if (obj.ActiveInHierarchy) Activate(c);
         return c;
     }
@@ -222,6 +223,7 @@ public sealed partial class Scene
         Routines.StopAll(c);
         Physics.OnComponentRemoved(c);
         Animation.OnComponentRemoved(c);
+        SpatialAudio.OnComponentRemoved(c);
         c.Object.DetachComponent(c);
     }
 

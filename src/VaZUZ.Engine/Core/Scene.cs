@@ -18,6 +18,7 @@ public sealed partial class Scene
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
+        SpatialAudio = new SpatialAudio(this);
         Debug = new DebugDraw();
     }
 
@@ -48,6 +49,9 @@ public sealed partial class Scene
     public PhysicsWorld Physics { get; private set; }
 
     public AnimationSystem Animation { get; }
+
+    /// <summary>The listener and the per-frame placing of positional voices.</summary>
+    public SpatialAudio SpatialAudio { get; }
 
     public DebugDraw Debug { get; }
 

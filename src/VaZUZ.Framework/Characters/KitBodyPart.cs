@@ -13,11 +13,33 @@ public sealed class KitBodyPart : Component
 
     public float DamageMultiplier = 1f;
 
+    private IKitDamageable? _damageable;
+
+    protected override void OnStarted() => _ = Damageable;
+
+    /// <summary>
+    /// The nearest health above this part. Remembered once found: a ragdolled bone leaves its
+    /// character's hierarchy and would otherwise lose it.
+    /// </summary>
+    public IKitDamageable? Damageable
+    {
+        get
+        {
+            var found = GetComponentInParent<IKitDamageable>(true);
+            if (found is not null) _damageable = found;
+            else if (_damageable is Component { IsDestroyed: true }) _damageable = null;
+            return _damageable;
+        }
+    }
+
+    /// <summary>False once the health this part belongs to is dead; a part without any health counts as alive.</summary>
+    public bool IsAlive => Damageable is not IKitHealth { IsDead: true };
+
     /// <summary>Scales <paramref name="damage"/> and passes it to the nearest health above; returns the scaled damage.</summary>
     public float TakeHit(float damage, Vec3 hitPosition)
     {
         float scaled = damage * DamageMultiplier;
-        GetComponentInParent<IKitDamageable>(true)?.TakeDamage(scaled, hitPosition);
+        Damageable?.TakeDamage(scaled, hitPosition);
         return scaled;
     }
 }

@@ -36,7 +36,13 @@ public sealed class KitFootsteps : Component
     protected override void OnStarted()
     {
         _character = GetComponent<KitCharacter>();
-        _source = GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        _source = GetComponent<AudioSource>();
+        if (_source is null)
+        {
+            // Steps are heard from the feet, fading and panning with the listener.
+            _source = Object.AddComponent<AudioSource>();
+            _source.SpatialBlend = 1f;
+        }
         _clips.Clear();
         var audio = Scene.Services.Audio;
         foreach (var name in StepSounds)

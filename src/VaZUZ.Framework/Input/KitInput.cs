@@ -13,6 +13,8 @@ public sealed class KitInput : Component
     private InputAction? _crouch;
     private InputAction? _roll;
     private InputAction? _interact;
+    private InputAction? _fire;
+    private InputAction? _reload;
 
     /// <summary>Preference key (int, non-zero = on) that switches the on-screen controls on.</summary>
     public const string TouchControlsPreference = "TouchControls";
@@ -46,6 +48,19 @@ public sealed class KitInput : Component
     public InputAction Roll => _roll ??= Scene.Input.AddAction("Roll").Bind(Key.Q);
 
     public InputAction Interact => _interact ??= Scene.Input.AddAction("Interact").Bind(Key.F).Bind(GamepadButton.West);
+
+    public InputAction Fire => _fire ??= Scene.Input.AddAction("Fire").Bind(PointerButton.Left);
+
+    public InputAction Reload => _reload ??= Scene.Input.AddAction("Reload").Bind(Key.R).Bind(GamepadButton.East);
+
+    /// <summary>How far the gamepad's right trigger must be pulled to fire, 0..1.</summary>
+    public float FireTriggerThreshold { get; set; } = 0.5f;
+
+    /// <summary>
+    /// The fire action is held, or the right trigger is pulled past <see cref="FireTriggerThreshold"/>.
+    /// While the on-screen controls are shown the pointer works them, so only a pressed-from-code fire counts.
+    /// </summary>
+    public bool FireHeld => (TouchControls is null ? Fire.IsHeld : Fire.VirtualHeld) || Scene.Input.Axis(GamepadAxis.RightTrigger) > FireTriggerThreshold;
 
     /// <summary>Horizontal move axis −1..1: D/right arrow positive, A/left arrow negative, or the left stick.</summary>
     public float MoveHorizontal => Combine(Scene.Input, Key.D, Key.Right, Key.A, Key.Left, Stick(Scene.Input.Axis(GamepadAxis.LeftX), TouchControls?.LeftStick.X));
@@ -114,6 +129,8 @@ public sealed class KitInput : Component
         _ = Crouch;
         _ = Roll;
         _ = Interact;
+        _ = Fire;
+        _ = Reload;
         var prefs = Scene.Services.Preferences;
         if (prefs is not null && prefs.GetInt(TouchControlsPreference, 0) != 0) _touchEnabled = true;
         ApplyTouchControls();
@@ -140,6 +157,8 @@ public sealed class KitInput : Component
         Remove(_crouch);
         Remove(_roll);
         Remove(_interact);
+        Remove(_fire);
+        Remove(_reload);
     }
 
     private void Remove(InputAction? a)

@@ -13,7 +13,8 @@ public sealed partial class HitMarkerEffect : Component, IKitHitReceiver
     private const float DamageTextMargin = 20f;
 
     /// <summary>Class-wide: the instance <see cref="HitCheck"/> drives, the one most recently enabled.</summary>
-    public static HitMarkerEffect? instance;
+    /// <remarks>Per thread, like the current player: the game steps its frames on one thread.</remarks>
+    [ThreadStatic] public static HitMarkerEffect? instance;
 
     public UIImage? HitImage;
 

@@ -46,7 +46,7 @@ public class KitVehicleAI : Component
     /// <summary>Seconds of pushing without moving after which the vehicle backs off.</summary>
     public float StuckTime = 1f;
 
-    /// <summary>Front sensor, cast along the vehicle's forward axis every frame.</summary>
+    /// <summary>Front sensor, cast along the forward axis in every frame the vehicle is on and grounded.</summary>
     public Vehicle.VehicleRaycastCheck ObstacleCheck = Probe(0f);
 
     /// <summary>Sensors at the front corners, so the flanks do not clip what the centre ray passes.</summary>
@@ -85,14 +85,27 @@ public class KitVehicleAI : Component
     protected override void OnFrame()
     {
         var v = Vehicle;
-        if (v is null || v.IsDestroyed) return;
+        // A vehicle that is off is nobody's to drive: its inputs are left as they are.
+        if (v is null || v.IsDestroyed || !v.IsOn) return;
+        // The probes look ahead in every frame the vehicle is on the ground, driving or holding;
+        // airborne it senses nothing, and the path following sees a clear way.
+        bool sensed = v.IsGrounded && LookAhead(v.Transform, Transform.Forward);
         if (!HasPath || ReachedGoal())
         {
             Hold(v);
             return;
         }
         AdvanceCorner();
-        Drive(v, _path[_corner]);
+        Drive(v, _path[_corner], sensed);
+    }
+
+    /// <summary>Casts the centre and the two corner probes along <paramref name="forward"/>; true when any found something.</summary>
+    private bool LookAhead(Transform vehicle, Vec3 forward)
+    {
+        ObstacleCheck.Check(vehicle, forward);
+        LeftObstacleCheck.Check(vehicle, forward);
+        RightObstacleCheck.Check(vehicle, forward);
+        return ObstacleCheck.IsCollided || LeftObstacleCheck.IsCollided || RightObstacleCheck.IsCollided;
     }
 
     private bool ReachedGoal() => FlatDistance(Transform.Position, _path[^1]) < StopDistance;
@@ -102,7 +115,7 @@ public class KitVehicleAI : Component
         while (_corner < _path.Count - 1 && FlatDistance(Transform.Position, _path[_corner]) < StopDistance) _corner++;
     }
 
-    private void Drive(Vehicle v, Vec3 target)
+    private void Drive(Vehicle v, Vec3 target, bool sensed)
     {
         var t = Transform;
         var local = t.InverseTransformDirection(target - t.Position);
@@ -111,7 +124,7 @@ public class KitVehicleAI : Component
         // Sharp turns at speed run wide: slow down the further off the heading is.
         float throttle = CruiseThrottle * float.Max(0.6f, 1f - float.Abs(heading) / 180f);
         throttle *= Math.Clamp(FlatDistance(t.Position, _path[^1]) / SlowDownDistance, 0.4f, 1f);
-        (steer, throttle) = AvoidObstacles(t, steer, throttle);
+        (steer, throttle) = AvoidObstacles(t, sensed, steer, throttle);
         DetectStuck(v, throttle);
         if (_reverseTimer > 0f)
         {
@@ -124,9 +137,9 @@ public class KitVehicleAI : Component
         v.Brake = 0f;
     }
 
-    private (float Steer, float Throttle) AvoidObstacles(Transform t, float steer, float throttle)
+    private (float Steer, float Throttle) AvoidObstacles(Transform t, bool sensed, float steer, float throttle)
     {
-        if (!Sense(t, steer, out float side, out float distance))
+        if (!sensed || !Sense(t, steer, out float side, out float distance))
         {
             if (_avoidTimer <= 0f) return (steer, throttle);
             _avoidTimer -= Time.DeltaTime;
@@ -145,13 +158,9 @@ public class KitVehicleAI : Component
         return (_avoidSide * strength, throttle * (1f - 0.6f * near));
     }
 
-    /// <summary>Casts the centre and the two corner probes ahead; the side to turn to is away from what they found.</summary>
+    /// <summary>Reads this frame's probes; the side to turn to is away from what they found.</summary>
     private bool Sense(Transform t, float steer, out float side, out float distance)
     {
-        var forward = t.Forward;
-        ObstacleCheck.Check(t, forward);
-        LeftObstacleCheck.Check(t, forward);
-        RightObstacleCheck.Check(t, forward);
         bool left = LeftObstacleCheck.IsCollided, right = RightObstacleCheck.IsCollided, centre = ObstacleCheck.IsCollided;
         side = steer >= 0f ? 1f : -1f;
         distance = float.MaxValue;

@@ -44,8 +44,12 @@ public sealed class BikePedal : Component
     }
 
     /// <summary>Crank turn in degrees for one frame: dt × torque × gain × |v| / top speed.</summary>
-    internal static float CrankAngle(float dt, float motorTorque, float pedalRotateSpeed, float forwardSpeed, float maxForwardSpeed) =>
-        dt * motorTorque * (pedalRotateSpeed * float.Abs(forwardSpeed) / maxForwardSpeed);
+    internal static float CrankAngle(float dt, float motorTorque, float pedalRotateSpeed, float forwardSpeed, float maxForwardSpeed)
+    {
+        float angle = dt * motorTorque * (pedalRotateSpeed * float.Abs(forwardSpeed) / maxForwardSpeed);
+        // A top speed of zero, left by a faulty setting, would spoil the crank's rotation for good.
+        return float.IsFinite(angle) ? angle : 0f;
+    }
 
     private static void Level(Transform? pedal, Vec3 up)
     {

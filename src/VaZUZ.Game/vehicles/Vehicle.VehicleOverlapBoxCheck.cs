@@ -19,8 +19,9 @@ public partial class Vehicle
         // Only the count is used; the buffer just keeps the query from allocating.
         private readonly Collider[] _found = new Collider[4];
 
-        public void Check(Transform vehicle)
+        public void Check(Transform? vehicle)
         {
+            if (vehicle is null) return;
             var scene = vehicle.Object.Scene;
             var centre = ProbePoint(vehicle, CheckboxPosition);
             Collided = scene.Physics.OverlapBox(centre, CheckboxScale, vehicle.Rotation, _found, CheckboxLayerMask) > 0;

@@ -27,22 +27,35 @@ public partial class Vehicle
         // Only the count is used; the buffer just keeps the query from allocating.
         private readonly Collider[] _found = new Collider[4];
 
-        public void OverturnCheck(Transform vehicle)
+        private readonly RayHit[] _below = new RayHit[8];
+
+        public void OverturnCheck(Transform? vehicle)
         {
+            if (vehicle is null) return;
             var physics = vehicle.Object.Scene.Physics;
             var centre = ProbePoint(vehicle, CheckboxPosition);
             IsOverturned = physics.OverlapBox(centre, CheckboxScale, vehicle.Rotation, _found, CheckboxLayerMask) > 0;
             Array.Clear(_found);
             GroundHit = default;
             if (!IsOverturned) return;
-            // The box yields no contact; a ray toward the roof side finds the ground it touches.
+            // The box yields no contact. The ground the vehicle lies on is straight below it, on its roof
+            // or on its side alike; looking along the roof side instead would take a low ceiling over an
+            // upright vehicle for ground and turn the vehicle over toward it.
             float reach = CheckboxPosition.Length() + CheckboxScale.Length();
-            physics.Raycast(vehicle.Position, vehicle.Up, out GroundHit, reach, CheckboxLayerMask);
+            int n = physics.RaycastAll(vehicle.Position, -Axes.Up, _below, reach, CheckboxLayerMask);
+            for (int i = 0; i < n; i++)
+            {
+                var c = _below[i].Collider;
+                if (c is null || c.Transform.IsChildOf(vehicle)) continue;
+                GroundHit = _below[i];
+                break;
+            }
+            Array.Clear(_below);
         }
 
-        public void AntiOverturn(Transform vehicle)
+        public void AntiOverturn(Transform? vehicle)
         {
-            if (!IsOverturned) return;
+            if (!IsOverturned || vehicle is null) return;
             var normal = GroundHit.Normal;
             if (normal.LengthSquared() < 1e-12f) return;
             float t = Math.Clamp(AntiOverturnSpeed * vehicle.Object.Scene.Time.DeltaTime, 0f, 1f);

@@ -18,8 +18,9 @@ public partial class Vehicle
         public RayHit raycastHit;
 
         /// <summary>Casts along the world <paramref name="direction"/>; its length does not matter.</summary>
-        public void Check(Transform vehicle, Vec3 direction)
+        public void Check(Transform? vehicle, Vec3 direction)
         {
+            if (vehicle is null) return;
             var origin = ProbePoint(vehicle, OriginPosition);
             IsCollided = vehicle.Object.Scene.Physics.Raycast(origin, direction, out raycastHit, RayMaxDistance, RayLayerMask);
         }

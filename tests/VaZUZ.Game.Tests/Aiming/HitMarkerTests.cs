@@ -116,11 +116,13 @@ public sealed class HitMarkerTests
     {
         public readonly List<string> Calls = new();
 
-        public int Play(AudioClip clip, float volume, Vec3 position)
+        public int Play(AudioClip clip, float volume, float pan, Vec3 position)
         {
             Calls.Add("play " + clip.Name);
             return Calls.Count;
         }
+
+        public void SetVoice(int voice, float volume, float pan) => Calls.Add("set " + voice);
 
         public void Stop(int voice) => Calls.Add("stop " + voice);
     }

@@ -74,6 +74,44 @@ public sealed class KitVehicleAITests
         Assert.True(Flat(car.Transform.Position, goal) < ai.StopDistance + 1f, $"car at {car.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true, 0f, true)]
+    [InlineData(false, 0f, false)] // switched off
+    [InlineData(true, 4f, false)] // in the air
+    public void FrontProbeLooksAheadOnlyWhileTheVehicleIsOnAndGrounded(bool on, float height, bool sensed)
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var car = VehicleBuilders.Car(f, position: new Vec3(0f, height, 0f));
+        car.Object.GetComponent<RigidBody>()!.UseGravity = height == 0f;
+        VehicleBuilders.StaticBox(f, "Wall", new Vec3(0f, 5f, 9f), Vec3.Zero, new Vec3(8f, 10f, 1f));
+        // No destination: the car holds, and the probe still looks ahead.
+        var ai = car.Object.AddComponent(new KitVehicleAI { TurnVehicleOn = on });
+        f.Seconds(1f);
+        Assert.Equal(height == 0f, car.IsGrounded);
+        Assert.Equal(sensed, ai.ObstacleCheck.IsCollided);
+        if (sensed) Assert.Equal(9f - 0.5f - 2.3f, ai.ObstacleCheck.raycastHit.Distance, 1);
+    }
+
+    [Fact]
+    public void DrivesOnlyWhileTheVehicleIsOn()
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var car = VehicleBuilders.Car(f);
+        var ai = car.Object.AddComponent(new KitVehicleAI { TurnVehicleOn = false });
+        f.Step();
+        ai.Destination = new Vec3(0f, 0f, 40f);
+        ai.RecalculatePath();
+        car.Steer = 0.3f;
+        f.Seconds(1f);
+        Assert.Equal((0.3f, 0f, 0f), (car.Steer, car.Throttle, car.Brake));
+        Assert.True(car.Transform.Position.Z < 0.2f, $"car at {car.Transform.Position}");
+        car.IsOn = true;
+        f.Seconds(3f);
+        Assert.True(car.Transform.Position.Z > 3f, $"car at {car.Transform.Position}");
+    }
+
     [Fact]
     public void BacksOffWhenSomethingBelowTheProbesHoldsIt()
     {

@@ -149,6 +149,27 @@ public sealed class DebugDrawingTests
         Assert.Equal(1, f.Scene.Debug.CountOf(DebugShapeKind.WireBox, Color.Red));
     }
 
+    [Fact]
+    public void MissingRecordsOrDestroyedTransformsDrawNothing()
+    {
+        var f = new GameFixture();
+        var live = f.Create("Live").Transform;
+        var gone = f.Create("Gone").Transform;
+        f.Scene.Destroy(gone.Object);
+        f.Step();
+        var on = new VehicleOverturnCheck { EnableAntiOverturn = true };
+        VehicleGizmo.DrawVector3Position(Vec3.Zero, null, "seat", Color.Blue);
+        VehicleGizmo.DrawVector3Position(Vec3.Zero, gone, "seat", Color.Blue);
+        VehicleGizmo.DrawVehicleInclination(gone, live);
+        VehicleGizmo.DrawRaycastHit(null, live, Axes.Forward);
+        VehicleGizmo.DrawRaycastHit(new VehicleRaycastCheck(), gone, Axes.Forward);
+        VehicleGizmo.DrawOverturnCheck(null, live);
+        VehicleGizmo.DrawOverturnCheck(on, gone);
+        VehicleGizmo.DrawOverlapBoxCheck(null, live);
+        VehicleGizmo.DrawOverlapBoxCheck(new VehicleOverlapBoxCheck(), null);
+        Assert.Equal(0, f.Scene.Debug.Count);
+    }
+
     private static DebugShape Single(DebugDraw draw, DebugShapeKind kind, Color color)
     {
         var found = draw.Shapes.Where(s => s.Kind == kind && MathUtil.Approximately(s.Color, color)).ToArray();

@@ -11,9 +11,38 @@ public sealed class PedalTests
     [InlineData(0f, 15f, 0f)] // coasting
     [InlineData(-300f, 15f, -0.6f)] // reverse throttle turns it backwards...
     [InlineData(-300f, -15f, -0.6f)] // ...whichever way the bicycle rolls
-    public void CrankTurnsWithTorqueAndSpeed(float torque, float speed, float degrees)
+    [InlineData(300f, 15f, 0f, 0f)] // a top speed of zero leaves the crank as it is
+    [InlineData(300f, 0f, 0f, 0f)]
+    public void CrankTurnsWithTorqueAndSpeed(float torque, float speed, float degrees, float maxForwardSpeed = 30f)
     {
-        Assert.Equal(degrees, BikePedal.CrankAngle(0.02f, torque, 0.2f, speed, 30f), 5);
+        Assert.Equal(degrees, BikePedal.CrankAngle(0.02f, torque, 0.2f, speed, maxForwardSpeed), 5);
+    }
+
+    [Fact]
+    public void GroundedCrankTurnsAboutItsOwnXAxisAndBothPedalsStayLevel()
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var bike = VehicleBuilders.Bicycle(f);
+        bike.UseDefaultInputs = false;
+        bike.IsOn = true;
+        bike.Throttle = 1f;
+        var pedal = bike.Object.GetComponentInChildren<BikePedal>()!;
+        pedal.PedalRotateSpeed = 2f;
+        // Tilted pedals are levelled with the bicycle in the first grounded frame.
+        pedal.RightPedal!.LocalRotation = Rotations.AngleAxis(40f, Axes.Right);
+        pedal.LeftPedal!.LocalRotation = Rotations.AngleAxis(-25f, Axes.Forward);
+        f.Seconds(1f);
+        Assert.True(bike.IsGrounded && bike.ForwardSpeed > 1f, $"grounded {bike.IsGrounded}, speed {bike.ForwardSpeed}");
+        var before = pedal.Transform.LocalRotation;
+        f.Step();
+        float expected = BikePedal.CrankAngle(0.02f, pedal.BackWheel!.MotorTorque, pedal.PedalRotateSpeed, bike.LocalVelocity.Z, bike.Engine.MaxForwardSpeed);
+        Assert.True(expected > 0.5f, $"angle {expected}");
+        var turn = Quat.Inverse(before) * pedal.Transform.LocalRotation;
+        Assert.True(Rotations.Angle(Rotations.AngleAxis(expected, Axes.Right), turn) < 1e-3f, $"turn {turn}");
+        var up = pedal.FootUpOrientator!.Up;
+        Assert.True(Vec3.Distance(up, pedal.RightPedal!.Up) < 1e-4f, $"right {pedal.RightPedal.Up}");
+        Assert.True(Vec3.Distance(up, pedal.LeftPedal!.Up) < 1e-4f, $"left {pedal.LeftPedal.Up}");
     }
 
     [Fact]

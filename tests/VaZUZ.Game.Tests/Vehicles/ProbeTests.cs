@@ -53,13 +53,22 @@ public sealed class ProbeTests
         Assert.Equal(before, v.Transform.Rotation);
     }
 
-    [Fact]
-    public void OverturnedVehicleTakesTheGroundNormalFromItsRoofSideAndRights()
+    [Theory]
+    [InlineData(1.2f, 160f, false)] // on its roof
+    [InlineData(0.3f, 90f, false)] // on its side
+    [InlineData(1.2f, 160f, true)] // its own body on the ground layer is not taken for ground
+    public void OverturnedVehicleTakesTheGroundNormalBelowItAndRights(float height, float roll, bool ownCollider)
     {
         var f = new GameFixture();
         VehicleBuilders.Ground(f);
-        var v = f.Create("V", new Vec3(0f, 1.2f, 0f));
-        v.Transform.EulerAngles = new Vec3(0f, 0f, 160f);
+        var v = f.Create("V", new Vec3(0f, height, 0f));
+        v.Transform.EulerAngles = new Vec3(0f, 0f, roll);
+        if (ownCollider)
+        {
+            // A roof above ground level, tilted so that the ray leaves it through a slanted face.
+            var roof = f.Create("Roof", new Vec3(0f, 0.6f, 0f), v.Transform);
+            roof.AddComponent<BoxCollider>().Size = new Vec3(1.4f, 0.5f, 1.4f);
+        }
         var check = new VehicleOverturnCheck { CheckboxLayerMask = LayerMask.Of(0), AntiOverturnSpeed = 5f };
         f.Step();
         check.OverturnCheck(v.Transform);
@@ -68,6 +77,25 @@ public sealed class ProbeTests
         float before = v.Transform.Up.Y;
         check.AntiOverturn(v.Transform);
         Assert.True(v.Transform.Up.Y > before);
+    }
+
+    [Fact]
+    public void LowCeilingOverAnUprightVehicleDoesNotTurnItOver()
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        var v = f.Create("V", new Vec3(0f, 0.05f, 0f));
+        v.Transform.EulerAngles = new Vec3(0f, 0f, 3f);
+        VehicleBuilders.StaticBox(f, "Ceiling", new Vec3(0f, 1.75f, 0f), Vec3.Zero, new Vec3(4f, 0.2f, 4f));
+        var check = new VehicleOverturnCheck { CheckboxLayerMask = LayerMask.Of(0), AntiOverturnSpeed = 5f };
+        f.Step();
+        for (int i = 0; i < 20; i++)
+        {
+            check.OverturnCheck(v.Transform);
+            check.AntiOverturn(v.Transform);
+        }
+        Assert.True(check.IsOverturned);
+        Assert.True(v.Transform.Up.Y > 0.998f, $"up {v.Transform.Up}");
     }
 
     [Fact]
@@ -120,6 +148,19 @@ public sealed class ProbeTests
         check.Check(v.Transform, v.Transform.Forward);
         Assert.True(check.IsCollided);
         Assert.Equal(0.9f, check.raycastHit.Distance, 2);
+    }
+
+    [Fact]
+    public void ProbesWithoutAVehicleKeepTheirLastResult()
+    {
+        var overturn = new VehicleOverturnCheck { IsOverturned = true };
+        var box = new VehicleOverlapBoxCheck { Collided = true };
+        var ray = new VehicleRaycastCheck { IsCollided = true };
+        overturn.OverturnCheck(null);
+        overturn.AntiOverturn(null);
+        box.Check(null);
+        ray.Check(null, Axes.Forward);
+        Assert.Equal((true, true, true), (overturn.IsOverturned, box.Collided, ray.IsCollided));
     }
 
     /// <summary>A 0.2 m static box on the given layer.</summary>

@@ -1,0 +1,95 @@
+namespace VaZUZ.Engine;
+
+/// <summary>
+/// Keeps the scene's playing voices where their sources are: once a frame, after the late hooks
+/// (when cameras have followed their targets), each voice gets the volume and pan its source's
+/// distance and direction from the listener give.
+/// </summary>
+public sealed class SpatialAudio
+{
+    private readonly Scene _scene;
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
+
+    internal SpatialAudio(Scene scene) => _scene = scene;
+
+    /// <summary>Where sounds are heard from: the first active <see cref="AudioListener"/>, else the main camera; null when the scene has neither.</summary>
+    public Transform? Listener
+    {
+        get
+        {
+            for (int i = 0; i < _listeners.Count; i++)
+            {
+                var l = _listeners[i];
+                if (!l.DestroyPending && l.IsActiveAndEnabled) return l.Transform;
+            }
+            return _scene.MainCamera?.Transform;
+        }
+    }
+
+    /// <summary>
+    /// Volume and pan of a voice of base volume <paramref name="gain"/> played at
+    /// <paramref name="position"/>. Full volume up to <paramref name="minDistance"/>, falling in a
+    /// straight line to silence at <paramref name="maxDistance"/>; pan is the side of the
+    /// listener's right axis the sound lies on. A spatial blend of 0 keeps the flat sound, and so
+    /// does a scene without a listener.
+    /// </summary>
+    public static void Place(float gain, Vec3 position, Transform? listener, float spatialBlend, float minDistance, float maxDistance,
+        out float volume, out float pan)
+    {
+        // Written so that NaN lands on 0, the flat sound.
+        float blend = spatialBlend > 0f ? float.Min(spatialBlend, 1f) : 0f;
+        if (blend == 0f || listener is null)
+        {
+            volume = gain;
+            pan = 0f;
+            return;
+        }
+        var offset = position - listener.Position;
+        float distance = offset.Length();
+        float side = distance > 1e-4f ? float.Clamp(Vec3.Dot(offset, listener.Right) / distance, -1f, 1f) : 0f;
+        volume = gain * (1f - blend + blend * RollOff(distance, minDistance, maxDistance));
+        pan = blend * side;
+    }
+
+    /// <summary>Linear roll-off: 1 within <paramref name="minDistance"/>, 0 from <paramref name="maxDistance"/> on.</summary>
+    public static float RollOff(float distance, float minDistance, float maxDistance)
+    {
+        float min = minDistance > 0f ? minDistance : 0f;
+        if (distance <= min) return 1f;
+        // A max below the min cuts the sound off at the min.
+        if (!(distance < maxDistance)) return 0f;
+        return 1f - (distance - min) / (maxDistance - min);
+    }
+
+    internal void Update()
+    {
+        // Sources that start playing during the pass are placed when they start.
+        int n = _sources.Count;
+        Transform? listener = null;
+        bool found = false;
+        for (int i = 0; i < n && i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.DestroyPending || !s.IsActiveAndEnabled || !s.IsPlaying) continue;
+            if (!found)
+            {
+                listener = Listener;
+                found = true;
+            }
+            s.PlaceVoices(listener);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is AudioSource s) _sources.Add(s);
+        else if (c is AudioListener l) _listeners.Add(l);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c is AudioSource s) _sources.Remove(s);
+        else if (c is AudioListener l) _listeners.Remove(l);
+    }
+}

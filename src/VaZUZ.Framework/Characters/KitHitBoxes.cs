@@ -1,0 +1,61 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// Gives the eleven main bones of a built humanoid skeleton (those a ragdoll moves) a collider on
+/// the body-part layer with a kinematic body, so bullets can strike the limbs and the ragdoll
+/// reuses them. Runs once, when created: list it after the animator and before anything that
+/// looks for body-part colliders. The boxes carry the character's tag when they have none.
+/// </summary>
+public sealed class KitHitBoxes : Component
+{
+    /// <summary>Hit boxes made when created.</summary>
+    public List<Collider> Boxes { get; } = new();
+
+    protected override void OnCreated()
+    {
+        var animator = GetComponent<Animator>();
+        if (animator is null || animator.IsDestroyed)
+        {
+            Log.Warning($"KitHitBoxes on '{Object.Name}': no animator on the object, so no hit boxes.");
+            return;
+        }
+        float scale = animator.Height > 0f ? animator.Height / 1.8f : 1f;
+        foreach (var p in KitRagdollParts.Create())
+        {
+            var bone = animator.GetBoneTransform(p.Bone);
+            if (bone is null) continue;
+            var o = bone.Object;
+            // A bone that already has a collider was authored with its own hit box.
+            if (o.GetComponent<Collider>() is not null) continue;
+            o.Layer = KitBodyPart.BodyPartLayer;
+            if (o.Tag == SceneObject.Untagged) o.Tag = Object.Tag;
+            Boxes.Add(AddCollider(o, p, scale));
+            var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+        }
+        // The bones move with the capsule; they must not push it or one another.
+        foreach (var box in Boxes)
+        {
+            Scene.Physics.IgnoreContact(Object, box.Object);
+        }
+    }
+
+    private static Collider AddCollider(SceneObject o, KitRagdollPart p, float scale)
+    {
+        if (p.IsBox)
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = p.Size * scale;
+            box.Center = p.Center * scale;
+            return box;
+        }
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.Radius = p.Size.X * 0.5f * scale;
+        cap.Height = p.Size.Y * scale;
+        cap.Center = p.Center * scale;
+        cap.Direction = 1;
+        return cap;
+    }
+}

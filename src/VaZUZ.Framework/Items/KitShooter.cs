@@ -1,0 +1,200 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// Fires the <see cref="KitWeapon"/> its character holds in the right hand: while the fire input is
+/// held, one bullet of the magazine per shot at the weapon's fire rate; the reload input refills
+/// the magazine from the carried bullets. A bullet flies from the camera through the screen centre
+/// on the camera's crosshair layers, past the shooter's own colliders: it hurts the body part it
+/// strikes, pushes the rigid body it strikes and reports the hit to the scene's hit receiver.
+/// </summary>
+public sealed class KitShooter : Component
+{
+    /// <summary>The character whose right hand holds the weapon; the one on this object when unset.</summary>
+    public KitCharacter? Character { get; set; }
+
+    /// <summary>The camera whose screen centre is aimed at; the character's camera, else the scene's, when unset.</summary>
+    public KitCamera? CameraController { get; set; }
+
+    /// <summary>Move the held weapon into the right hand's bone when starting.</summary>
+    public bool AttachToHand { get; set; } = true;
+
+    /// <summary>Seconds a shot's tracer stays in the debug drawing.</summary>
+    public float TracerTime { get; set; } = 0.1f;
+
+    public Color TracerColor { get; set; } = Color.Yellow;
+
+    /// <summary>Shots fired since the scene started.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>What the last shot struck; empty when it struck nothing.</summary>
+    public RayHit LastHit { get; private set; }
+
+    /// <summary>The right hand's item when it is a weapon, else null.</summary>
+    public KitWeapon? HeldWeapon => Character?.RightHandItem is KitWeapon { IsDestroyed: false } w ? w : null;
+
+    private readonly RayHit[] _hits = new RayHit[16];
+    private KitInput? _input;
+    private float _cooldown;
+    private bool _fireWasHeld;
+    private Vec3 _tracerFrom;
+    private Vec3 _tracerTo;
+    private float _tracerLeft;
+
+    protected override void OnStarted()
+    {
+        Character ??= GetComponent<KitCharacter>();
+        CameraController ??= Character?.CameraController ?? Scene.FindObjectOfType<KitCamera>();
+        _input = KitInput.For(Scene);
+        var c = Character;
+        var weapon = HeldWeapon;
+        if (c is null || weapon is null) return;
+        // An item authored into the hand counts as equipped.
+        if (c.RightHandItemId != weapon.ItemId) c.SwitchToItem(weapon.ItemId, KitHand.Right);
+        if (AttachToHand) HoldInHand(weapon);
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        _cooldown = float.Max(0f, _cooldown - dt);
+        if (_tracerLeft > 0f) _tracerLeft -= dt;
+        var input = _input;
+        if (input is null || input.IsDestroyed) return;
+        bool held = input.FireHeld;
+        bool pressed = held && !_fireWasHeld;
+        _fireWasHeld = held;
+        bool reload = input.Reload.WasStartedThisFrame;
+        if (!held && !reload) return;
+        var c = Character;
+        if (c is null || c.IsDestroyed || !CanShoot(c) || HeldWeapon is null) return;
+        // The framework's item use holds fire mode while the weapon is used.
+        c.UseItem(held, pressed, reload, false, false, false);
+        if (reload) Reload();
+        else Fire();
+    }
+
+    /// <summary>
+    /// Fires one shot now, unless the character cannot, the weapon is still cycling or its magazine
+    /// is empty (an empty click does nothing). True when a bullet left.
+    /// </summary>
+    public bool Fire()
+    {
+        var c = Character;
+        var weapon = HeldWeapon;
+        if (c is null || c.IsDestroyed || weapon is null || !CanShoot(c)) return false;
+        if (_cooldown > 0f || weapon.BulletsInMagazine <= 0) return false;
+        weapon.BulletsInMagazine--;
+        _cooldown = weapon.FireRate > 0f ? 1f / weapon.FireRate : 0f;
+        ShotsFired++;
+        Aim(out var origin, out var direction, out var layers);
+        float range = float.Max(weapon.Range, 0f);
+        var hit = Cast(origin, direction, range, layers);
+        LastHit = hit;
+        if (!hit.IsEmpty) Strike(hit, direction, weapon);
+        PlayShot(weapon);
+        _tracerFrom = weapon.Transform.Position;
+        _tracerTo = hit.IsEmpty ? origin + direction * range : hit.Point;
+        _tracerLeft = TracerTime;
+        return true;
+    }
+
+    /// <summary>Fills the magazine from the carried bullets; false when it is full or nothing is carried.</summary>
+    public bool Reload()
+    {
+        var weapon = HeldWeapon;
+        if (weapon is null) return false;
+        int room = weapon.BulletsPerMagazine - weapon.BulletsInMagazine;
+        if (room <= 0 || weapon.TotalBullets <= 0) return false;
+        int take = Math.Min(room, weapon.TotalBullets);
+        weapon.BulletsInMagazine += take;
+        weapon.TotalBullets -= take;
+        return true;
+    }
+
+    private static bool CanShoot(KitCharacter c) => !c.IsDead && !c.IsDriving && !c.IsRagdolled;
+
+    /// <summary>The ray through the screen centre; the weapon's forward from the character when there is no camera.</summary>
+    private void Aim(out Vec3 origin, out Vec3 direction, out LayerMask layers)
+    {
+        var kitCam = CameraController is { IsDestroyed: false } k ? k : null;
+        layers = kitCam?.CrosshairLayers ?? LayerMask.Everything;
+        var cam = kitCam?.Camera is { IsDestroyed: false } own ? own : Scene.MainCamera;
+        if (cam is not null)
+        {
+            var ray = cam.ScreenPointToRay(new Vec2(Scene.Screen.Width * 0.5f, Scene.Screen.Height * 0.5f));
+            origin = ray.Origin;
+            direction = ray.Direction;
+            return;
+        }
+        var from = Character!.HeldItemPivot ?? Character.Transform;
+        origin = from.Position;
+        direction = Character.Transform.Forward;
+    }
+
+    /// <summary>The nearest hit that is not one of the shooter's own colliders.</summary>
+    private RayHit Cast(Vec3 origin, Vec3 direction, float range, LayerMask layers)
+    {
+        int n = Scene.Physics.RaycastAll(origin, direction, _hits, range, layers.Value, QueryTriggers.Ignore);
+        var own = Character!.Transform;
+        var best = RayHit.Empty;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var h = _hits[i];
+            if (h.Collider is null || h.Collider.Transform.IsChildOf(own) || h.Distance >= nearest) continue;
+            nearest = h.Distance;
+            best = h;
+        }
+        return best;
+    }
+
+    /// <summary>Hurts a living body part, pushes a moving body and reports the hit as the receivers expect it.</summary>
+    private void Strike(RayHit hit, Vec3 direction, KitWeapon weapon)
+    {
+        var struck = hit.Object!;
+        var part = struck.Layer == KitBodyPart.BodyPartLayer ? struck.GetComponent<KitBodyPart>() : null;
+        float damage = 0f;
+        var reported = Vec3.Zero;
+        if (part is not null && part.IsAlive)
+        {
+            damage = part.TakeHit(weapon.Damage, hit.Point);
+            reported = hit.Point;
+        }
+        // A killing shot has just ragdolled the bone, so the push goes into the falling body.
+        var body = hit.Collider!.AttachedBody;
+        if (body is { IsDestroyed: false, IsKinematic: false } && weapon.HitForce > 0f)
+        {
+            body.AddForceAtPosition(direction * weapon.HitForce, hit.Point, ForceMode.Impulse);
+        }
+        KitHitReports.Report(Scene, struck.Tag, reported, damage);
+    }
+
+    private void PlayShot(KitWeapon weapon)
+    {
+        var source = weapon.GetComponent<AudioSource>() ?? GetComponent<AudioSource>();
+        if (source is null) return;
+        source.PlayOneShot(weapon.ShotClip ?? source.Clip);
+    }
+
+    private void HoldInHand(KitWeapon weapon)
+    {
+        var hand = Character?.GetComponent<Animator>()?.GetBoneTransform(HumanBone.RightHand);
+        if (hand is null || weapon.Transform.IsChildOf(hand)) return;
+        var local = weapon.Transform.LocalPosition;
+        var rot = weapon.Transform.LocalRotation;
+        weapon.Transform.SetParent(hand, keepWorldPose: false);
+        weapon.Transform.LocalPosition = local;
+        weapon.Transform.LocalRotation = rot;
+    }
+
+    protected override void OnDebugDraw()
+    {
+        if (_tracerLeft <= 0f) return;
+        var d = Scene.Debug;
+        d.Matrix = Matrix4x4.Identity;
+        d.Color = TracerColor;
+        d.DrawLine(_tracerFrom, _tracerTo);
+    }
+}
