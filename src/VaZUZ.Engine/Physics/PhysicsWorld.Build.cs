@@ -117,13 +117,14 @@ public sealed partial class PhysicsWorld
         _entries.TryGetValue(owner, out var e);
         bool alive = !owner.IsDestroyed && owner.ActiveInHierarchy;
         var rb = alive ? owner.GetComponent<RigidBody>() : null;
-        if (rb is null || e is { IsStatic: true }) _staticVersion++;
         _gather.Clear();
         if (alive)
         {
             if (rb is not null) GatherBody(owner, true);
             else GatherStatic(owner);
         }
+        // Moving bodies coming and going (switched off, destroyed) leave the static world as it was.
+        if (e is { IsStatic: true } || (rb is null && _gather.Count > 0)) _staticVersion++;
         if (e is not null) ReleaseLeaving(e);
         if (_gather.Count == 0 && rb is null)
         {

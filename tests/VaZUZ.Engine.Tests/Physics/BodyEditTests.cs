@@ -17,6 +17,14 @@ public sealed class BodyEditTests
         f.Step(20);
         ball.Transform.Position = new Vec3(2f, 3f, 0f);
         f.Step();
+        ball.Object.SetActive(false);
+        f.Step();
+        ball.Object.SetActive(true);
+        f.Step();
+        var crate = PhysicsBuild.Box(f, "Crate", new Vec3(3f, 1f, 0f), Vec3.One);
+        f.Step();
+        f.Scene.Destroy(crate.Object);
+        f.Step();
         Assert.Equal(v, physics.StaticGeometryVersion);
         var wall = PhysicsBuild.StaticBox(f, "Wall", new Vec3(0f, 1f, 5f), new Vec3(4f, 2f, 0.4f));
         Assert.NotEqual(v, v = physics.StaticGeometryVersion);
