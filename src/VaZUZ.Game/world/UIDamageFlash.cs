@@ -42,7 +42,12 @@ public sealed class UIDamageFlash : Component
         }
         // Health only drops by damage; recovery raises it.
         if (health.Health < _lastHealth) FlashLeft = float.Max(FadeTime, 0f);
-        else if (FlashLeft > 0f) FlashLeft = float.Max(0f, FlashLeft - Time.DeltaTime);
+        else if (FlashLeft > 0f)
+        {
+            FlashLeft -= Time.DeltaTime;
+            // Frame times summed in floats leave a crumb at the end of the fade.
+            if (FlashLeft < 1e-4f) FlashLeft = 0f;
+        }
         _lastHealth = health.Health;
         SetAlpha(FadeTime > 0f ? MaxAlpha * FlashLeft / FadeTime : 0f);
     }
