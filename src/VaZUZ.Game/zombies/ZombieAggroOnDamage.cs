@@ -33,7 +33,8 @@ public sealed class ZombieAggroOnDamage : Component
 
     private void OnDamaged(KitHealth health, float damage)
     {
-        if (health.IsDead) return;
+        // The killing hit is reported before the death.
+        if (health.IsDead || health.Health <= 0f) return;
         var brain = _brain is { IsDestroyed: false } b ? b : _brain = GetComponent<ZombieBrain>();
         var attacker = Attacker is { } a && !a.Object.IsDestroyed ? a : KitGameManager.CurrentPlayerIn(Scene)?.Transform;
         if (brain is null || attacker is null) return;

@@ -71,11 +71,11 @@ public abstract partial class ZombieBrain
     /// Makes <paramref name="attacker"/> the target of a brain that has none, even out of its view:
     /// the zombie heads for it until its own sensor finds a target, the attacker dies or is gone, or
     /// it is farther than twice the sensor radius. It attacks only once it sees the attacker.
-    /// False when the brain already has a target.
+    /// False when the brain already has a target or a provocation.
     /// </summary>
     public bool ProvokeBy(Transform attacker)
     {
-        if (attacker is null || attacker.Object.IsDestroyed || currentTarget is not null) return false;
+        if (attacker is null || attacker.Object.IsDestroyed || currentTarget is not null || _provokedBy is not null) return false;
         if (Character is { IsDead: true }) return false;
         _provokedBy = attacker;
         _provokerCharacter = attacker.Object.GetComponent<KitCharacter>();
