@@ -115,16 +115,56 @@ public sealed class ShooterTests
         Assert.Equal(("Wall", Vec3.Zero, 0f), Assert.Single(s.Receiver.Hits));
     }
 
+    /// <summary>A reload starts at once and fills the magazine only when its time has passed.</summary>
     [Theory]
     [InlineData(0, 48, 12, true, 12, 36)]
     [InlineData(5, 3, 12, true, 8, 0)]
     [InlineData(12, 48, 12, false, 12, 48)]
     [InlineData(0, 0, 12, false, 0, 0)]
     [InlineData(40, 10, 30, false, 40, 10)]
-    public void Reloading_fills_the_magazine_from_the_carried_bullets(int inMagazine, int carried, int perMagazine, bool reloaded, int magazineAfter, int carriedAfter)
+    public void Reloading_fills_the_magazine_from_the_carried_bullets_after_the_reload_time(int inMagazine, int carried, int perMagazine, bool reloaded, int magazineAfter, int carriedAfter)
     {
         var s = new ShooterWorld(inMagazine, carried, perMagazine);
         Assert.Equal(reloaded, s.Shooter.Reload());
+        Assert.Equal(reloaded, s.Shooter.IsReloading);
+        s.W.Step(70);
+        Assert.Equal((inMagazine, carried), (s.Weapon.BulletsInMagazine, s.Weapon.TotalBullets));
+        s.W.Step(10);
+        Assert.False(s.Shooter.IsReloading);
+        Assert.Equal((magazineAfter, carriedAfter), (s.Weapon.BulletsInMagazine, s.Weapon.TotalBullets));
+    }
+
+    [Fact]
+    public void Nothing_fires_during_a_reload_and_a_second_reload_waits_for_the_first()
+    {
+        var s = new ShooterWorld(bullets: 3, carried: 48);
+        Assert.True(s.Shooter.Reload());
+        Assert.False(s.Shooter.Reload());
+        s.W.Input.SetPointerButton(PointerButton.Left, true);
+        // 1.4 s of held fire: still reloading, no shot.
+        s.W.Step(70);
+        Assert.Equal((0, 3), (s.Shooter.ShotsFired, s.Weapon.BulletsInMagazine));
+        Assert.False(s.Shooter.Fire());
+        Assert.InRange(s.Shooter.ReloadTimeLeft, 0.05f, 0.15f);
+        s.W.Step(10);
+        Assert.Equal(1, s.Shooter.ShotsFired);
+        Assert.Equal((11, 39), (s.Weapon.BulletsInMagazine, s.Weapon.TotalBullets));
+    }
+
+    [Theory]
+    [InlineData("weapon put away", 3, 48)]
+    [InlineData("died", 3, 48)]
+    [InlineData("no reload time", 12, 39)]
+    public void A_reload_is_dropped_when_the_weapon_leaves_the_hand_and_is_instant_without_a_reload_time(string kind, int magazineAfter, int carriedAfter)
+    {
+        var s = new ShooterWorld(bullets: 3, carried: 48);
+        if (kind == "no reload time") s.Shooter.ReloadTime = 0f;
+        Assert.True(s.Shooter.Reload());
+        s.W.Step(10);
+        if (kind == "weapon put away") s.Character.SwitchToItem(-1, KitHand.Right);
+        if (kind == "died") s.Character.Die();
+        s.W.Step(100);
+        Assert.False(s.Shooter.IsReloading);
         Assert.Equal((magazineAfter, carriedAfter), (s.Weapon.BulletsInMagazine, s.Weapon.TotalBullets));
     }
 
@@ -145,6 +185,8 @@ public sealed class ShooterTests
         s.W.Input.SetKey(Key.R, true);
         s.W.Step();
         s.W.Input.SetKey(Key.R, false);
+        Assert.True(s.Shooter.IsReloading);
+        s.W.Step(80);
         Assert.Equal((4, 0), (s.Weapon.BulletsInMagazine, s.Weapon.TotalBullets));
     }
 

@@ -5,7 +5,8 @@ namespace VaZUZ.Framework;
 /// <summary>
 /// Fires the <see cref="KitWeapon"/> its character holds in the right hand: while the fire input is
 /// held, one bullet of the magazine per shot at the weapon's fire rate; the reload input refills
-/// the magazine from the carried bullets. A bullet flies from the camera through the screen centre
+/// the magazine from the carried bullets once <see cref="ReloadTime"/> has passed, and nothing
+/// fires meanwhile. A bullet flies from the camera through the screen centre
 /// on the camera's crosshair layers, past the shooter's own colliders: it hurts the body part it
 /// strikes, pushes the rigid body it strikes and reports the hit to the scene's hit receiver.
 /// </summary>
@@ -25,6 +26,15 @@ public sealed class KitShooter : Component
 
     public Color TracerColor { get; set; } = Color.Yellow;
 
+    /// <summary>Seconds a reload takes; 0 or less refills at once.</summary>
+    public float ReloadTime { get; set; } = 1.5f;
+
+    /// <summary>A reload has started and not yet filled the magazine.</summary>
+    public bool IsReloading => _reloading is not null;
+
+    /// <summary>Seconds until the running reload fills the magazine; 0 when none runs.</summary>
+    public float ReloadTimeLeft => _reloading is null ? 0f : float.Max(0f, ReloadTime - _reloadElapsed);
+
     /// <summary>Shots fired since the scene started.</summary>
     public int ShotsFired { get; private set; }
 
@@ -41,6 +51,8 @@ public sealed class KitShooter : Component
     private Vec3 _tracerFrom;
     private Vec3 _tracerTo;
     private float _tracerLeft;
+    private KitWeapon? _reloading;
+    private float _reloadElapsed;
 
     protected override void OnStarted()
     {
@@ -60,6 +72,7 @@ public sealed class KitShooter : Component
         float dt = Time.DeltaTime;
         _cooldown = float.Max(0f, _cooldown - dt);
         if (_tracerLeft > 0f) _tracerLeft -= dt;
+        if (_reloading is not null) AdvanceReload(dt);
         var input = _input;
         if (input is null || input.IsDestroyed) return;
         bool held = input.FireHeld;
@@ -76,15 +89,15 @@ public sealed class KitShooter : Component
     }
 
     /// <summary>
-    /// Fires one shot now, unless the character cannot, the weapon is still cycling or its magazine
-    /// is empty (an empty click does nothing). True when a bullet left.
+    /// Fires one shot now, unless the character cannot, the weapon is still cycling or reloading, or
+    /// its magazine is empty (an empty click does nothing). True when a bullet left.
     /// </summary>
     public bool Fire()
     {
         var c = Character;
         var weapon = HeldWeapon;
         if (c is null || c.IsDestroyed || weapon is null || !CanShoot(c)) return false;
-        if (_cooldown > 0f || weapon.BulletsInMagazine <= 0) return false;
+        if (_cooldown > 0f || _reloading is not null || weapon.BulletsInMagazine <= 0) return false;
         weapon.BulletsInMagazine--;
         _cooldown = weapon.FireRate > 0f ? 1f / weapon.FireRate : 0f;
         ShotsFired++;
@@ -100,17 +113,43 @@ public sealed class KitShooter : Component
         return true;
     }
 
-    /// <summary>Fills the magazine from the carried bullets; false when it is full or nothing is carried.</summary>
+    /// <summary>
+    /// Starts filling the magazine from the carried bullets; it is full <see cref="ReloadTime"/>
+    /// later. False when a reload already runs, the magazine is full or nothing is carried.
+    /// </summary>
     public bool Reload()
     {
         var weapon = HeldWeapon;
-        if (weapon is null) return false;
-        int room = weapon.BulletsPerMagazine - weapon.BulletsInMagazine;
-        if (room <= 0 || weapon.TotalBullets <= 0) return false;
-        int take = Math.Min(room, weapon.TotalBullets);
+        if (weapon is null || _reloading is not null) return false;
+        if (weapon.BulletsInMagazine >= weapon.BulletsPerMagazine || weapon.TotalBullets <= 0) return false;
+        _reloading = weapon;
+        _reloadElapsed = 0f;
+        if (!(ReloadTime > 0f)) FinishReload();
+        return true;
+    }
+
+    private void AdvanceReload(float dt)
+    {
+        var c = Character;
+        // Putting the weapon away, dying or getting into a vehicle drops the reload.
+        if (c is null || c.IsDestroyed || !CanShoot(c) || !ReferenceEquals(HeldWeapon, _reloading))
+        {
+            _reloading = null;
+            return;
+        }
+        _reloadElapsed += dt;
+        if (_reloadElapsed >= ReloadTime) FinishReload();
+    }
+
+    private void FinishReload()
+    {
+        var weapon = _reloading!;
+        _reloading = null;
+        if (weapon.IsDestroyed) return;
+        int take = Math.Min(weapon.BulletsPerMagazine - weapon.BulletsInMagazine, weapon.TotalBullets);
+        if (take <= 0) return;
         weapon.BulletsInMagazine += take;
         weapon.TotalBullets -= take;
-        return true;
     }
 
     private static bool CanShoot(KitCharacter c) => !c.IsDead && !c.IsDriving && !c.IsRagdolled;

@@ -33,6 +33,13 @@ public abstract partial class ZombieBrain
             currentTarget = SelectTarget(seen, TargetTags);
             TrackTargetCharacter();
         }
+        // A target of its own ends a provocation; without one, the attacker stays the target.
+        if (currentTarget is not null) _provokedBy = null;
+        else if (StillProvoked())
+        {
+            currentTarget = _provokedBy;
+            TrackTargetCharacter();
+        }
 
         ReportSeeing();
 
@@ -54,9 +61,39 @@ public abstract partial class ZombieBrain
 
         if (currentTarget is not null && distanceFromDestination > 2f * FieldOfView.Radius)
         {
+            if (ReferenceEquals(currentTarget, _provokedBy)) _provokedBy = null;
             currentTarget = null;
             Log.Info("Current Target are null 4");
         }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="attacker"/> the target of a brain that has none, even out of its view:
+    /// the zombie heads for it until its own sensor finds a target, the attacker dies or is gone, or
+    /// it is farther than twice the sensor radius. It attacks only once it sees the attacker.
+    /// False when the brain already has a target or a provocation.
+    /// </summary>
+    public bool ProvokeBy(Transform attacker)
+    {
+        if (attacker is null || attacker.Object.IsDestroyed || currentTarget is not null || _provokedBy is not null) return false;
+        if (Character is { IsDead: true }) return false;
+        _provokedBy = attacker;
+        _provokerCharacter = attacker.Object.GetComponent<KitCharacter>();
+        return true;
+    }
+
+    /// <summary>The attacker being chased after a provocation; null when none.</summary>
+    public Transform? ProvokedBy => _provokedBy;
+
+    private bool StillProvoked()
+    {
+        if (_provokedBy is null) return false;
+        if (_provokedBy.Object.IsDestroyed || _provokerCharacter is { IsDead: true } || !_provokedBy.Object.ActiveInHierarchy)
+        {
+            _provokedBy = null;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Keeps the target's character; a new character target becomes attackable a frame later.</summary>

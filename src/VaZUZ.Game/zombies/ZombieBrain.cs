@@ -76,6 +76,9 @@ public abstract partial class ZombieBrain : KitAIBrain
     /// <summary>The last frame chased a visible target (the debug line is green then, red otherwise).</summary>
     private bool _chasedLastFrame;
 
+    private Transform? _provokedBy;
+    private KitCharacter? _provokerCharacter;
+
     protected ZombieBrain()
     {
         PathRefreshInterval = 1f;
@@ -94,7 +97,8 @@ public abstract partial class ZombieBrain : KitAIBrain
         }
         CheckTargets();
         isRunning = distanceFromDestination > StartRunningAtDistance;
-        _chasedLastFrame = currentTarget is not null && currentTargetIsVisible;
+        // A provoking attacker is chased unseen; the attack still waits for the sight of it.
+        _chasedLastFrame = currentTarget is not null && (currentTargetIsVisible || ReferenceEquals(currentTarget, _provokedBy));
         if (_chasedLastFrame) Chase(c);
         else WithoutVisibleTarget(c);
     }
