@@ -131,6 +131,23 @@ public sealed class FrontendSceneFileTests : IDisposable
         Assert.Empty(_sink.Messages(LogLevel.Warning));
     }
 
+    [Fact]
+    public void Clicks_on_the_playing_trailer_do_not_reach_the_menu_beneath()
+    {
+        Open("menu");
+        var ui = new UISystem();
+        var play = Scene.Find("Canvas/Buttons/Play")!.GetComponent<UIButton>()!.ScreenPosition;
+        Click("Canvas/Buttons/Video");
+        ui.Click(Scene, play);
+        _loop!.Step(0.02f);
+        Assert.Equal(4, _list.ActiveIndex);
+
+        Seconds(3.1f);
+        Assert.False(Scene.Find("Canvas/VideoScreen")!.ActiveSelf);
+        ui.Click(Scene, play);
+        Assert.Equal(5, _list.ActiveIndex);
+    }
+
     [Theory]
     [InlineData("level-1", 19.2f)]
     [InlineData("level-2", 34.2f)]
