@@ -7,7 +7,10 @@ public sealed class Renderer : Component
 
     public Mesh? Generated { get; set; }
 
-    /// <summary>Material slots in order; the window draws slot 0 for primitives.</summary>
+    /// <summary>
+    /// Material slots in order. The window draws a box, sphere, cylinder or capsule with N slots as
+    /// N equal bands up its local height, slot 0 on top; a plane or generated mesh shows slot 0.
+    /// </summary>
     public List<Material> Materials { get; set; } = new() { new Material("default") };
 
     /// <summary>First slot (set replaces slot 0, adding it when the list is empty).</summary>
