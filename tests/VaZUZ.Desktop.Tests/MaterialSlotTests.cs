@@ -32,7 +32,9 @@ public sealed class MaterialSlotTests : IDisposable
     [InlineData(PrimitiveMesh.Sphere, 2, false)]
     [InlineData(PrimitiveMesh.Cylinder, 2, false)]
     [InlineData(PrimitiveMesh.Capsule, 2, false)]
-    public void SeenFromTheFront_EachSlotFillsItsShareOfTheMeshsScreenHeight_TopSlotFirst(PrimitiveMesh mesh, int count, bool lastGlows)
+    [InlineData(PrimitiveMesh.Sphere, 2, false, true)]
+    [InlineData(PrimitiveMesh.Box, 3, false, true)]
+    public void SeenFromTheFront_EachSlotFillsItsShareOfTheMeshsScreenHeight_TopSlotFirst(PrimitiveMesh mesh, int count, bool lastGlows, bool bandsReversed = false)
     {
         if (!WindowHost.DisplayAvailable) return;
         var colors = Colors(count);
@@ -46,9 +48,12 @@ public sealed class MaterialSlotTests : IDisposable
             glow.EnableKeyword("_EMISSION");
             glow.SetColor("_EmissionColor", Blue);
         }
+        // Ordered bands: the last slot on top, as a head shows its hair slot above its skin.
+        var bandSlots = bandsReversed ? Enumerable.Range(0, count).Reverse().ToList() : new List<int>();
+        if (bandsReversed) Array.Reverse(colors);
         string shot = Path.Combine(_dir, "slots.png");
         var err = new StringWriter();
-        int code = Program.Run(["--scene", "one", "--frames", "2", "--dt", "0.02", "--screenshot", shot, "--prefs", _dir], err, new OneRenderer(mesh, materials));
+        int code = Program.Run(["--scene", "one", "--frames", "2", "--dt", "0.02", "--screenshot", shot, "--prefs", _dir], err, new OneRenderer(mesh, materials, bandSlots));
         Assert.True(code == 0, err.ToString());
         var img = Raylib.LoadImage(shot);
         try
@@ -101,7 +106,8 @@ public sealed class MaterialSlotTests : IDisposable
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 240, "slots");
+        // As the window host does: the display must answer before the window library is asked.
+        using (DisplayConnection.Open()) Raylib.InitWindow(320, 240, "slots");
         try
         {
             using var drawer = new SceneDrawer();
@@ -156,7 +162,7 @@ public sealed class MaterialSlotTests : IDisposable
     }
 
     /// <summary>A camera looking along +z at one renderer straight ahead, over a black background.</summary>
-    private sealed class OneRenderer(PrimitiveMesh mesh, List<Material> materials) : ISceneSource
+    private sealed class OneRenderer(PrimitiveMesh mesh, List<Material> materials, List<int> bandSlots) : ISceneSource
     {
         public Scene Open(string? scene, EngineServices services, int seed)
         {
@@ -168,6 +174,7 @@ public sealed class MaterialSlotTests : IDisposable
             var r = o.AddComponent<Renderer>();
             r.Mesh = mesh;
             r.Materials = materials;
+            r.BandSlots = bandSlots;
             return s;
         }
     }

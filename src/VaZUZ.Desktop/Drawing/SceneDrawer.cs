@@ -79,13 +79,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var world = r.Transform.LocalToWorld;
         var slots = r.Materials;
-        // Our primitives have no sub-meshes: N slots show as N equal bands up the mesh, slot 0 on top.
+        // Our primitives have no sub-meshes: N slots show as N equal bands up the mesh, slot 0 on top
+        // unless the renderer orders its bands.
         if (slots.Count > 1 && BandGeometry.Splits(r.Mesh))
         {
             var bands = _meshes.Bands(r.Mesh, slots.Count);
             for (int i = 0; i < bands.Length; i++)
             {
-                Use(slots[i]);
+                Use(slots[r.SlotOfBand(i)]);
                 Draw(bands[i], world);
             }
             return;
