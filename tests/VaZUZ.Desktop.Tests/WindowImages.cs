@@ -26,6 +26,22 @@ internal static class WindowImages
         return new Vec2((float)(sx / n), (float)(sy / n));
     }
 
+    /// <summary>Pixels close to a lit shade of the colour's hue inside the rows <paramref name="from"/>..<paramref name="to"/> (top-down) and outside them.</summary>
+    public static (int Inside, int Outside) Rows(Image img, Engine.Color color, int from, int to)
+    {
+        int inside = 0, outside = 0;
+        for (int y = 0; y < img.Height; y++)
+        {
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                if (!SameHue(Raylib.GetImageColor(img, x, y), color)) continue;
+                if (y >= from && y <= to) inside++;
+                else outside++;
+            }
+        }
+        return (inside, outside);
+    }
+
     /// <summary>Lighting scales the colour; compare the channel proportions.</summary>
     private static bool SameHue(Raylib_cs.Color c, Engine.Color want)
     {

@@ -6,11 +6,13 @@ namespace VaZUZ.Desktop;
 
 /// <summary>
 /// GPU copies of the primitive meshes (one unit across; cylinder and capsule two tall) and of
-/// generated meshes, rebuilt when a generated mesh's version changes.
+/// generated meshes, rebuilt when a generated mesh's version changes, and the bands that
+/// renderers with several material slots are drawn as, built the first time a band count is seen.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<Engine.Mesh, (RlMesh Mesh, int Version)> _generated = new();
+    private readonly Dictionary<(PrimitiveMesh Mesh, int Count), RlMesh[]> _bands = new();
 
     public MeshCache()
     {
@@ -40,6 +42,34 @@ internal sealed unsafe class MeshCache : IDisposable
         var built = Build(mesh);
         _generated[mesh] = (built, mesh.Version);
         return built;
+    }
+
+    /// <summary>The <paramref name="count"/> bands of a primitive, top band first (see <see cref="BandGeometry"/>).</summary>
+    public RlMesh[] Bands(PrimitiveMesh mesh, int count)
+    {
+        if (_bands.TryGetValue((mesh, count), out var bands)) return bands;
+        bands = new RlMesh[count];
+        for (int i = 0; i < count; i++)
+        {
+            var (positions, normals) = BandGeometry.Build(mesh, count, i);
+            bands[i] = Upload(positions, normals);
+        }
+        _bands[(mesh, count)] = bands;
+        return bands;
+    }
+
+    private static RlMesh Upload(Vec3[] positions, Vec3[] normals)
+    {
+        var m = new RlMesh { VertexCount = positions.Length, TriangleCount = positions.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float)));
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Put(m.Vertices, i, positions[i]);
+            Put(m.Normals, i, normals[i]);
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     /// <summary>Flat-shaded copy in mirrored space; the mirror turns our clockwise triangles counter-clockwise.</summary>
@@ -82,5 +112,10 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib.UnloadMesh(Plane);
         foreach (var (mesh, _) in _generated.Values) Raylib.UnloadMesh(mesh);
         _generated.Clear();
+        foreach (var bands in _bands.Values)
+        {
+            foreach (var band in bands) Raylib.UnloadMesh(band);
+        }
+        _bands.Clear();
     }
 }

@@ -77,10 +77,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawRenderer(Engine.Renderer r)
     {
-        var mat = r.Material;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.Color(mat.Color);
-        _shader.SetEmission(mat.Emission);
         var world = r.Transform.LocalToWorld;
+        var slots = r.Materials;
+        // Our primitives have no sub-meshes: N slots show as N equal bands up the mesh, slot 0 on top
+        // unless the renderer orders its bands.
+        if (slots.Count > 1 && BandGeometry.Splits(r.Mesh))
+        {
+            var bands = _meshes.Bands(r.Mesh, slots.Count);
+            for (int i = 0; i < bands.Length; i++)
+            {
+                Use(slots[r.SlotOfBand(i)]);
+                Draw(bands[i], world);
+            }
+            return;
+        }
+        Use(r.Material);
         switch (r.Mesh)
         {
             case PrimitiveMesh.Box: Draw(_meshes.Box, world); break;
@@ -99,6 +110,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Rlgl.EnableBackfaceCulling();
                 break;
         }
+    }
+
+    private void Use(Engine.Material mat)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.Color(mat.Color);
+        _shader.SetEmission(mat.Emission);
     }
 
     private void Draw(RlMesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, _material, Mirror.Model(world));

@@ -7,8 +7,25 @@ public sealed class Renderer : Component
 
     public Mesh? Generated { get; set; }
 
-    /// <summary>Material slots in order; the window draws slot 0 for primitives.</summary>
+    /// <summary>
+    /// Material slots in order. The window draws a box, sphere, cylinder or capsule with N slots as
+    /// N equal bands up its local height, slot 0 on top; a plane or generated mesh shows slot 0.
+    /// </summary>
     public List<Material> Materials { get; set; } = new() { new Material("default") };
+
+    /// <summary>
+    /// Which slot each band shows, from the top, for meshes drawn in bands; empty (the default)
+    /// shows the slots in order. Lets a designer put a head's hair slot above its skin slot without
+    /// reordering the slot list that outfit code fills. An entry outside the slot list shows slot 0.
+    /// </summary>
+    public List<int> BandSlots { get; set; } = new();
+
+    /// <summary>The slot the band at <paramref name="band"/> (0 = top) shows.</summary>
+    public int SlotOfBand(int band)
+    {
+        int slot = band < BandSlots.Count ? BandSlots[band] : band;
+        return (uint)slot < (uint)Materials.Count ? slot : 0;
+    }
 
     /// <summary>First slot (set replaces slot 0, adding it when the list is empty).</summary>
     public Material Material
