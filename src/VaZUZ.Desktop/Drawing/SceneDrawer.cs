@@ -33,12 +33,70 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.BeginMode3D(ToCamera3D(cam));
         SetLight(scene);
         scene.FindObjectsOfType(_renderers);
+        var eye = cam.Transform.Position;
+        int blended = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
-            if (_renderers[i].Enabled) DrawRenderer(_renderers[i]);
+            var r = _renderers[i];
+            if (!r.Enabled) continue;
+            if (SeeThrough(r)) Keep(ref blended, r, Vec3.DistanceSquared(eye, r.Transform.Position));
+            else DrawRenderer(r);
         }
+        DrawSeeThrough(blended);
         Raylib.EndMode3D();
     }
+
+    private const float OpaqueAlpha = 0.999f;
+
+    private BlendEntry[] _blended = new BlendEntry[32];
+
+    private static bool SeeThrough(Engine.Renderer r)
+    {
+        var slots = r.Materials;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].Color.A < OpaqueAlpha) return true;
+        }
+        return false;
+    }
+
+    private void Keep(ref int count, Engine.Renderer r, float distanceSquared)
+    {
+        if (count == _blended.Length) Array.Resize(ref _blended, count * 2);
+        _blended[count++] = new BlendEntry(r, distanceSquared);
+    }
+
+    /// <summary>
+    /// See-through renderers go after every opaque one, farthest first, without writing depth, so
+    /// what stands behind a half-clear gate still shows through it whatever the scene's order.
+    /// </summary>
+    private void DrawSeeThrough(int count)
+    {
+        if (count == 0) return;
+        // Insertion sort: few see-through renderers, and it allocates nothing.
+        for (int i = 1; i < count; i++)
+        {
+            var e = _blended[i];
+            int j = i - 1;
+            while (j >= 0 && _blended[j].DistanceSquared < e.DistanceSquared)
+            {
+                _blended[j + 1] = _blended[j];
+                j--;
+            }
+            _blended[j + 1] = e;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < count; i++)
+        {
+            DrawRenderer(_blended[i].Renderer);
+            _blended[i] = default;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private readonly record struct BlendEntry(Engine.Renderer Renderer, float DistanceSquared);
 
     /// <summary>The debug-draw record over the drawn scene, seen through the same camera.</summary>
     public void DrawDebug(Scene scene)
