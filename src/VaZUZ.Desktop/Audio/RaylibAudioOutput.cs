@@ -26,8 +26,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            // A failed start leaves the audio library half set up; trying again in the same
-            // process has crashed it, so later windows stay silent without asking.
+            // Not tried again in this process: each try probes every backend anew, and a machine
+            // that had no device a moment ago has none now. Later windows stay silent at once.
             s_deviceFailed = true;
         }
         log.Info(NoDeviceMessage);
@@ -38,8 +38,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     /// <summary>
     /// On Linux, whether there is anything to play through: a sound card, or a sound server's
-    /// socket. Without either the audio library only fails, and probing every backend from a
-    /// window's thread has brought the process down on machines without sound.
+    /// socket. Without either the audio library can only fail, after filling the output with
+    /// every backend's complaints.
     /// </summary>
     internal static bool SoundSystemPresent()
     {
