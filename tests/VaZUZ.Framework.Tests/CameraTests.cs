@@ -71,6 +71,29 @@ public sealed class CameraTests
         Assert.True(cam.CurrentDistance < cam.Distance);
     }
 
+    [Theory]
+    [InlineData(-0.4f, true)]
+    [InlineData(-3f, false)]
+    public void Pulled_in_against_a_wall_the_camera_stops_drawing_its_character_and_draws_it_again_when_clear(float wallZ, bool hidden)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var wall = w.Box("Wall", new Vec3(0f, 2f, wallZ), new Vec3(10f, 6f, 0.3f));
+        var c = w.Player();
+        var cam = c.CameraController!;
+        cam.TargetPitch = 0f;
+        var body = c.Object.AddComponent<Renderer>();
+        w.Seconds(1f);
+        var view = cam.Camera!;
+        Assert.Equal(hidden, cam.CurrentDistance < cam.HideTargetWithin);
+        Assert.Equal(!hidden, view.Draws(body));
+        Assert.True(body.Enabled);
+        w.Scene.Destroy(wall);
+        w.Seconds(0.5f);
+        Assert.True(view.Draws(body));
+        Assert.Null(view.HiddenHierarchy);
+    }
+
     [Fact]
     public void Without_obstacles_the_camera_keeps_its_full_distance()
     {

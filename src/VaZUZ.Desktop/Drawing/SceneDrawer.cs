@@ -38,7 +38,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.Enabled) continue;
+            if (!r.Enabled || !cam.Draws(r)) continue;
             if (SeeThrough(r)) Keep(ref blended, r, Vec3.DistanceSquared(eye, r.Transform.Position));
             else DrawRenderer(r);
         }

@@ -15,6 +15,20 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.45f, 0.62f, 0.8f);
 
+    /// <summary>
+    /// Renderers on this transform and below it are not drawn by this camera (a follow camera
+    /// pulled in against a wall sets its target here, so the view is not from inside its head).
+    /// Only drawing changes: the renderers keep their state.
+    /// </summary>
+    public Transform? HiddenHierarchy { get; set; }
+
+    /// <summary>Whether this camera draws <paramref name="renderer"/>.</summary>
+    public bool Draws(Renderer renderer)
+    {
+        var hidden = HiddenHierarchy;
+        return hidden is null || hidden.Object.IsDestroyed || !renderer.Transform.IsChildOf(hidden);
+    }
+
     /// <summary>The camera drawn to the window and used by screen queries; the first one so flagged.</summary>
     public bool IsMain { get; set; } = true;
 

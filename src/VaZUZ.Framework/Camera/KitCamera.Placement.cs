@@ -18,6 +18,7 @@ public sealed partial class KitCamera
         float full = offset.Length();
         var dir = full > 1e-5f ? offset / full : back;
         CurrentDistance = ClearDistance(pivot, dir, full);
+        if (Camera is { IsDestroyed: false } cam) cam.HiddenHierarchy = CurrentDistance < HideTargetWithin ? Target : null;
         var view = ViewTransform;
         view.SetPositionAndRotation(pivot + dir * CurrentDistance, rot);
         if (view != Transform) Transform.SetPositionAndRotation(view.Position, rot);

@@ -56,6 +56,12 @@ public sealed partial class KitCamera : Component
     /// <summary>The camera moved; on this object, else the scene's main camera.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>
+    /// Closer than this to the pivot (a wall behind the camera), the target is not drawn by the
+    /// camera, so the view is never from inside the character; 0 keeps it always drawn.
+    /// </summary>
+    public float HideTargetWithin { get; set; } = 0.6f;
+
     /// <summary>Distance kept after collision this frame.</summary>
     public float CurrentDistance { get; private set; }
 
