@@ -18,6 +18,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly LitShader _shader = new();
     private RlMaterial _material;
 
+    // Renderers with a slot below this alpha are drawn see-through, after the opaque ones.
+    private const float OpaqueAlpha = 0.999f;
+
+    private BlendEntry[] _blended = new BlendEntry[32];
+
     public SceneDrawer()
     {
         _material = Raylib.LoadMaterialDefault();
@@ -45,10 +50,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawSeeThrough(blended);
         Raylib.EndMode3D();
     }
-
-    private const float OpaqueAlpha = 0.999f;
-
-    private BlendEntry[] _blended = new BlendEntry[32];
 
     private static bool SeeThrough(Engine.Renderer r)
     {

@@ -182,6 +182,8 @@ public sealed class KitShooter : Component
         for (int i = 0; i < n; i++)
         {
             var h = _hits[i];
+            // The buffer lives on; it should not keep struck colliders alive.
+            _hits[i] = default;
             if (h.Collider is null || h.Collider.Transform.IsChildOf(own) || h.Distance >= nearest) continue;
             nearest = h.Distance;
             best = h;
