@@ -20,6 +20,21 @@ public sealed class AudioSystem
 
     public bool OutputFailed { get; private set; }
 
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
+
+    /// <summary>The volume (0..1) of a bus, as the settings give it.</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets a bus volume, clamped to 0..1; a value that is not a number leaves it as it was.</summary>
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        if (float.IsNaN(volume)) return;
+        _busVolumes[(int)bus] = float.Clamp(volume, 0f, 1f);
+    }
+
+    /// <summary>True while the game is paused: voices hold and music ducks.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Plays through the output; never throws.</summary>
     public int Play(AudioClip clip, float volume, float pan, Vec3 position, Log log)
     {
