@@ -29,6 +29,9 @@ public sealed class SceneList
     /// <summary>The running scene (null until one is opened or attached).</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>The file the running scene was loaded from, or null when it was not loaded from one.</summary>
+    public string? ActivePath => _activePath;
+
     /// <summary>Number of scenes in the build list.</summary>
     public int Count => BuildList.Count;
 
