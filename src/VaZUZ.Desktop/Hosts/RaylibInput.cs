@@ -48,6 +48,9 @@ internal sealed class RaylibInput
         _keys[(int)Key.Right] = KeyboardKey.Right;
     }
 
+    /// <summary>The next reading only places the pointer (the cursor was just held or let go, and jumped).</summary>
+    public void PlaceAgain() => _placed = false;
+
     /// <summary>Off while a timeline replays, so an idle keyboard does not undo its keys.</summary>
     public bool Enabled { get; set; } = true;
 

@@ -18,6 +18,7 @@ public sealed class WindowHost
     private GameSession? _session;
     private IAudioOutput? _audio;
     private int _appliedFrameRate = -1;
+    private bool _cursorHeld;
     private bool _showDebug;
     private bool _showFrameTime;
     private string _frameTimeText = "";
@@ -86,8 +87,22 @@ public sealed class WindowHost
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            HoldCursor(session.Scene.Screen.CursorCaptureRequested);
             AfterFrame?.Invoke(session.Stats.Frames);
         }
+    }
+
+    /// <summary>Whether the window hides the cursor and keeps it inside (mouse look in play).</summary>
+    internal bool CursorHeld => _cursorHeld;
+
+    /// <summary>In play the cursor is hidden and held so the mouse turns the view without leaving the window; menus and the pause let it go.</summary>
+    private void HoldCursor(bool hold)
+    {
+        if (hold == _cursorHeld) return;
+        _cursorHeld = hold;
+        if (hold) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        _input.PlaceAgain();
     }
 
     private void Feed(Scene scene)
