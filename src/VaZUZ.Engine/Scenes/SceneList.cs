@@ -208,7 +208,7 @@ public sealed class SceneList
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A component that throws while being built must not take the game down with it.
-            scene.Log.Error($"Scene change to {SceneFiles.Display(path)} failed: {ex.GetType().Name}: {ex.Message}");
+            scene.Log.Error($"Scene change to {SceneFiles.Display(path)} failed: {ex.GetType().Name}: {ex.Message}", ex);
             return;
         }
         scene.BuildIndex = index;
