@@ -95,7 +95,7 @@ public sealed class SceneList
         int index = BuildList.IndexOf(name);
         if (index < 0)
         {
-            Log.Error($"Scene '{name}' is not in the build list; staying on the current scene.");
+            Log.Error($"Scene '{QuotedText.Clip(name)}' is not in the build list; staying on the current scene.");
             return;
         }
         Request(BuildList.PathOf(index), index);
@@ -149,7 +149,7 @@ public sealed class SceneList
             buildIndex = IndexOfFile(scene);
             return scene;
         }
-        throw new ArgumentException($"unknown scene '{scene}': not a build index (0..{Count - 1}), a name in the build list ({string.Join(", ", BuildList.Scenes)}) or a scene file");
+        throw new ArgumentException($"unknown scene '{QuotedText.Clip(scene)}': not a build index (0..{Count - 1}), a name in the build list ({string.Join(", ", BuildList.Scenes)}) or a scene file");
     }
 
     private int IndexOfFile(string path)
