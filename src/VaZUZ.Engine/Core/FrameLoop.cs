@@ -50,6 +50,7 @@ public sealed class FrameLoop
         var scene = Scene;
         var time = scene.Time;
         if (frameTime < 0f || float.IsNaN(frameTime)) frameTime = 0f;
+        scene.Screen.CursorCaptureRequested = false;
         BeforeFrame?.Invoke(scene);
         scene.InFrame = true;
         // Counted first, so starts, physics steps and routines all see this frame's number.

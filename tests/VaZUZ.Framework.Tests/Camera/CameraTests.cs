@@ -52,6 +52,60 @@ public sealed class CameraTests
     }
 
     [Theory]
+    [InlineData(200f, 0f, 30f, 0f)]
+    [InlineData(-400f, 0f, -60f, 0f)]
+    [InlineData(0f, 100f, 0f, -15f)]
+    public void The_same_mouse_move_turns_the_view_the_same_angle_at_30_and_at_144_fps(float dx, float dy, float yaw, float pitch)
+    {
+        // 0.15 degrees per pixel: a 200-pixel move is 30 degrees, with no cap and no frame time in it.
+        foreach (float fps in new[] { 30f, 144f })
+        {
+            var w = new CharacterWorld();
+            w.Floor();
+            var cam = w.Player().CameraController!;
+            cam.TargetPitch = 0f;
+            w.Loop.Run(3, 1f / fps);
+            float yaw0 = cam.TargetYaw, pitch0 = cam.TargetPitch;
+            // The move spread over several frames, as a real mouse reports it.
+            for (int i = 0; i < 4; i++)
+            {
+                w.Input.AddPointerDelta(new Vec2(dx, dy) / 4f);
+                w.Loop.Step(1f / fps);
+            }
+            w.Loop.Run((int)fps, 1f / fps);
+            Assert.Equal(yaw, cam.TargetYaw - yaw0, 3);
+            Assert.Equal(pitch, cam.TargetPitch - pitch0, 3);
+            Assert.Equal(yaw0 + yaw, cam.Yaw, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, 15f)]
+    [InlineData(true, false, -15f)]
+    [InlineData(false, true, 15f)]
+    public void Invert_y_flips_the_mouse_and_the_stick_each_on_its_own(bool mouseInvert, bool padInvert, float mousePitch)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var cam = w.Player().CameraController!;
+        cam.TargetPitch = 0f;
+        w.Step();
+        var input = KitInput.For(w.Scene);
+        input.MouseInvertY = mouseInvert;
+        input.PadInvertY = padInvert;
+        // Mouse down (y falls) looks down: positive pitch.
+        w.Input.AddPointerDelta(new Vec2(0f, -100f));
+        w.Step();
+        Assert.Equal(mousePitch, cam.TargetPitch, 3);
+        // Half a second of the stick pushed up at 240 degrees per second looks up 60 degrees less the clamp.
+        cam.TargetPitch = 0f;
+        w.Input.SetAxis(GamepadAxis.RightY, 0.25f);
+        w.Seconds(0.5f);
+        w.Input.SetAxis(GamepadAxis.RightY, 0f);
+        Assert.Equal(padInvert ? 30f : -30f, cam.TargetPitch, 2);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(20f)]
     [InlineData(-30f)]
