@@ -103,6 +103,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        RegularFile.ThrowUnlessRegular(path);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
