@@ -47,7 +47,7 @@ public sealed class WindowHost
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
-            _audio = RaylibAudioOutput.Open(session.Services.Log);
+            _audio = RaylibAudioOutput.Open(session.Services);
             session.Services.Audio.Output = _audio;
             session.FeedInput = Feed;
             session.InputReady = Toggles;
