@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
         var v = rb is null ? Vec3.Zero : rb.Body is { } jb ? jb.Velocity.ToV() : rb.StoredVelocity;
         var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
         e.Rigid = rb;
-        BuildBody(e);
+        if (!TryBuildBody(e)) return;
         if (rb is not null && !rb.IsKinematic)
         {
             e.Body.Velocity = v.ToJ();
@@ -200,6 +200,27 @@ public sealed partial class PhysicsWorld
         _world.Remove(e.Body);
         _entries.Remove(e.Owner);
         _entryList.Remove(e);
+    }
+
+    /// <summary>
+    /// Builds the body, or leaves it out of the world with one error line when the physics engine
+    /// cannot take its pose or shapes (infinite, vast or degenerate): the frame goes on without it.
+    /// </summary>
+    private bool TryBuildBody(BodyEntry e)
+    {
+        try
+        {
+            BuildBody(e);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            var reason = ex.Message.Split('\n')[0].Trim();
+            _scene.Log.Error($"Physics: the body of '{e.Owner.Name}' cannot be built ({reason}); it is left out.");
+            if (e.Rigid is not null) e.Rigid.Body = null;
+            RemoveEntry(e);
+            return false;
+        }
     }
 
     private void BuildBody(BodyEntry e)
