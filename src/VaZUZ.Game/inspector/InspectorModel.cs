@@ -269,7 +269,7 @@ public sealed class InspectorModel
         catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {
             Say($"{row.Method.Name} failed: {ex.InnerException.Message}");
-            row.Component.Scene.Log.Error($"Inspector: {row.Method.Name} failed: {ex.InnerException.Message}");
+            row.Component.Scene.Log.Error($"Inspector: {row.Method.Name} failed: {ex.InnerException.Message}", ex.InnerException);
             return false;
         }
         Refresh();
