@@ -421,7 +421,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _fresh.Count; i++)
         {
             var e = _fresh[i];
-            if (e.Rigid is not { IsKinematic: false, UseGravity: true } || e.Body.MotionType != MotionType.Dynamic || !_entries.TryGetValue(e.Owner, out var live) || live != e) continue;
+            // A body removed since it was built is no longer the engine's to ask.
+            if (!_entries.TryGetValue(e.Owner, out var live) || live != e) continue;
+            if (e.Rigid is not { IsKinematic: false, UseGravity: true } || e.Body.MotionType != MotionType.Dynamic) continue;
             if (_pushed.Contains(e))
             {
                 e.PushAcceleration += _gravity;
