@@ -5,7 +5,7 @@ namespace VaZUZ.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable 1280x720 view of the scene with the UI on top. F1 shows the
-/// debug drawing, F3 the frame-time overlay, F5 re-reads the scene file's values, Esc quits.
+/// debug drawing, F2 the inspector, F3 the frame-time overlay, F5 re-reads the scene file's values, Esc quits.
 /// </summary>
 public sealed class WindowHost
 {
@@ -13,6 +13,7 @@ public sealed class WindowHost
     public const int StartHeight = 720;
 
     private readonly RaylibInput _input = new();
+    private readonly InspectorPanel _inspector = new();
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
     private GameSession? _session;
@@ -46,7 +47,7 @@ public sealed class WindowHost
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
-            _audio = RaylibAudioOutput.Open(session.Services.Log);
+            _audio = RaylibAudioOutput.Open(session.Services);
             session.Services.Audio.Output = _audio;
             session.FeedInput = Feed;
             session.InputReady = Toggles;
@@ -87,10 +88,13 @@ public sealed class WindowHost
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
-            HoldCursor(session.Scene.Screen.CursorCaptureRequested);
+            HoldCursor(session.Scene.Screen.CursorCaptureRequested && !_inspector.IsOpen);
             AfterFrame?.Invoke(session.Stats.Frames);
         }
     }
+
+    /// <summary>The live inspector (F2).</summary>
+    internal InspectorPanel Inspector => _inspector;
 
     /// <summary>Whether the window hides the cursor and keeps it inside (mouse look in play).</summary>
     internal bool CursorHeld => _cursorHeld;
@@ -111,6 +115,8 @@ public sealed class WindowHost
         screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         _input.Enabled = _session?.Options.InputFile is null;
+        _input.MaskPointer = _inspector.CapturesPointer;
+        _input.MaskKeys = _inspector.CapturesKeys;
         _input.Feed(scene.Input, screen.Height);
     }
 
@@ -121,6 +127,8 @@ public sealed class WindowHost
         if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
         if (scene.Input.WasPressed(Key.Escape)) scene.Services.Application.Quit();
         if (scene.Input.WasPressed(Key.F5)) scene.Services.SceneList?.ReloadInPlace();
+        if (scene.Input.WasPressed(Key.F2)) _inspector.Toggle(scene, scene.Input.IsHeld(Key.LeftShift) || scene.Input.IsHeld(Key.RightShift));
+        _inspector.Update(scene);
         scene.DebugDrawEnabled = _showDebug;
     }
 
@@ -152,6 +160,7 @@ public sealed class WindowHost
     private void DrawOverlays(Scene scene)
     {
         _scene!.DrawDebug(scene);
+        _inspector.Draw(scene);
         if (_showFrameTime) DrawFrameTime();
     }
 

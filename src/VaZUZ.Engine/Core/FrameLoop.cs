@@ -48,6 +48,7 @@ public sealed class FrameLoop
     public void Step(float frameTime)
     {
         var scene = Scene;
+        scene.Services.MakeCurrent();
         var time = scene.Time;
         if (frameTime < 0f || float.IsNaN(frameTime)) frameTime = 0f;
         scene.Screen.CursorCaptureRequested = false;

@@ -328,7 +328,7 @@ public sealed partial class Scene
         catch (Exception ex)
         {
             // One faulty component must not stop the frame for everyone else.
-            Log.Error($"{hookName} of {c.GetType().Name} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}");
+            Log.Error($"{hookName} of {c.GetType().Name} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
         }
     }
 }

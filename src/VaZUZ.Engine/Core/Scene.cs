@@ -13,6 +13,7 @@ public sealed partial class Scene
     public Scene(EngineServices? services = null, int seed = 0)
     {
         Services = services ?? new EngineServices();
+        Services.MakeCurrent();
         Random = new SceneRandom(seed);
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);

@@ -71,7 +71,7 @@ public sealed class InputAction
             }
             catch (Exception ex)
             {
-                scene.Log.Error($"Input action '{Name}' handler threw {ex.GetType().Name}: {ex.Message}");
+                scene.Log.Error($"Input action '{Name}' handler threw {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

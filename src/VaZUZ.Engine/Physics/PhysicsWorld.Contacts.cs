@@ -364,7 +364,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                _scene.Log.Error($"{HookName(kind)} of {c.GetType().Name} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}");
+                _scene.Log.Error($"{HookName(kind)} of {c.GetType().Name} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

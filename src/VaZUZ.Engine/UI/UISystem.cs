@@ -52,7 +52,7 @@ public sealed class UISystem
         }
         catch (Exception ex)
         {
-            scene.Log.Error($"Button '{button.Name}' click handler threw {ex.GetType().Name}: {ex.Message}");
+            scene.Log.Error($"Button '{button.Name}' click handler threw {ex.GetType().Name}: {ex.Message}", ex);
         }
         return true;
     }

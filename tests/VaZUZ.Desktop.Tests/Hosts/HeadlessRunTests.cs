@@ -52,6 +52,25 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Report_WritesPosesThatAreNotNumbersAsNull_AndIsWholeJson()
+    {
+        string report = Path.Combine(_dir, "lost.json");
+        File.WriteAllText(report, "an older report");
+        var err = new StringWriter();
+        int code = Program.Run(
+            ["--headless", "--scene", "lost", "--frames", "3", "--report", report, "--watch", "Gone", "--watch", "Far", "--watch", "Fine", "--prefs", _dir],
+            err, new TestScenes());
+        Assert.True(code == 0, err.ToString());
+
+        var watch = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("watch");
+        string Position(string name) => watch.GetProperty(name).GetProperty("position").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", "");
+        Assert.Equal("[null,0,null]", Position("Gone"));
+        Assert.Equal("[0,null,0]", Position("Far"));
+        Assert.Equal("[1,2,3]", Position("Fine"));
+        Assert.Equal([Path.GetFileName(report)], Directory.GetFiles(_dir, "lost*").Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Timeline_PressesKeysAndClicksButtons_ThroughTheInputPath()
     {
         string input = Path.Combine(_dir, "in.json");

@@ -7,7 +7,6 @@ using VaZUZ.Testing;
 namespace VaZUZ.Game.Tests.Levels;
 
 /// <summary>The two levels as the game plays them: opened through the scene list of the real content folder.</summary>
-[Collection(VaZUZ.Game.Tests.Aiming.AimingStatics.Name)]
 public sealed class LevelFightTests : IDisposable
 {
     private const float Dt = 0.02f;

@@ -7,7 +7,6 @@ using VaZUZ.Testing;
 namespace VaZUZ.Game.Tests.Levels;
 
 /// <summary>The fight HUD of the levels and the zombie playground, loaded from their files.</summary>
-[Collection(VaZUZ.Game.Tests.Aiming.AimingStatics.Name)]
 public sealed class FightHudTests
 {
     private const float Dt = 0.02f;
