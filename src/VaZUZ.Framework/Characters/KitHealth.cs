@@ -82,6 +82,20 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
         if (_health <= 0f) Die();
     }
 
+    /// <summary>
+    /// Brings a dead owner back with full health: the character may move again and a ragdoll stands
+    /// up once it lies still. Ignored while alive.
+    /// </summary>
+    public void Revive()
+    {
+        if (!IsDead) return;
+        IsDead = false;
+        _health = MaxHealth;
+        _sinceDamage = 0f;
+        var c = _character is { IsDestroyed: false } ? _character : GetComponent<KitCharacter>();
+        if (c is not null) c.IsDead = false;
+    }
+
     /// <summary>Takes all the health that is left.</summary>
     public void Kill() => TakeDamage(float.Max(Health, float.Epsilon), Transform.Position);
 
