@@ -80,6 +80,11 @@ public sealed partial class PhysicsWorld
     {
         var owner = obj.GetComponentInParent<RigidBody>(true)?.Object ?? obj;
         if (!_entries.TryGetValue(owner, out var e)) return;
+        if (e.Query is not null)
+        {
+            _queryOnlyLayers |= 1 << obj.Layer;
+            return;
+        }
         if (!e.IsStatic) e.Body.SetActivationState(true);
         DropDisallowedArbiters(e);
     }
@@ -142,8 +147,10 @@ public sealed partial class PhysicsWorld
         }
         if (e.Rigid is not null && e.Rigid != rb) e.Rigid.Body = null;
         // Rebuilding passes through a static state, which clears velocity: keep what the body had.
-        var v = rb is null ? Vec3.Zero : rb.Body is { } jb ? jb.Velocity.ToV() : rb.StoredVelocity;
-        var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
+        // A query-only body's engine body is a static stand-in: what code set is in the component.
+        bool stored = e.Query is not null;
+        var v = rb is null ? Vec3.Zero : rb.Body is { } jb && !stored ? jb.Velocity.ToV() : rb.StoredVelocity;
+        var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 && !stored ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
         e.Rigid = rb;
         var typeBefore = e.Body.MotionType;
         if (!TryBuildBody(e)) return;
@@ -203,6 +210,7 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(e.Body);
         _entries.Remove(e.Owner);
+        if (e.Query is not null) LeaveQueryOnly(e);
         _entryList.Remove(e);
     }
 
@@ -235,7 +243,9 @@ public sealed partial class PhysicsWorld
         var com = rb?.CenterOfMass ?? Vec3.Zero;
         var frame = new BodyFrame(t.TransformPoint(com), t.Rotation);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        var type = rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        bool queryOnly = rb is { AnswersQueriesOnly: true };
+        // A query-only body keeps a shapeless static body in the engine, so nothing simulates it.
+        var type = rb is null || queryOnly ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Switching type puts the body through the engine's activation lists; a body that keeps its
         // type is not, so it keeps moving (and takes gravity and forces) in the step after a rebuild.
         if (body.MotionType != type) body.MotionType = type;
@@ -255,9 +265,19 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             c.BuildShapes(frame);
+            if (queryOnly) continue;
             foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
             if (!c.IsTrigger) material ??= c;
         }
+        if (queryOnly)
+        {
+            e.CenterOfMass = com;
+            e.Version = t.Version;
+            EnterQueryOnly(e, frame);
+            rb!.Body = body;
+            return;
+        }
+        if (e.Query is not null) LeaveQueryOnly(e);
         body.Friction = material?.Friction ?? 0.6f;
         body.Restitution = material?.Bounciness ?? 0f;
         e.CenterOfMass = com;

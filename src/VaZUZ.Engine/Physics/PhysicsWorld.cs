@@ -272,9 +272,15 @@ public sealed partial class PhysicsWorld
             foreach (var c in e.Colliders) { c.Entry = null; c.Shapes.Clear(); }
             if (e.Rigid is not null) e.Rigid.Body = null;
         }
+        foreach (var e in _queryEntries)
+        {
+            foreach (var c in e.Colliders) { c.Entry = null; c.Shapes.Clear(); }
+            if (e.Rigid is not null) e.Rigid.Body = null;
+        }
         _world.Clear();
         _entries.Clear();
         _entryList.Clear();
+        ClearQueryOnly();
         _wheels.Clear();
         _dirty.Clear();
         _dirtyOrder.Clear();
