@@ -26,6 +26,7 @@ public sealed partial class Scene
         Scheduler.Clear();
         Routines.Clear();
         Physics.Clear();
+        Paused = false;
     }
 
     /// <summary>Destroys what is due: delayed destroys whose time has come, then the end-of-frame queue.</summary>

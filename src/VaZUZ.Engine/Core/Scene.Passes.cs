@@ -51,7 +51,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Calls <paramref name="hook"/> on every live, started, active and enabled component of the list, over a copy.</summary>
-    internal void RunPass(HookList list, Action<Component> hook, string hookName)
+    internal void RunPass(HookList list, Action<Component> hook, string hookName, bool pausedOnly = false)
     {
         if (list.Count == 0) return;
         _passDepth++;
@@ -64,6 +64,7 @@ public sealed partial class Scene
                 var c = buffer[i];
                 buffer[i] = null!;
                 if (c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled) continue;
+                if (pausedOnly && !c.RunsWhilePaused) continue;
                 SafeCall(c, hook, hookName);
             }
         }

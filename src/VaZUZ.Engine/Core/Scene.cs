@@ -33,6 +33,13 @@ public sealed partial class Scene
 
     public Time Time { get; } = new();
 
+    /// <summary>
+    /// While set, a frame runs only the UI input actions and the frame hooks of components that
+    /// run while paused: no clock, fixed steps, physics, timers, routines or animation advance,
+    /// so the game resumes exactly where it stopped. A scene change ends the pause.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public SceneRandom Random { get; }
 
     public Log Log => Services.Log;
