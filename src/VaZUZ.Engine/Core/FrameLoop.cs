@@ -115,6 +115,8 @@ public sealed class FrameLoop
 
         // 6b. positional sounds, once cameras have followed their targets
         scene.SpatialAudio.Update();
+        // The mixer runs on real time: slow motion does not stretch a sound already playing.
+        scene.Services.Audio.Update(frameTime, scene.Log);
 
         // 7. rendering, then the debug-draw pass, then the host shows the frame
         Render?.Invoke(scene);
