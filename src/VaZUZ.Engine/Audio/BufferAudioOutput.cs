@@ -147,6 +147,36 @@ public sealed class BufferAudioOutput : IAudioOutput
         return (float)Math.Sqrt(sum / n);
     }
 
+    /// <summary>
+    /// The pitch heard on one channel over the newest <paramref name="seconds"/>, in hertz, from
+    /// how often the signal crosses zero (a pure tone crosses twice a cycle); 0 for silence.
+    /// </summary>
+    public float ToneFrequency(int channel, float seconds)
+    {
+        int n = (int)long.Min(long.Min((long)(seconds * SampleRate), FramesMixed), _ringFrames);
+        if (n < 2) return 0f;
+        int first = (_next - n + _ringFrames) % _ringFrames;
+        int offset = channel == 0 ? 0 : 1;
+        int crossings = 0, firstAt = -1, lastAt = -1;
+        bool? above = null;
+        for (int i = 0; i < n; i++)
+        {
+            float s = _ring[(first + i) % _ringFrames * 2 + offset];
+            // A little hysteresis, so rounding noise around zero is not counted.
+            bool? now = s > 1e-4f ? true : s < -1e-4f ? false : above;
+            if (above is not null && now != above)
+            {
+                crossings++;
+                if (firstAt < 0) firstAt = i;
+                lastAt = i;
+            }
+            above = now;
+        }
+        // Measured between the first and the last crossing, so the window's ragged ends do not count.
+        if (crossings < 2) return 0f;
+        return (crossings - 1) * 0.5f * SampleRate / (lastAt - firstAt);
+    }
+
     private void MixVoice(ref Voice v, int start, int frames)
     {
         var clip = v.Clip!;
