@@ -344,8 +344,8 @@ def main():
     for kind in ("wall", "metal", "flesh"):
         write("impact-" + kind, impact(kind))
 
-    write("engine-car", engine(40, [1.0, 0.5, 0.3, 0.15, 0.08], 0.08, 41))
-    write("engine-motorcycle", engine(50, [1.0, 0.7, 0.45, 0.3, 0.2, 0.1], 0.12, 42))
+    write("engine-car", engine(40, [1.0, 0.35, 0.2, 0.1, 0.05], 0.04, 41))
+    write("engine-motorcycle", engine(50, [1.0, 0.45, 0.3, 0.2, 0.12, 0.06], 0.06, 42))
     write("tyre-skid", skid())
     write("thump", thump())
     write("chain-tick", tick(3200, 0.025, 43))

@@ -149,7 +149,7 @@ public sealed class BufferAudioOutput : IAudioOutput
 
     /// <summary>
     /// The pitch heard on one channel over the newest <paramref name="seconds"/>, in hertz, from
-    /// how often the signal crosses zero (a pure tone crosses twice a cycle); 0 for silence.
+    /// how often the signal swings through zero (twice a cycle of its strongest low tone); 0 for silence.
     /// </summary>
     public float ToneFrequency(int channel, float seconds)
     {
@@ -157,13 +157,20 @@ public sealed class BufferAudioOutput : IAudioOutput
         if (n < 2) return 0f;
         int first = (_next - n + _ringFrames) % _ringFrames;
         int offset = channel == 0 ? 0 : 1;
+        double power = 0.0;
+        for (int i = 0; i < n; i++)
+        {
+            float s = _ring[(first + i) % _ringFrames * 2 + offset];
+            power += s * s;
+        }
+        // Hysteresis of a part of the level: noise and small overtones near zero are not crossings.
+        float threshold = float.Max(1e-4f, 0.5f * (float)Math.Sqrt(power / n));
         int crossings = 0, firstAt = -1, lastAt = -1;
         bool? above = null;
         for (int i = 0; i < n; i++)
         {
             float s = _ring[(first + i) % _ringFrames * 2 + offset];
-            // A little hysteresis, so rounding noise around zero is not counted.
-            bool? now = s > 1e-4f ? true : s < -1e-4f ? false : above;
+            bool? now = s > threshold ? true : s < -threshold ? false : above;
             if (above is not null && now != above)
             {
                 crossings++;

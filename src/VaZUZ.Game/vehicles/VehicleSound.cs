@@ -52,6 +52,9 @@ public sealed class VehicleSound : Component
     /// <summary>Impact speed (m/s) of a thump at full volume.</summary>
     public float ThumpFullSpeed = 15f;
 
+    /// <summary>Seconds within which a second impact is heard as part of the first (wheels, then the body).</summary>
+    public float ThumpGap = 0.4f;
+
     public string ChainClip = "chain-tick";
 
     public string FreewheelClip = "freewheel-tick";
@@ -76,6 +79,7 @@ public sealed class VehicleSound : Component
     private float _load;
     private float _tickPhase;
     private float _lastVerticalSpeed;
+    private double _lastThump = double.NegativeInfinity;
     private bool _wasGrounded = true;
 
     /// <summary>The engine's present playback rate (1 at idle off the throttle).</summary>
@@ -86,6 +90,9 @@ public sealed class VehicleSound : Component
 
     /// <summary>The engine loop's source; none without an engine clip.</summary>
     public AudioSource? Engine => _engine;
+
+    /// <summary>The tyre squeal loop's source.</summary>
+    public AudioSource? Skid => _skid;
 
     /// <summary>Thumps started since the scene began.</summary>
     public int Thumps { get; private set; }
@@ -228,6 +235,8 @@ public sealed class VehicleSound : Component
     private void Thump(float speed)
     {
         if (_thumpClip is null || _knocks is null || !(speed >= ThumpMinSpeed)) return;
+        if (Time.TimeSinceStart - _lastThump < ThumpGap) return;
+        _lastThump = Time.TimeSinceStart;
         float span = float.Max(ThumpFullSpeed - ThumpMinSpeed, 1e-3f);
         _knocks.PlayOneShot(_thumpClip, float.Clamp(0.25f + 0.75f * (speed - ThumpMinSpeed) / span, 0.25f, 1f));
         Thumps++;
