@@ -22,21 +22,22 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private RaylibAudioOutput() { }
 
     /// <summary>Opens the device; without one (no sound card, a CI machine) the silent output, with one log line.</summary>
-    public static IAudioOutput Open(Log log)
+    public static IAudioOutput Open(EngineServices services)
     {
-        if (!s_deviceFailed && SoundSystemPresent())
+        var log = services.Log;
+        if (!services.Slots.Get(DeviceFailed) && SoundSystemPresent())
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput();
-            // Not tried again in this process: each try probes every backend anew, and a machine
+            // Not tried again in this game: each try probes every backend anew, and a machine
             // that had no device a moment ago has none now. Later windows stay silent at once.
-            s_deviceFailed = true;
+            services.Slots.Set(DeviceFailed, true);
         }
         log.Info(NoDeviceMessage);
         return new SilentAudioOutput();
     }
 
-    private static bool s_deviceFailed;
+    private static readonly Slot<bool> DeviceFailed = new("audio device failed");
 
     /// <summary>
     /// On Linux, whether there is anything to play through: a sound card, or a sound server's

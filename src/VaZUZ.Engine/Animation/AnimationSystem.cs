@@ -24,7 +24,7 @@ public sealed class AnimationSystem
             }
             catch (Exception ex)
             {
-                _scene.Log.Error($"Animation update of '{a.Name}' threw {ex.GetType().Name}: {ex.Message}");
+                _scene.Log.Error($"Animation update of '{a.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }
