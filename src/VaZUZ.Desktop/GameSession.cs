@@ -27,8 +27,8 @@ public sealed class GameSession : IDisposable
         Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
-        ApplyPhysicsMode(scene);
-        if (Services.SceneList is { } list) list.SceneChanged += ApplyPhysicsMode;
+        OnSceneChanged(scene);
+        if (Services.SceneList is { } list) list.SceneChanged += OnSceneChanged;
         Loop = new FrameLoop(scene);
         Loop.BeforeFrame = BeforeFrame;
         UI.AttachTo(Services.Input, CurrentScene);
@@ -81,6 +81,12 @@ public sealed class GameSession : IDisposable
     }
 
     private Scene CurrentScene() => Loop.Scene;
+
+    private void OnSceneChanged(Scene scene)
+    {
+        ApplyPhysicsMode(scene);
+        GameMenus.EnsureIn(scene);
+    }
 
     /// <summary>Headless and seeded runs repeat frame for frame; an unseeded window may use the faster solver.</summary>
     private void ApplyPhysicsMode(Scene scene) => scene.Physics.Deterministic = Options.Headless || Options.SeedGiven;

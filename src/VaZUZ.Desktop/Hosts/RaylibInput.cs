@@ -24,6 +24,10 @@ internal sealed class RaylibInput
         (Engine.GamepadButton.RightStick, RlGamepadButton.RightThumb),
         (Engine.GamepadButton.Start, RlGamepadButton.MiddleRight),
         (Engine.GamepadButton.Select, RlGamepadButton.MiddleLeft),
+        (Engine.GamepadButton.DPadUp, RlGamepadButton.LeftFaceUp),
+        (Engine.GamepadButton.DPadDown, RlGamepadButton.LeftFaceDown),
+        (Engine.GamepadButton.DPadLeft, RlGamepadButton.LeftFaceLeft),
+        (Engine.GamepadButton.DPadRight, RlGamepadButton.LeftFaceRight),
     ];
 
     public RaylibInput()

@@ -5,7 +5,7 @@ namespace VaZUZ.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable 1280x720 view of the scene with the UI on top. F1 shows the
-/// debug drawing, F2 the inspector, F3 the frame-time overlay, F5 re-reads the scene file's values, Esc quits.
+/// debug drawing, F2 the inspector, F3 the frame-time overlay, F5 re-reads the scene file's values.
 /// </summary>
 public sealed class WindowHost
 {
@@ -47,7 +47,7 @@ public sealed class WindowHost
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
-            _audio = RaylibAudioOutput.Open(session.Services.Log);
+            _audio = RaylibAudioOutput.Open(session.Services);
             session.Services.Audio.Output = _audio;
             session.FeedInput = Feed;
             session.InputReady = Toggles;
@@ -125,7 +125,6 @@ public sealed class WindowHost
     {
         if (scene.Input.WasPressed(Key.F1)) _showDebug = !_showDebug;
         if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
-        if (scene.Input.WasPressed(Key.Escape)) scene.Services.Application.Quit();
         if (scene.Input.WasPressed(Key.F5)) scene.Services.SceneList?.ReloadInPlace();
         if (scene.Input.WasPressed(Key.F2)) _inspector.Toggle(scene, scene.Input.IsHeld(Key.LeftShift) || scene.Input.IsHeld(Key.RightShift));
         _inspector.Update(scene);

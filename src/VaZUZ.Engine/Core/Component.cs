@@ -54,6 +54,12 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Keeps getting its frame hook while the scene is paused (menus over a paused game); every
+    /// other hook, and every other component, waits for the pause to end.
+    /// </summary>
+    public bool RunsWhilePaused { get; protected set; }
+
     public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && Object.ActiveInHierarchy;
 
     internal void Attach(SceneObject obj) => _object = obj;

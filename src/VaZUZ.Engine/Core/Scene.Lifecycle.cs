@@ -174,6 +174,7 @@ public sealed partial class Scene
         Scheduler.Clear();
         Routines.Clear();
         Physics.Clear();
+        Paused = false;
     }
 
     /// <summary>Destroys what is due: delayed destroys whose time has come, then the end-of-frame queue.</summary>
@@ -228,7 +229,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Calls <paramref name="hook"/> on every live, started, active and enabled component of the list, over a copy.</summary>
-    internal void RunPass(List<Component> list, Action<Component> hook, string hookName)
+    internal void RunPass(List<Component> list, Action<Component> hook, string hookName, bool pausedOnly = false)
     {
         int n = list.Count;
         if (n == 0) return;
@@ -242,6 +243,7 @@ public sealed partial class Scene
                 var c = buffer[i];
                 buffer[i] = null!;
                 if (c.Stage != ComponentStage.Started || c.DestroyPending || !c.IsActiveAndEnabled) continue;
+                if (pausedOnly && !c.RunsWhilePaused) continue;
                 SafeCall(c, hook, hookName);
             }
         }

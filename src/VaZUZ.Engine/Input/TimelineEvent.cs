@@ -75,8 +75,8 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
     private static TimelineEvent ReadKind(JsonNode node, double time, string source)
     {
         if (node.Member("key") is { } key) return new(time, TimelineEventKind.Key, DownFlag(node, source), Key: KeyOf(key, source));
-        if (node.Member("down") is { Value.Kind: JsonNodeKind.String } down) return new(time, TimelineEventKind.Key, true, Key: KeyOf(down, source));
-        if (node.Member("up") is { } up) return new(time, TimelineEventKind.Key, false, Key: KeyOf(up, source));
+        if (node.Member("down") is { Value.Kind: JsonNodeKind.String } down) return KeyOrPad(time, true, down, source);
+        if (node.Member("up") is { } up) return KeyOrPad(time, false, up, source);
         if (node.Member("axis") is { } axis) return new(time, TimelineEventKind.Axis, Axis: Named<GamepadAxis>(axis, source, "a gamepad axis"), Value: AxisValue(node, source));
         if (node.Member("pointer") is { } pointer) return new(time, TimelineEventKind.Pointer, Position: PointOf(pointer, source));
         if (node.Member("click") is { } click) return new(time, TimelineEventKind.Click, true, Pointer: Named<PointerButton>(click, source, "left, right or middle"));
@@ -118,6 +118,17 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
             return new(time, TimelineEventKind.GamepadButton, down, Button: pad);
         }
         return new(time, TimelineEventKind.PointerButton, down, Pointer: Named<PointerButton>(button, source, "a pointer button (Left, Right, Middle) or a gamepad button"));
+    }
+
+    /// <summary>"down"/"up" take a key name, or a gamepad button as Pad and its name (PadSouth, PadStart, PadDPadUp).</summary>
+    private static TimelineEvent KeyOrPad(double time, bool down, JsonMember m, string source)
+    {
+        if (m.Value.Kind == JsonNodeKind.String && m.Value.Text!.StartsWith("Pad", StringComparison.OrdinalIgnoreCase) &&
+            Enum.TryParse<GamepadButton>(m.Value.Text.AsSpan(3), true, out var pad) && pad != GamepadButton.Count && !int.TryParse(m.Value.Text.AsSpan(3), out _))
+        {
+            return new(time, TimelineEventKind.GamepadButton, down, Button: pad);
+        }
+        return new(time, TimelineEventKind.Key, down, Key: KeyOf(m, source));
     }
 
     private static bool DownFlag(JsonNode node, string source)

@@ -43,7 +43,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, r.GetProperty("allocatedBytesPerFrame").GetDouble());
         var log = r.GetProperty("log");
         Assert.Equal((0, 1, 0), (log.GetProperty("information").GetInt32(), log.GetProperty("warning").GetInt32(), log.GetProperty("error").GetInt32()));
-        Assert.Equal(1, r.GetProperty("objects").GetInt32());
+        // The mover and the game's menus (whose panels are built only when first shown).
+        Assert.Equal(2, r.GetProperty("objects").GetInt32());
         var mover = r.GetProperty("watch").GetProperty("Mover");
         var pos = mover.GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray();
         Assert.Equal(6.0, pos[0], 3);

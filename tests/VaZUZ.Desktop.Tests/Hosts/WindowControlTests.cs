@@ -35,11 +35,11 @@ public sealed class WindowControlTests : IDisposable
     }
 
     [Fact]
-    public void Escape_EndsTheRunAfterTheFrameItWasPressedIn()
+    public void Escape_AsksWhetherToQuit_AndEnterOnQuitEndsTheRunAfterTheFrameItWasPressedIn()
     {
         if (!WindowHost.DisplayAvailable) return;
         string input = Path.Combine(_dir, "esc.json");
-        File.WriteAllText(input, "{\"events\":[{\"t\":0.09,\"down\":\"Escape\"}]}");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0.03,\"down\":\"Escape\"},{\"t\":0.09,\"down\":\"Enter\"}]}");
         using var session = new GameSession(CommandLine.Parse(["--scene", "boxes", "--frames", "200", "--dt", "0.02", "--input", input, "--prefs", _dir]), new TestScenes());
         new WindowHost().Run(session);
         Assert.True(session.QuitRequested);

@@ -3,7 +3,6 @@ using VaZUZ.Engine;
 namespace VaZUZ.Framework.Tests;
 
 /// <summary>The character-test level, loaded from content/ and played headless with an input timeline.</summary>
-[Collection("Current player")]
 public sealed class CharacterTestSceneTests
 {
     private static (Scene Scene, FrameLoop Loop, CapturingLogSink Sink) Load()

@@ -2,7 +2,6 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Framework.Tests;
 
-[Collection("Current player")]
 public sealed class InputTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using VaZUZ.UI;
 namespace VaZUZ.Game.Tests.World;
 
 /// <summary>The one interaction prompt: cover first, then the vehicle, then the item in reach.</summary>
-[Collection(HudStatics.Name)]
 public sealed class HudInteractMessagesTests
 {
     private sealed class Rig

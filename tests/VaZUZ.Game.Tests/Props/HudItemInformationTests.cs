@@ -6,7 +6,6 @@ using VaZUZ.Testing;
 namespace VaZUZ.Game.Tests.World;
 
 /// <summary>The held-item display: empty hand, firearm, melee weapon and other items.</summary>
-[Collection(HudStatics.Name)]
 public sealed class HudItemInformationTests
 {
     private sealed class Rig

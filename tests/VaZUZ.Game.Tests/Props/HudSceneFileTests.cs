@@ -5,7 +5,6 @@ using VaZUZ.InventorySystem.UI;
 namespace VaZUZ.Game.Tests.World;
 
 /// <summary>The HUD ground as the game loads it from its file.</summary>
-[Collection(HudStatics.Name)]
 public sealed class HudSceneFileTests
 {
     private const float Dt = 0.02f;
