@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _subtreeBodies = new();
     private readonly HashSet<Type> _warnedStaticOnly = new();
     private readonly List<BodyEntry> _pushed = new();
+    private readonly List<BodyEntry> _fresh = new();
     private int _staticVersion;
 
     /// <summary>
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld
             if (e is not null) RemoveEntry(e);
             return;
         }
+        bool created = e is null;
         if (e is null)
         {
             e = new BodyEntry(owner, _world.CreateRigidBody());
@@ -150,7 +152,9 @@ public sealed partial class PhysicsWorld
         var v = rb is null ? Vec3.Zero : rb.Body is { } jb && !stored ? jb.Velocity.ToV() : rb.StoredVelocity;
         var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 && !stored ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
         e.Rigid = rb;
+        var typeBefore = e.Body.MotionType;
         if (!TryBuildBody(e)) return;
+        if (e.IsDynamic && (created || typeBefore != MotionType.Dynamic) && !_fresh.Contains(e)) _fresh.Add(e);
         if (rb is not null && !rb.IsKinematic)
         {
             e.Body.Velocity = v.ToJ();
@@ -425,6 +429,31 @@ public sealed partial class PhysicsWorld
             e.PushAngularAcceleration = InverseInertiaTimes(body, tq);
             _pushed.Add(e);
         }
+    }
+
+    /// <summary>
+    /// The physics engine works out a body's gravity for a step at the end of the step before, so a
+    /// body that has just become dynamic would fall only from its second step on; its first step's
+    /// gravity is pushed here like a force.
+    /// </summary>
+    private void AddFirstStepGravity()
+    {
+        for (int i = 0; i < _fresh.Count; i++)
+        {
+            var e = _fresh[i];
+            // A body removed since it was built is no longer the engine's to ask.
+            if (!_entries.TryGetValue(e.Owner, out var live) || live != e) continue;
+            if (e.Rigid is not { IsKinematic: false, UseGravity: true } || e.Body.MotionType != MotionType.Dynamic) continue;
+            if (_pushed.Contains(e))
+            {
+                e.PushAcceleration += _gravity;
+                continue;
+            }
+            e.PushAcceleration = _gravity;
+            e.PushAngularAcceleration = Vec3.Zero;
+            _pushed.Add(e);
+        }
+        _fresh.Clear();
     }
 
     private void ApplyPushes(Jitter2.TimeStep step)

@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld
             if (w.IsActiveAndEnabled) w.PhysicsStep(dt);
         }
         CollectPendingForces();
+        AddFirstStepGravity();
         BeginContactStep();
         _world.Step(dt, false);
         _pushed.Clear();
@@ -283,6 +284,7 @@ public sealed partial class PhysicsWorld
         _wheels.Clear();
         _dirty.Clear();
         _dirtyOrder.Clear();
+        _fresh.Clear();
         _ignoredPairs.Clear();
         _staticVersion++;
         ClearContacts();
