@@ -11,7 +11,10 @@ internal static class AdCanvas
     public static SceneObject CreateCanvas(Scene scene, string name, int sortOrder)
     {
         var root = scene.CreateObject(name);
-        root.AddComponent<UICanvas>().SortOrder = sortOrder;
+        var canvas = root.AddComponent<UICanvas>();
+        canvas.SortOrder = sortOrder;
+        // Ads are placed from the screen's own size.
+        canvas.ScaleWithScreen = false;
         return root;
     }
 

@@ -94,7 +94,7 @@ internal sealed class AdWorker : IDisposable
         }
         catch (Exception ex)
         {
-            _log.Error($"Ad callback threw {ex.GetType().Name}: {ex.Message}");
+            _log.Error($"Ad callback threw {ex.GetType().Name}: {ex.Message}", ex);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class MainThreadQueue
             }
             catch (Exception ex)
             {
-                _log.Error($"Ad callback threw {ex.GetType().Name}: {ex.Message}");
+                _log.Error($"Ad callback threw {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
         return ran;

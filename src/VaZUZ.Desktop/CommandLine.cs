@@ -1,3 +1,4 @@
+using VaZUZ.Engine;
 using System.Globalization;
 
 namespace VaZUZ.Desktop;
@@ -21,7 +22,7 @@ public static class CommandLine
                 o.ShowHelp = true;
                 continue;
             }
-            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"unexpected argument '{a}'");
+            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"unexpected argument '{QuotedText.Clip(a)}'");
             if (a != "--watch" && !seen.Add(a)) throw new CommandLineException($"{a} given twice");
             if (a == "--headless")
             {
@@ -42,7 +43,7 @@ public static class CommandLine
                 case "--report": o.ReportFile = Value(); break;
                 case "--prefs": o.PrefsDir = Value(); break;
                 case "--watch": o.Watch.Add(Value()); break;
-                default: throw new CommandLineException($"unknown option '{a}'");
+                default: throw new CommandLineException($"unknown option '{QuotedText.Clip(a)}'");
             }
         }
         Check(o);
@@ -59,15 +60,15 @@ public static class CommandLine
     private static int PositiveInt(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
-            : throw new CommandLineException($"{option}: '{value}' is not a positive whole number");
+            : throw new CommandLineException($"{option}: '{QuotedText.Clip(value)}' is not a positive whole number");
 
     private static int AnyInt(string option, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
-            : throw new CommandLineException($"{option}: '{value}' is not a whole number");
+            : throw new CommandLineException($"{option}: '{QuotedText.Clip(value)}' is not a whole number");
 
     private static float PositiveFloat(string option, string value) =>
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f && float.IsFinite(f)
             ? f
-            : throw new CommandLineException($"{option}: '{value}' is not a positive number of seconds");
+            : throw new CommandLineException($"{option}: '{QuotedText.Clip(value)}' is not a positive number of seconds");
 }

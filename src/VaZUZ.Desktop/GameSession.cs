@@ -21,13 +21,14 @@ public sealed class GameSession : IDisposable
         if (console is not null) Services.Log.AddSink(console);
         ComponentAssemblies.RegisterAll(Services.Components);
         PrefsDir = options.PrefsDir ?? PreferenceStore.DefaultDirectory();
+        if (options.PrefsDir is not null) CheckPrefsDir(options.PrefsDir);
         _fileLog = TryOpenLogFile(PrefsDir);
         if (_fileLog is not null) Services.Log.AddSink(_fileLog);
         Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
-        ApplyPhysicsMode(scene);
-        if (Services.SceneList is { } list) list.SceneChanged += ApplyPhysicsMode;
+        OnSceneChanged(scene);
+        if (Services.SceneList is { } list) list.SceneChanged += OnSceneChanged;
         Loop = new FrameLoop(scene);
         Loop.BeforeFrame = BeforeFrame;
         UI.AttachTo(Services.Input, CurrentScene);
@@ -81,6 +82,12 @@ public sealed class GameSession : IDisposable
 
     private Scene CurrentScene() => Loop.Scene;
 
+    private void OnSceneChanged(Scene scene)
+    {
+        ApplyPhysicsMode(scene);
+        GameMenus.EnsureIn(scene);
+    }
+
     /// <summary>Headless and seeded runs repeat frame for frame; an unseeded window may use the faster solver.</summary>
     private void ApplyPhysicsMode(Scene scene) => scene.Physics.Deterministic = Options.Headless || Options.SeedGiven;
 
@@ -94,7 +101,7 @@ public sealed class GameSession : IDisposable
 
     private static InputTimeline LoadTimeline(string path)
     {
-        if (!File.Exists(path)) throw new SceneRefusedException($"--input: file '{path}' not found");
+        if (!File.Exists(path)) throw new SceneRefusedException($"--input: file '{QuotedText.Clip(path)}' not found");
         try
         {
             return InputTimeline.Load(path);
@@ -102,6 +109,28 @@ public sealed class GameSession : IDisposable
         catch (FormatException ex)
         {
             throw new SceneRefusedException(ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// A folder named on the command line must be one the store can write: saving progress into a
+    /// file or a read-only place would fail at every save, long after the start.
+    /// </summary>
+    private static void CheckPrefsDir(string dir)
+    {
+        string shown = QuotedText.Clip(dir);
+        if (File.Exists(dir)) throw new SceneRefusedException($"--prefs: '{shown}' is a file, not a folder");
+        var probe = Path.Combine(dir, $".vazuz-write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SceneRefusedException($"--prefs: the folder '{shown}' cannot be written ({ex.Message})");
         }
     }
 

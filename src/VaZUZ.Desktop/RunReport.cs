@@ -3,14 +3,37 @@ using VaZUZ.Engine;
 
 namespace VaZUZ.Desktop;
 
-/// <summary>Writes the JSON report of a run: frames, fixed steps, frame cost, allocations, log counts, objects, watched poses.</summary>
+/// <summary>
+/// Writes the JSON report of a run: frames, fixed steps, frame cost, allocations, log counts,
+/// objects, watched poses. The report is most wanted when a run went wrong, so a pose that became
+/// infinite or NaN is written as null, and the file appears whole or not at all: it is written
+/// beside its place and moved there when complete.
+/// </summary>
 public static class RunReport
 {
     public static void Write(string path, GameSession session)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
         if (dir is not null) Directory.CreateDirectory(dir);
-        using var stream = File.Create(path);
+        var tmp = full + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteTo(stream, session);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
+    private static void WriteTo(Stream stream, GameSession session)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         var scene = session.Scene;
         var stats = session.Stats;
@@ -19,13 +42,13 @@ public static class RunReport
         w.WriteNumber("seed", session.Options.Seed);
         w.WriteNumber("frames", stats.Frames);
         w.WriteNumber("fixedSteps", scene.Time.FixedStepCount);
-        w.WriteNumber("simulatedSeconds", Math.Round(scene.Time.TimeSinceStart, 6));
+        Number(w, "simulatedSeconds", Math.Round(scene.Time.TimeSinceStart, 6));
         w.WriteStartObject("frameTimeMs");
-        w.WriteNumber("median", Math.Round(stats.MedianMs, 4));
-        w.WriteNumber("p99", Math.Round(stats.Percentile(99), 4));
-        w.WriteNumber("max", Math.Round(stats.MaxMs, 4));
+        Number(w, "median", Math.Round(stats.MedianMs, 4));
+        Number(w, "p99", Math.Round(stats.Percentile(99), 4));
+        Number(w, "max", Math.Round(stats.MaxMs, 4));
         w.WriteEndObject();
-        w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+        Number(w, "allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
         w.WriteNumber("allocatedBytesTotal", stats.AllocatedBytesTotal);
         w.WriteStartObject("log");
         w.WriteNumber("information", scene.Log.Count(LogLevel.Information));
@@ -73,9 +96,22 @@ public static class RunReport
     private static void WriteVec(Utf8JsonWriter w, string name, Vec3 v)
     {
         w.WriteStartArray(name);
-        w.WriteNumberValue(Math.Round(v.X, 5));
-        w.WriteNumberValue(Math.Round(v.Y, 5));
-        w.WriteNumberValue(Math.Round(v.Z, 5));
+        Value(w, v.X);
+        Value(w, v.Y);
+        Value(w, v.Z);
         w.WriteEndArray();
+    }
+
+    /// <summary>JSON has no NaN or infinity; null says "not a number" without breaking the file.</summary>
+    private static void Value(Utf8JsonWriter w, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumberValue(Math.Round(v, 5));
+        else w.WriteNullValue();
+    }
+
+    private static void Number(Utf8JsonWriter w, string name, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumber(name, v);
+        else w.WriteNull(name);
     }
 }

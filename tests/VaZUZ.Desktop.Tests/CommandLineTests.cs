@@ -62,6 +62,58 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file", "vazuz: --prefs: 'DIR/taken' is a file, not a folder")]
+    [InlineData("under-file", "vazuz: --prefs: the folder 'DIR/taken/prefs' cannot be written (")]
+    [InlineData("proc", "vazuz: --prefs: the folder '/proc/vazuz-prefs' cannot be written (")]
+    public void PrefsThatCannotBeUsed_AreRefusedAtStart_WithOneLine(string kind, string line)
+    {
+        File.WriteAllText(Path.Combine(_dir, "taken"), "x");
+        string prefs = kind switch
+        {
+            "file" => Path.Combine(_dir, "taken"),
+            "under-file" => Path.Combine(_dir, "taken", "prefs"),
+            _ => "/proc/vazuz-prefs",
+        };
+        var err = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "1", "--prefs", prefs], err, new TestScenes());
+
+        Assert.Equal(Program.ExitRefused, code);
+        Assert.StartsWith(line.Replace("DIR", _dir), err.ToString());
+        Assert.Single(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void APipeGivenAsTimeline_IsRefusedWithoutWaiting()
+    {
+        string input = VaZUZ.Testing.Pipes.Make(Path.Combine(_dir, "in.json"));
+        var err = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "1", "--input", input, "--prefs", _dir], err, new TestScenes());
+
+        Assert.Equal(Program.ExitRefused, code);
+        Assert.Equal($"vazuz: {input}: is not a regular file" + Environment.NewLine, err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--scene", "vazuz: --scene: unknown scene 'CLIPPED': not a build index (0..0), a name in the build list (only) or a scene file")]
+    [InlineData("--frames", "vazuz: --frames: 'CLIPPED' is not a positive whole number")]
+    [InlineData("--LONG", "vazuz: unknown option '--CLIPPED'")]
+    public void AHugeArgument_IsQuotedShort(string option, string line)
+    {
+        string huge = new('x', 1_000_000);
+        string clipped = new string('x', 80) + "...";
+        var args = option == "--LONG" ? new[] { "--" + huge } : new[] { option, huge };
+        Directory.CreateDirectory(Path.Combine(_dir, "scenes"));
+        File.WriteAllText(Path.Combine(_dir, "build-list.json"), "{\"scenes\": [\"only\"]}");
+        var err = new StringWriter();
+
+        Program.Run([.. args, "--headless", "--frames", "1", "--prefs", _dir], err, new ContentSceneSource(_dir));
+
+        Assert.Equal(line.Replace("--CLIPPED", "--" + new string('x', 78) + "...").Replace("CLIPPED", clipped) + Environment.NewLine, err.ToString());
+    }
+
+    [Theory]
     [InlineData("", null, false, null, null)]
     [InlineData("--scene 2 --headless --frames 300 --dt 0.016666 --seed 7", "2", true, 300, 0.016666f)]
     [InlineData("--scene content/scenes/my-level.scene.json", "content/scenes/my-level.scene.json", false, null, null)]

@@ -19,6 +19,7 @@ public sealed class TestScenes : ISceneSource
     {
         null or "0" or "boxes" => Boxes(services, seed),
         "counter" => Counter(services, seed),
+        "lost" => Lost(services, seed),
         "marker" => Marker(services, seed),
         "input" => Input(services, seed),
         "debug" => Debug(services, seed),
@@ -59,6 +60,16 @@ public sealed class TestScenes : ISceneSource
         var s = new Scene(services, seed) { Name = "counter" };
         s.CreateObject("Mover").AddComponent<Mover>();
         s.Log.Warning("counter scene warns once");
+        return s;
+    }
+
+    /// <summary>"Gone" ends up at NaN and "Far" at infinity on their first frame; "Fine" stays at (1, 2, 3).</summary>
+    public static Scene Lost(EngineServices services, int seed)
+    {
+        var s = new Scene(services, seed) { Name = "lost" };
+        s.CreateObject("Gone").AddComponent<Breaker>().To = new Vec3(float.NaN, 0f, float.NaN);
+        s.CreateObject("Far").AddComponent<Breaker>().To = new Vec3(0f, float.NegativeInfinity, 0f);
+        s.CreateObject("Fine").Transform.Position = new Vec3(1f, 2f, 3f);
         return s;
     }
 
@@ -151,6 +162,13 @@ public sealed class TestScenes : ISceneSource
     public sealed class PreferenceMarker : Component
     {
         protected override void OnStarted() => Scene.Services.Preferences!.SetInt("Seen", 1);
+    }
+
+    public sealed class Breaker : Component
+    {
+        public Vec3 To;
+
+        protected override void OnFrame() => Transform.Position = To;
     }
 
     public sealed class Mover : Component

@@ -42,12 +42,26 @@ internal static class WindowImages
         return (inside, outside);
     }
 
+    /// <summary>Pixels of the colour's hue (channel proportions within <paramref name="tolerance"/>) in the columns <paramref name="fromX"/>..<paramref name="toX"/>.</summary>
+    public static int Count(Image img, Engine.Color color, int fromX, int toX, float tolerance)
+    {
+        int n = 0;
+        for (int y = 0; y < img.Height; y += 2)
+        {
+            for (int x = Math.Max(0, fromX); x <= Math.Min(img.Width - 1, toX); x += 2)
+            {
+                if (SameHue(Raylib.GetImageColor(img, x, y), color, tolerance)) n++;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Lighting scales the colour; compare the channel proportions.</summary>
-    private static bool SameHue(Raylib_cs.Color c, Engine.Color want)
+    private static bool SameHue(Raylib_cs.Color c, Engine.Color want, float tolerance = 0.2f)
     {
         float max = Math.Max(c.R, Math.Max(c.G, c.B));
         if (max < 40) return false;
         float wmax = Math.Max(want.R, Math.Max(want.G, want.B));
-        return Math.Abs(c.R / max - want.R / wmax) < 0.2f && Math.Abs(c.G / max - want.G / wmax) < 0.2f && Math.Abs(c.B / max - want.B / wmax) < 0.2f;
+        return Math.Abs(c.R / max - want.R / wmax) < tolerance && Math.Abs(c.G / max - want.G / wmax) < tolerance && Math.Abs(c.B / max - want.B / wmax) < tolerance;
     }
 }

@@ -13,7 +13,7 @@ internal sealed class UIDrawer : IDisposable
 
     public void Draw(UISystem ui, Scene scene, int screenHeight)
     {
-        ui.Collect(scene);
+        var focus = ui.CurrentFocus(scene);
         var elements = ui.Elements;
         for (int i = 0; i < elements.Count; i++)
         {
@@ -24,6 +24,19 @@ internal sealed class UIDrawer : IDisposable
                 case UIText text: DrawText(text, screenHeight); break;
             }
         }
+        if (focus is not null) DrawFocus(focus, screenHeight);
+    }
+
+    /// <summary>A bright frame round the focused button, a little outside it, thick enough to see at 1080p.</summary>
+    private static void DrawFocus(UIButton b, int screenHeight)
+    {
+        if (b.GroupAlpha <= 0f) return;
+        var size = b.ScaledSize;
+        var corner = b.ScreenPosition + b.CornerOffset;
+        float scale = float.Abs(b.Transform.LossyScale.Y);
+        float pad = 4f * scale, thick = float.Max(3f, 4f * scale);
+        var rect = new Rectangle(corner.X - pad, screenHeight - (corner.Y + size.Y) - pad, size.X + pad * 2f, size.Y + pad * 2f);
+        Raylib.DrawRectangleLinesEx(rect, thick, new Raylib_cs.Color(255, 214, 64, 255));
     }
 
     private void DrawImage(UIImage img, int screenHeight)
@@ -50,8 +63,10 @@ internal sealed class UIDrawer : IDisposable
         float alpha = t.GroupAlpha;
         if (alpha <= 0f || t.Color.A <= 0f || t.Text.Length == 0) return;
         var font = Raylib.GetFontDefault();
-        float spacing = t.FontSize / 10f;
-        var measured = Raylib.MeasureTextEx(font, t.Text, t.FontSize, spacing);
+        // Letters grow with the element, so scaled UI keeps its proportions.
+        float fontSize = t.FontSize * float.Abs(t.Transform.LossyScale.Y);
+        float spacing = fontSize / 10f;
+        var measured = Raylib.MeasureTextEx(font, t.Text, fontSize, spacing);
         var size = t.ScaledSize;
         float x = t.Align switch
         {
@@ -62,7 +77,7 @@ internal sealed class UIDrawer : IDisposable
         float y = (size.Y - measured.Y) * 0.5f;
         var pos = t.ScreenPosition;
         var origin = new Vec2(t.Pivot.X * size.X - x, (1f - t.Pivot.Y) * size.Y - y);
-        Raylib.DrawTextPro(font, t.Text, new Vec2(pos.X, screenHeight - pos.Y), origin, -t.ScreenRotation, t.FontSize, spacing, Mirror.Color(t.Color, alpha));
+        Raylib.DrawTextPro(font, t.Text, new Vec2(pos.X, screenHeight - pos.Y), origin, -t.ScreenRotation, fontSize, spacing, Mirror.Color(t.Color, alpha));
     }
 
     public void Dispose() => _textures.Dispose();

@@ -24,6 +24,10 @@ internal sealed class RaylibInput
         (Engine.GamepadButton.RightStick, RlGamepadButton.RightThumb),
         (Engine.GamepadButton.Start, RlGamepadButton.MiddleRight),
         (Engine.GamepadButton.Select, RlGamepadButton.MiddleLeft),
+        (Engine.GamepadButton.DPadUp, RlGamepadButton.LeftFaceUp),
+        (Engine.GamepadButton.DPadDown, RlGamepadButton.LeftFaceDown),
+        (Engine.GamepadButton.DPadLeft, RlGamepadButton.LeftFaceLeft),
+        (Engine.GamepadButton.DPadRight, RlGamepadButton.LeftFaceRight),
     ];
 
     public RaylibInput()
@@ -48,29 +52,40 @@ internal sealed class RaylibInput
         _keys[(int)Key.Right] = KeyboardKey.Right;
     }
 
+    /// <summary>The next reading only places the pointer (the cursor was just held or let go, and jumped).</summary>
+    public void PlaceAgain() => _placed = false;
+
     /// <summary>Off while a timeline replays, so an idle keyboard does not undo its keys.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>While set, the game sees no mouse buttons and no pointer movement (a tool over the view takes them).</summary>
+    public bool MaskPointer { get; set; }
+
+    /// <summary>While set, the game sees no keys but the function keys (a tool is being typed into).</summary>
+    public bool MaskKeys { get; set; }
 
     public void Feed(InputDevice device, int screenHeight)
     {
         if (!Enabled) return;
         for (int i = 1; i < _keys.Length; i++)
         {
-            if (_keys[i] != KeyboardKey.Null) device.SetKey((Key)i, Raylib.IsKeyDown(_keys[i]));
+            if (_keys[i] == KeyboardKey.Null) continue;
+            bool function = i >= (int)Key.F1 && i <= (int)Key.F12;
+            device.SetKey((Key)i, Raylib.IsKeyDown(_keys[i]) && (function || !MaskKeys));
         }
         var m = Raylib.GetMousePosition();
         var pointer = new Vec2(m.X, screenHeight - m.Y);
         // The first real reading (the window reads 0,0 until its first pointer event) and a
         // resize (which moves our bottom-up y) only place the pointer; counting them as movement
         // would swing a mouse-look camera.
-        if (!_placed || screenHeight != _screenHeight) device.AddPointerDelta(device.PointerPosition - pointer);
+        if (!_placed || screenHeight != _screenHeight || MaskPointer) device.AddPointerDelta(device.PointerPosition - pointer);
         _placed |= m.X != 0f || m.Y != 0f;
         _screenHeight = screenHeight;
         device.SetPointer(pointer);
-        device.SetPointerButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        device.SetPointerButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        device.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        device.AddScroll(Raylib.GetMouseWheelMove());
+        device.SetPointerButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left) && !MaskPointer);
+        device.SetPointerButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right) && !MaskPointer);
+        device.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle) && !MaskPointer);
+        if (!MaskPointer) device.AddScroll(Raylib.GetMouseWheelMove());
         FeedGamepad(device);
     }
 

@@ -5,7 +5,7 @@ namespace VaZUZ.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable 1280x720 view of the scene with the UI on top. F1 shows the
-/// debug drawing, F3 the frame-time overlay, F5 re-reads the scene file's values, Esc quits.
+/// debug drawing, F2 the inspector, F3 the frame-time overlay, F5 re-reads the scene file's values.
 /// </summary>
 public sealed class WindowHost
 {
@@ -14,11 +14,13 @@ public sealed class WindowHost
 
     private readonly RaylibInput _input = new();
     private readonly DrawSettings _drawSettings = new();
+    private readonly InspectorPanel _inspector = new();
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
     private GameSession? _session;
     private IAudioOutput? _audio;
     private int _appliedFrameRate = -1;
+    private bool _cursorHeld;
     private bool _showDebug;
     private bool _showFrameTime;
     private string _frameTimeText = "";
@@ -46,7 +48,7 @@ public sealed class WindowHost
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
-            _audio = RaylibAudioOutput.Open(session.Services.Log);
+            _audio = RaylibAudioOutput.Open(session.Services);
             session.Services.Audio.Output = _audio;
             session.FeedInput = Feed;
             session.InputReady = Toggles;
@@ -89,8 +91,25 @@ public sealed class WindowHost
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            HoldCursor(session.Scene.Screen.CursorCaptureRequested && !_inspector.IsOpen);
             AfterFrame?.Invoke(session.Stats.Frames);
         }
+    }
+
+    /// <summary>The live inspector (F2).</summary>
+    internal InspectorPanel Inspector => _inspector;
+
+    /// <summary>Whether the window hides the cursor and keeps it inside (mouse look in play).</summary>
+    internal bool CursorHeld => _cursorHeld;
+
+    /// <summary>In play the cursor is hidden and held so the mouse turns the view without leaving the window; menus and the pause let it go.</summary>
+    private void HoldCursor(bool hold)
+    {
+        if (hold == _cursorHeld) return;
+        _cursorHeld = hold;
+        if (hold) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        _input.PlaceAgain();
     }
 
     private void Feed(Scene scene)
@@ -99,6 +118,8 @@ public sealed class WindowHost
         screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         _input.Enabled = _session?.Options.InputFile is null;
+        _input.MaskPointer = _inspector.CapturesPointer;
+        _input.MaskKeys = _inspector.CapturesKeys;
         _input.Feed(scene.Input, screen.Height);
     }
 
@@ -107,8 +128,9 @@ public sealed class WindowHost
     {
         if (scene.Input.WasPressed(Key.F1)) _showDebug = !_showDebug;
         if (scene.Input.WasPressed(Key.F3)) _showFrameTime = !_showFrameTime;
-        if (scene.Input.WasPressed(Key.Escape)) scene.Services.Application.Quit();
         if (scene.Input.WasPressed(Key.F5)) scene.Services.SceneList?.ReloadInPlace();
+        if (scene.Input.WasPressed(Key.F2)) _inspector.Toggle(scene, scene.Input.IsHeld(Key.LeftShift) || scene.Input.IsHeld(Key.RightShift));
+        _inspector.Update(scene);
         scene.DebugDrawEnabled = _showDebug;
     }
 
@@ -140,6 +162,7 @@ public sealed class WindowHost
     private void DrawOverlays(Scene scene)
     {
         _scene!.DrawDebug(scene);
+        _inspector.Draw(scene);
         if (_showFrameTime) DrawFrameTime();
     }
 

@@ -24,7 +24,7 @@ public sealed class AnimationSystem
             }
             catch (Exception ex)
             {
-                _scene.Log.Error($"Animation update of '{a.Name}' threw {ex.GetType().Name}: {ex.Message}");
+                _scene.Log.Error($"Animation update of '{a.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }
@@ -50,5 +50,5 @@ public sealed class AnimationSystem
         if (c is Animator a) _animators.Remove(a);
     }
 
-    private static bool Runs(Animator a) => a.Stage == ComponentStage.Started && !a.DestroyPending && a.IsActiveAndEnabled;
+    private static bool Runs(Animator a) => a.Stage == ComponentStage.Started && a.IsActiveAndEnabled;
 }

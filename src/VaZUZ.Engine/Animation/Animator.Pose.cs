@@ -31,6 +31,7 @@ public sealed partial class Animator
             for (int i = 0; i < BoneCount; i++) _pose[i] = Rotations.Nlerp(_blendPose[i], _pose[i], t);
             hips = Vec3.Lerp(prevHips, hips, t);
         }
+        if (Look == HumanLook.Undead && current.Pose is ProceduralPose.Locomotion or ProceduralPose.Airborne) PoseLibrary.Shamble(input, _pose, ref hips);
         ApplyOverlays(dt, current.Pose);
         WritePose(hips, layer.Weight);
     }

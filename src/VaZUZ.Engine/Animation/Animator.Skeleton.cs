@@ -8,6 +8,7 @@ public sealed partial class Animator
     private readonly Vec3[] _restPosition = new Vec3[BoneCount];
     private readonly Quat[] _restRotation = new Quat[BoneCount];
     private readonly List<Renderer> _boneRenderers = new();
+    private readonly List<Renderer> _detailRenderers = new();
 
     /// <summary>True once hips, spine, head and the four limbs are mapped.</summary>
     public bool HasSkeleton { get; private set; }
@@ -53,7 +54,24 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>The face and hair the built skeleton draws over its head.</summary>
+    public IReadOnlyList<Renderer> DetailRenderers => _detailRenderers;
+
     internal void AddBoneRenderer(Renderer r) => _boneRenderers.Add(r);
+
+    internal void AddDetailRenderer(Renderer r) => _detailRenderers.Add(r);
+
+    /// <summary>Scales the rest position of every mapped bone by <paramref name="ratio"/>.</summary>
+    internal void ScaleRestPositions(float ratio)
+    {
+        for (int i = 0; i < BoneCount; i++)
+        {
+            var t = _bones[i];
+            if (t is null) continue;
+            _restPosition[i] *= ratio;
+            t.LocalPosition = _restPosition[i];
+        }
+    }
 
     private static Transform? FindDescendant(Transform t, string name)
     {

@@ -32,8 +32,20 @@ public sealed partial class Animator : Component
     /// <summary>Gives the built bones small renderers so the character is seen in the window.</summary>
     public bool ShowBones { get; set; } = true;
 
-    /// <summary>Standing height of the built skeleton in metres.</summary>
-    public float Height { get; set; } = 1.8f;
+    /// <summary>Standing height of the built skeleton in metres; a built skeleton grows or shrinks to it at once.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            float old = _height;
+            _height = value;
+            if (_skeletonBuilt && old > 0f && value > 0f && value != old) HumanSkeleton.Rescale(this, value / old);
+        }
+    }
+
+    private float _height = 1.8f;
+    private bool _skeletonBuilt;
 
     /// <summary>Colour of the body's bones (the head and hands keep a skin tone); recolours a built skeleton at once.</summary>
     public Color BodyColor
@@ -47,6 +59,52 @@ public sealed partial class Animator : Component
     }
 
     private Color _bodyColor = new(0.25f, 0.45f, 0.8f);
+
+    /// <summary>Colour of the bare skin (head, neck, hands); recolours a built skeleton at once.</summary>
+    public Color SkinColor
+    {
+        get => _skinColor;
+        set
+        {
+            _skinColor = value;
+            HumanSkeleton.Recolor(this);
+        }
+    }
+
+    private Color _skinColor = new(0.92f, 0.76f, 0.62f);
+
+    /// <summary>Colour of the hair drawn over the built head.</summary>
+    public Color HairColor
+    {
+        get => _hairColor;
+        set
+        {
+            _hairColor = value;
+            HumanSkeleton.Recolor(this);
+        }
+    }
+
+    private Color _hairColor = new(0.22f, 0.14f, 0.08f);
+
+    /// <summary>Colour of the eyes, brows and mouth drawn on the built head.</summary>
+    public Color FaceColor
+    {
+        get => _faceColor;
+        set
+        {
+            _faceColor = value;
+            HumanSkeleton.Recolor(this);
+        }
+    }
+
+    private Color _faceColor = new(0.1f, 0.07f, 0.06f);
+
+    /// <summary>
+    /// How the built figure looks and moves: <see cref="HumanLook.Undead"/> tears its clothes, thins
+    /// its hair and hunches it, arms reaching forward, into a dragging shamble. Read when the
+    /// skeleton is built (the shapes) and at every pose (the gait).
+    /// </summary>
+    public HumanLook Look { get; set; } = HumanLook.Person;
 
     /// <summary>Builds the humanoid states on the base layer before the first update when it has none.</summary>
     public bool UseHumanoidStates { get; set; } = true;
@@ -197,7 +255,11 @@ public sealed partial class Animator : Component
     protected internal override void OnCreated()
     {
         MapBonesByName();
-        if (BuildSkeleton && _bones[(int)HumanBone.Hips] is null) HumanSkeleton.Build(this);
+        if (BuildSkeleton && _bones[(int)HumanBone.Hips] is null)
+        {
+            HumanSkeleton.Build(this);
+            _skeletonBuilt = true;
+        }
     }
 
     /// <summary>One animation update: state machines, then the procedural pose, then root motion.</summary>

@@ -5,8 +5,6 @@ internal static class HumanSkeleton
 {
     private const float ReferenceHeight = 1.8f;
 
-    private static readonly Color Skin = new(0.92f, 0.76f, 0.62f);
-
     private readonly record struct BoneLayout(HumanBone Bone, HumanBone Parent, Vec3 Offset, PrimitiveMesh Mesh, Vec3 Size, Vec3 Center);
 
     // Offsets and sizes for a 1.8 m figure; the parent of the hips is the animator's object.
@@ -51,24 +49,50 @@ internal static class HumanSkeleton
         }
     }
 
+    /// <summary>Grows a built skeleton and its drawn parts by <paramref name="ratio"/>, about the feet.</summary>
+    public static void Rescale(Animator animator, float ratio)
+    {
+        animator.ScaleRestPositions(ratio);
+        foreach (var r in animator.BoneRenderers) r.Transform.LocalScale *= ratio;
+    }
+
     public static void Recolor(Animator animator)
     {
         foreach (var r in animator.BoneRenderers) r.Color = ColorOf(animator, BoneOf(r));
+        foreach (var r in animator.DetailRenderers) r.Color = r.Object.Name == FaceName ? animator.FaceColor : animator.HairColor;
     }
+
+    private const string FaceName = "Face";
 
     private static void AddVisual(Animator animator, SceneObject bone, BoneLayout entry, float s)
     {
-        var visual = animator.Scene.CreateObject("Mesh", bone.Transform);
-        visual.HideInHierarchy = true;
-        visual.Layer = bone.Layer;
-        visual.Transform.SetLocalPositionAndRotation(entry.Center * s, Quat.Identity);
-        // The capsule primitive is two units tall at scale 1; the sizes here are full lengths.
-        var size = entry.Mesh == PrimitiveMesh.Capsule ? entry.Size with { Y = entry.Size.Y * 0.5f } : entry.Size;
-        visual.Transform.LocalScale = size * s;
-        var r = visual.AddComponent<Renderer>();
-        r.Mesh = entry.Mesh;
+        bool undead = animator.Look == HumanLook.Undead;
+        var visual = AddPart(animator, bone.Transform, "Mesh", HumanShapes.For(entry.Bone, torn: undead), s);
+        var r = visual.GetComponent<Renderer>()!;
         r.Color = ColorOf(animator, entry.Bone);
         animator.AddBoneRenderer(r);
+        if (entry.Bone != HumanBone.Head) return;
+        // Face and hair ride on the head's own mesh object, so the bone's first child stays its body part.
+        var face = AddPart(animator, visual.Transform, FaceName, HumanShapes.Face, 1f).GetComponent<Renderer>()!;
+        face.Color = animator.FaceColor;
+        face.CastShadows = false;
+        animator.AddDetailRenderer(face);
+        var hair = AddPart(animator, visual.Transform, "Hair", undead ? HumanShapes.PatchyHair : HumanShapes.Hair, 1f).GetComponent<Renderer>()!;
+        hair.Color = animator.HairColor;
+        animator.AddDetailRenderer(hair);
+    }
+
+    private static SceneObject AddPart(Animator animator, Transform parent, string name, Mesh mesh, float scale)
+    {
+        var o = animator.Scene.CreateObject(name, parent);
+        o.HideInHierarchy = true;
+        o.Layer = parent.Object.Layer;
+        o.Transform.SetLocalPositionAndRotation(Vec3.Zero, Quat.Identity);
+        o.Transform.LocalScale = new Vec3(scale);
+        var r = o.AddComponent<Renderer>();
+        r.Mesh = PrimitiveMesh.Generated;
+        r.Generated = mesh;
+        return o;
     }
 
     private static HumanBone BoneOf(Renderer r) =>
@@ -77,9 +101,12 @@ internal static class HumanSkeleton
     private static Color ColorOf(Animator animator, HumanBone bone)
     {
         var body = animator.BodyColor;
+        var skin = animator.SkinColor;
+        // Torn clothes bare the forearms and the belly.
+        if (animator.Look == HumanLook.Undead && bone is HumanBone.LeftLowerArm or HumanBone.RightLowerArm or HumanBone.Spine) return skin;
         return bone switch
         {
-            HumanBone.Head or HumanBone.Neck or HumanBone.LeftHand or HumanBone.RightHand => Skin,
+            HumanBone.Head or HumanBone.Neck or HumanBone.LeftHand or HumanBone.RightHand => skin,
             HumanBone.Hips or HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg or HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg =>
                 new Color(body.R * 0.45f, body.G * 0.45f, body.B * 0.45f, body.A),
             HumanBone.LeftFoot or HumanBone.RightFoot or HumanBone.LeftToes or HumanBone.RightToes => new Color(0.15f, 0.12f, 0.1f),

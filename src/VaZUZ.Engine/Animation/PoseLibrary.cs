@@ -38,6 +38,34 @@ internal static class PoseLibrary
         Set(rot, HumanBone.LeftLowerArm, Swing(35f));
     }
 
+    /// <summary>
+    /// Over a standing or walking pose: hunched, head pushed forward and lolling, both arms reaching
+    /// out in front, one stiff leg swinging and the other dragging, the body lurching side to side.
+    /// </summary>
+    public static void Shamble(in PoseInput p, Quat[] rot, ref Vec3 hips)
+    {
+        float v = float.Abs(p.Speed);
+        float w = float.Clamp(v / 1.5f, 0f, 1f);
+        float s = float.Sin(p.Phase), c = float.Cos(p.Phase);
+        float thigh = w * 26f;
+        Leg(rot, -1, thigh * s + 8f, 14f + w * 24f * float.Max(0f, c));
+        Leg(rot, 1, -thigh * 0.55f * s + 4f, 6f + w * 8f * float.Max(0f, -c));
+        rot[(int)HumanBone.RightUpperLeg] = Yaw(14f) * rot[(int)HumanBone.RightUpperLeg];
+        float lurch = 7f * w * s + 2f * (1f - w) * float.Sin(p.Clock * 0.9f);
+        Set(rot, HumanBone.Hips, Roll(lurch) * Yaw(4f * w * s));
+        Set(rot, HumanBone.Spine, Lean(5f + 3f * w));
+        Set(rot, HumanBone.Chest, Lean(6f) * Roll(-0.6f * lurch));
+        Set(rot, HumanBone.UpperChest, Lean(12f));
+        Set(rot, HumanBone.Neck, Lean(-4f));
+        float loll = 6f * float.Sin(p.Clock * 0.7f);
+        Set(rot, HumanBone.Head, Lean(-20f) * Roll(12f + loll) * Yaw(0.5f * loll));
+        // Swung past level against the lean of the trunk, the arms reach straight out.
+        Arm(rot, -1, 62f + 6f * s, 40f, -4f);
+        Arm(rot, 1, 68f - 6f * s, 34f, -6f);
+        hips.Y = p.Scale * (-0.05f - 0.02f * w + 0.018f * w * float.Abs(c));
+        hips.Z = p.Scale * -0.05f;
+    }
+
     private static void Locomotion(in PoseInput p, Quat[] rot, ref Vec3 hips)
     {
         float v = float.Abs(p.Speed);
@@ -151,6 +179,9 @@ internal static class PoseLibrary
     private static Quat Lean(float degrees) => Quat.CreateFromAxisAngle(Axes.Right, degrees * Euler.Deg2Rad);
 
     private static Quat Yaw(float degrees) => Quat.CreateFromAxisAngle(Axes.Up, degrees * Euler.Deg2Rad);
+
+    /// <summary>Tips an upright bone toward its right (positive) or left.</summary>
+    private static Quat Roll(float degrees) => Quat.CreateFromAxisAngle(Axes.Forward, -degrees * Euler.Deg2Rad);
 
     /// <summary>Lifts a hanging arm outward, away from the body's side (side −1 left, +1 right).</summary>
     private static Quat Spread(int side, float degrees) => Quat.CreateFromAxisAngle(Axes.Forward, side * degrees * Euler.Deg2Rad);

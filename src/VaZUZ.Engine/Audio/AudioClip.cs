@@ -29,6 +29,7 @@ public sealed class AudioClip
     /// <summary>Reads a PCM WAV file (8/16-bit integer or 32-bit float).</summary>
     public static AudioClip Load(string path)
     {
+        RegularFile.ThrowUnlessRegular(path);
         using var stream = File.OpenRead(path);
         return WavReader.Read(stream, Path.GetFileNameWithoutExtension(path), path);
     }

@@ -48,9 +48,16 @@ public sealed class FrameLoop
     public void Step(float frameTime)
     {
         var scene = Scene;
+        scene.Services.MakeCurrent();
         var time = scene.Time;
         if (frameTime < 0f || float.IsNaN(frameTime)) frameTime = 0f;
+        scene.Screen.CursorCaptureRequested = false;
         BeforeFrame?.Invoke(scene);
+        if (scene.Paused)
+        {
+            StepPaused(scene, frameTime);
+            return;
+        }
         scene.InFrame = true;
         // Counted first, so starts, physics steps and routines all see this frame's number.
         time.FrameCount++;
@@ -115,6 +122,8 @@ public sealed class FrameLoop
 
         // 6b. positional sounds, once cameras have followed their targets
         scene.SpatialAudio.Update();
+        // The mixer runs on real time: slow motion does not stretch a sound already playing.
+        scene.Services.Audio.Update(frameTime, scene.Log);
 
         // 7. rendering, then the debug-draw pass, then the host shows the frame
         Render?.Invoke(scene);
@@ -127,6 +136,24 @@ public sealed class FrameLoop
         Present?.Invoke(scene);
 
         scene.Routines.ResumeEndOfFrame();
+        scene.FlushDestroys();
+        scene.Input.EndFrame();
+        scene.InFrame = false;
+        scene.RunAfterFrame();
+    }
+
+    /// <summary>A paused frame: menus work and the scene is drawn, nothing of the game moves.</summary>
+    private void StepPaused(Scene scene, float frameTime)
+    {
+        scene.InFrame = true;
+        scene.Time.UnscaledDeltaTime = frameTime;
+        scene.Input.DispatchActions(scene, pausedOnly: true);
+        scene.RunPendingStarts();
+        scene.RunPass(scene.FrameHooks, FrameHook, "OnFrame", pausedOnly: true);
+        // Music and the menu's own sounds go on; the mixer holds the rest while the pause lasts.
+        scene.Services.Audio.Update(frameTime, scene.Log);
+        Render?.Invoke(scene);
+        Present?.Invoke(scene);
         scene.FlushDestroys();
         scene.Input.EndFrame();
         scene.InFrame = false;

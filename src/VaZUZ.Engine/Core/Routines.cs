@@ -95,7 +95,7 @@ public sealed class Routines
         }
         catch (Exception ex)
         {
-            _scene.Log.Error($"Routine on {r.Owner.Name} failed: {ex.Message}");
+            _scene.Log.Error($"Routine on {r.Owner.Name} failed: {ex.Message}", ex);
             more = false;
         }
         if (!more)

@@ -13,6 +13,7 @@ public sealed partial class Scene
     public Scene(EngineServices? services = null, int seed = 0)
     {
         Services = services ?? new EngineServices();
+        Services.MakeCurrent();
         Random = new SceneRandom(seed);
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);
@@ -31,6 +32,13 @@ public sealed partial class Scene
     public int BuildIndex { get; set; } = -1;
 
     public Time Time { get; } = new();
+
+    /// <summary>
+    /// While set, a frame runs only the UI input actions and the frame hooks of components that
+    /// run while paused: no clock, fixed steps, physics, timers, routines or animation advance,
+    /// so the game resumes exactly where it stopped. A scene change ends the pause.
+    /// </summary>
+    public bool Paused { get; set; }
 
     public SceneRandom Random { get; }
 

@@ -125,7 +125,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            _scene.Log.Error($"Scheduled '{e.Name}' on {e.Owner.Name} failed: {ex.Message}");
+            _scene.Log.Error($"Scheduled '{e.Name}' on {e.Owner.Name} failed: {ex.Message}", ex);
         }
     }
 

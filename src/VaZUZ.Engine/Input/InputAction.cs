@@ -9,6 +9,7 @@ public sealed class InputAction
     private readonly List<Key> _keys = new();
     private readonly List<GamepadButton> _buttons = new();
     private readonly List<PointerButton> _pointer = new();
+    private readonly List<(GamepadAxis Axis, float Threshold)> _axes = new();
     private readonly EventList _started = new();
     private readonly EventList _cancelled = new();
     private bool _wasHeld;
@@ -21,6 +22,12 @@ public sealed class InputAction
 
     public bool WasStartedThisFrame { get; private set; }
 
+    /// <summary>
+    /// An action of the UI (clicks, focus moves): updated before the game's actions, so a press it
+    /// claims never reaches them, and also while the scene is paused.
+    /// </summary>
+    public bool ForUI { get; set; }
+
     /// <summary>Pressed from code (on-screen buttons); counts like a held binding.</summary>
     public bool VirtualHeld { get; set; }
 
@@ -29,6 +36,27 @@ public sealed class InputAction
     public InputAction Bind(GamepadButton button) { _buttons.Add(button); return this; }
 
     public InputAction Bind(PointerButton button) { _pointer.Add(button); return this; }
+
+    /// <summary>Held while the axis is past <paramref name="threshold"/>: above it when positive, below it when negative.</summary>
+    public InputAction Bind(GamepadAxis axis, float threshold) { _axes.Add((axis, threshold)); return this; }
+
+    /// <summary>Drops every key, button and axis bound (before binding anew).</summary>
+    public void ClearBindings()
+    {
+        _keys.Clear();
+        _buttons.Clear();
+        _pointer.Clear();
+        _axes.Clear();
+    }
+
+    /// <summary>The keys bound, in binding order.</summary>
+    public IReadOnlyList<Key> Keys => _keys;
+
+    /// <summary>The gamepad buttons bound, in binding order.</summary>
+    public IReadOnlyList<GamepadButton> Buttons => _buttons;
+
+    /// <summary>The pointer buttons bound, in binding order.</summary>
+    public IReadOnlyList<PointerButton> PointerButtons => _pointer;
 
     public void AddStarted(Action handler) => _started.Add(handler);
 
@@ -46,6 +74,11 @@ public sealed class InputAction
         for (int i = 0; i < _keys.Count && !held; i++) held = device.IsHeld(_keys[i]);
         for (int i = 0; i < _buttons.Count && !held; i++) held = device.IsHeld(_buttons[i]);
         for (int i = 0; i < _pointer.Count && !held; i++) held = device.IsHeld(_pointer[i]);
+        for (int i = 0; i < _axes.Count && !held; i++)
+        {
+            float v = device.Axis(_axes[i].Axis), t = _axes[i].Threshold;
+            held = t >= 0f ? v > t : v < t;
+        }
         // A tap that went down and up within one frame still starts the action.
         bool tapped = false;
         for (int i = 0; i < _keys.Count && !tapped; i++) tapped = device.WasPressed(_keys[i]);
@@ -71,7 +104,7 @@ public sealed class InputAction
             }
             catch (Exception ex)
             {
-                scene.Log.Error($"Input action '{Name}' handler threw {ex.GetType().Name}: {ex.Message}");
+                scene.Log.Error($"Input action '{Name}' handler threw {ex.GetType().Name}: {ex.Message}", ex);
             }
         }
     }

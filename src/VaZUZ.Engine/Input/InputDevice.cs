@@ -13,9 +13,10 @@ public sealed class InputDevice
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerDown = new bool[3];
     private readonly bool[] _pointerUp = new bool[3];
+    private readonly bool[] _pointerClaimed = new bool[3];
     private readonly float[] _axes = new float[6];
-    private readonly bool[] _padHeld = new bool[10];
-    private readonly bool[] _padDown = new bool[10];
+    private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
     private readonly List<InputAction> _actions = new();
 
     public Vec2 PointerPosition { get; private set; }
@@ -35,9 +36,21 @@ public sealed class InputDevice
 
     public bool WasReleased(Key key) => _up[(int)key];
 
-    public bool IsHeld(PointerButton b) => _pointerHeld[(int)b];
+    public bool IsHeld(PointerButton b) => _pointerHeld[(int)b] && !_pointerClaimed[(int)b];
 
-    public bool WasPressed(PointerButton b) => _pointerDown[(int)b];
+    public bool WasPressed(PointerButton b) => _pointerDown[(int)b] && !_pointerClaimed[(int)b];
+
+    /// <summary>
+    /// The UI took this press (a click on a button): until the button is let go, it reads as up to
+    /// everything else, so the same click never also fires a weapon.
+    /// </summary>
+    public void ClaimPointer(PointerButton b)
+    {
+        if (_pointerHeld[(int)b] || _pointerDown[(int)b]) _pointerClaimed[(int)b] = true;
+    }
+
+    /// <summary>Whether the UI holds this press (see <see cref="ClaimPointer"/>).</summary>
+    public bool IsClaimed(PointerButton b) => _pointerClaimed[(int)b];
 
     public bool WasReleased(PointerButton b) => _pointerUp[(int)b];
 
@@ -46,6 +59,12 @@ public sealed class InputDevice
     public bool IsHeld(GamepadButton b) => _padHeld[(int)b];
 
     public bool WasPressed(GamepadButton b) => _padDown[(int)b];
+
+    /// <summary>Takes this frame's press of <paramref name="key"/>: whoever reads it later in the frame sees no press (one Esc does one thing).</summary>
+    public void Consume(Key key) => _down[(int)key] = false;
+
+    /// <summary>Takes this frame's press of a gamepad button, as <see cref="Consume(Key)"/> does for a key.</summary>
+    public void Consume(GamepadButton b) => _padDown[(int)b] = false;
 
     // ---- feeding (hosts and timelines) ----
 
@@ -76,6 +95,7 @@ public sealed class InputDevice
         _pointerHeld[i] = held;
         if (held) _pointerDown[i] = true;
         else _pointerUp[i] = true;
+        if (!held) _pointerClaimed[i] = false;
     }
 
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
@@ -118,9 +138,19 @@ public sealed class InputDevice
     public void RemoveAction(InputAction action) => _actions.Remove(action);
 
     /// <summary>Fires the started and cancelled callbacks of the actions (step 2 of the frame).</summary>
-    internal void DispatchActions(Scene scene)
+    internal void DispatchActions(Scene scene, bool pausedOnly = false)
     {
-        for (int i = 0; i < _actions.Count; i++) _actions[i].Update(this, scene);
+        // The UI's actions go first, so a press they take (a click on a button) is claimed
+        // before the game's actions see it.
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            if (_actions[i].ForUI) _actions[i].Update(this, scene);
+        }
+        if (pausedOnly) return;
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            if (!_actions[i].ForUI) _actions[i].Update(this, scene);
+        }
     }
 
     /// <summary>Clears the per-frame edges; the held state stays.</summary>

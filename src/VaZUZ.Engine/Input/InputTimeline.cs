@@ -28,24 +28,18 @@ public sealed class InputTimeline
     public static InputTimeline Load(string path)
     {
         var source = SceneFiles.Display(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new FormatException($"{source}: cannot be read: {ex.Message}");
-        }
-        return Parse(json, source);
+        var bytes = RegularFile.TryReadAll(path, RegularFile.TimelineLimit, out var reason) ?? throw new FormatException($"{source}: {reason}");
+        return Parse(bytes, source);
     }
 
-    public static InputTimeline Parse(string json, string sourceName)
+    public static InputTimeline Parse(string json, string sourceName) => Parse(System.Text.Encoding.UTF8.GetBytes(json), sourceName);
+
+    private static InputTimeline Parse(byte[] bytes, string sourceName)
     {
         JsonNode root;
         try
         {
-            root = JsonTreeReader.Parse(System.Text.Encoding.UTF8.GetBytes(json), sourceName);
+            root = JsonTreeReader.Parse(bytes, sourceName);
         }
         catch (SceneLoadException ex)
         {

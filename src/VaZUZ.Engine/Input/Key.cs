@@ -43,4 +43,9 @@ public enum GamepadButton
     RightStick,
     Start,
     Select,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
+    Count,
 }

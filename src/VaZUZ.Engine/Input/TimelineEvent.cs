@@ -16,6 +16,8 @@ internal enum TimelineEventKind
 internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kind, bool Down = false, Key Key = Key.None,
     GamepadAxis Axis = default, float Value = 0f, Vec2 Position = default, PointerButton Pointer = default, GamepadButton Button = default)
 {
+    private const double MaxTime = 1e6;
+
     private static readonly string[] DigitWords = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
 
     public void ApplyTo(InputDevice device)
@@ -37,7 +39,7 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
         if (list is null || list.Value.Kind != JsonNodeKind.Array) throw Fail(source, root.Line, "a timeline holds {\"events\": [ ... ]}");
         foreach (var m in root.Members)
         {
-            if (m.Name != "events") throw Fail(source, m.Line, $"unknown key '{m.Name}' in a timeline");
+            if (m.Name != "events") throw Fail(source, m.Line, $"unknown key '{QuotedText.Clip(m.Name)}' in a timeline");
         }
         var events = new List<TimelineEvent>();
         foreach (var node in list.Value.Items) events.Add(Read(node, source));
@@ -50,15 +52,63 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
         var t = node.Member("t") ?? throw Fail(source, node.Line, "an event needs a time \"t\"");
         if (t.Value.Kind != JsonNodeKind.Number || t.Value.Number < 0) throw Fail(source, t.Value.Line, $"\"t\" takes seconds 0 or more, not {t.Value.Describe()}");
         double time = t.Value.Number;
+        if (!(time <= MaxTime)) throw Fail(source, t.Value.Line, $"\"t\" takes a finite number of seconds up to 1000000, not {t.Value.Describe()}");
+        if (node.Member("down") is not null && node.Member("up") is { } both)
+        {
+            throw Fail(source, both.Line, "an event cannot both press (\"down\") and release (\"up\")");
+        }
+        if (KindOf(node) is { } kind) CheckKeys(node, kind, source);
+        return ReadKind(node, time, source);
+    }
+
+    /// <summary>The kind the event's keys make it, in the order <see cref="ReadKind"/> tries them.</summary>
+    private static TimelineEventKind? KindOf(JsonNode node)
+    {
+        if (node.Member("key") is not null || node.Member("down") is { Value.Kind: JsonNodeKind.String } || node.Member("up") is not null) return TimelineEventKind.Key;
+        if (node.Member("axis") is not null) return TimelineEventKind.Axis;
+        if (node.Member("pointer") is not null) return TimelineEventKind.Pointer;
+        if (node.Member("click") is not null) return TimelineEventKind.Click;
+        if (node.Member("button") is not null) return TimelineEventKind.GamepadButton;
+        return null;
+    }
+
+    private static TimelineEvent ReadKind(JsonNode node, double time, string source)
+    {
         if (node.Member("key") is { } key) return new(time, TimelineEventKind.Key, DownFlag(node, source), Key: KeyOf(key, source));
-        if (node.Member("down") is { Value.Kind: JsonNodeKind.String } down) return new(time, TimelineEventKind.Key, true, Key: KeyOf(down, source));
-        if (node.Member("up") is { } up) return new(time, TimelineEventKind.Key, false, Key: KeyOf(up, source));
+        if (node.Member("down") is { Value.Kind: JsonNodeKind.String } down) return KeyOrPad(time, true, down, source);
+        if (node.Member("up") is { } up) return KeyOrPad(time, false, up, source);
         if (node.Member("axis") is { } axis) return new(time, TimelineEventKind.Axis, Axis: Named<GamepadAxis>(axis, source, "a gamepad axis"), Value: AxisValue(node, source));
         if (node.Member("pointer") is { } pointer) return new(time, TimelineEventKind.Pointer, Position: PointOf(pointer, source));
         if (node.Member("click") is { } click) return new(time, TimelineEventKind.Click, true, Pointer: Named<PointerButton>(click, source, "left, right or middle"));
         if (node.Member("button") is { } button) return ButtonEvent(time, node, button, source);
         throw Fail(source, node.Line, "an event needs one of \"key\", \"down\", \"up\", \"axis\", \"pointer\", \"button\" or \"click\"");
     }
+
+    /// <summary>Keys an event of each kind may carry; anything else is a typo that would be silently ignored.</summary>
+    private static void CheckKeys(JsonNode node, TimelineEventKind kind, string source)
+    {
+        foreach (var m in node.Members)
+        {
+            bool known = m.Name == "t" || kind switch
+            {
+                TimelineEventKind.Key => m.Name is "key" or "down" or "up",
+                TimelineEventKind.Axis => m.Name is "axis" or "value",
+                TimelineEventKind.Pointer => m.Name is "pointer",
+                TimelineEventKind.Click => m.Name is "click",
+                _ => m.Name is "button" or "down",
+            };
+            if (!known) throw Fail(source, m.Line, $"unknown key '{QuotedText.Clip(m.Name)}' in {KindName(kind)} event");
+        }
+    }
+
+    private static string KindName(TimelineEventKind kind) => kind switch
+    {
+        TimelineEventKind.Key => "a key",
+        TimelineEventKind.Axis => "an axis",
+        TimelineEventKind.Pointer => "a pointer",
+        TimelineEventKind.Click => "a click",
+        _ => "a button",
+    };
 
     private static TimelineEvent ButtonEvent(double time, JsonNode node, JsonMember button, string source)
     {
@@ -68,6 +118,17 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
             return new(time, TimelineEventKind.GamepadButton, down, Button: pad);
         }
         return new(time, TimelineEventKind.PointerButton, down, Pointer: Named<PointerButton>(button, source, "a pointer button (Left, Right, Middle) or a gamepad button"));
+    }
+
+    /// <summary>"down"/"up" take a key name, or a gamepad button as Pad and its name (PadSouth, PadStart, PadDPadUp).</summary>
+    private static TimelineEvent KeyOrPad(double time, bool down, JsonMember m, string source)
+    {
+        if (m.Value.Kind == JsonNodeKind.String && m.Value.Text!.StartsWith("Pad", StringComparison.OrdinalIgnoreCase) &&
+            Enum.TryParse<GamepadButton>(m.Value.Text.AsSpan(3), true, out var pad) && pad != GamepadButton.Count && !int.TryParse(m.Value.Text.AsSpan(3), out _))
+        {
+            return new(time, TimelineEventKind.GamepadButton, down, Button: pad);
+        }
+        return new(time, TimelineEventKind.Key, down, Key: KeyOf(m, source));
     }
 
     private static bool DownFlag(JsonNode node, string source)
@@ -86,12 +147,14 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
     private static Vec2 PointOf(JsonMember m, string source)
     {
         var n = m.Value;
-        if (n.Kind != JsonNodeKind.Array || n.Items.Count != 2 || n.Items[0].Kind != JsonNodeKind.Number || n.Items[1].Kind != JsonNodeKind.Number)
+        if (n.Kind != JsonNodeKind.Array || n.Items.Count != 2 || !IsPixel(n.Items[0]) || !IsPixel(n.Items[1]))
         {
             throw Fail(source, n.Line, $"\"pointer\" takes [x, y] in pixels, not {n.Describe()}");
         }
         return new Vec2((float)n.Items[0].Number, (float)n.Items[1].Number);
     }
+
+    private static bool IsPixel(JsonNode n) => n.Kind == JsonNodeKind.Number && Math.Abs(n.Number) <= 1e6;
 
     private static Key KeyOf(JsonMember m, string source)
     {

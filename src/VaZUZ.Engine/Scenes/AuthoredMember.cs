@@ -26,6 +26,9 @@ internal sealed class AuthoredMember
 
     public Type Type { get; }
 
+    /// <summary>The field or property behind this member.</summary>
+    public MemberInfo Info => (MemberInfo?)_field ?? _property!;
+
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
 
     public void Set(object target, object? value)

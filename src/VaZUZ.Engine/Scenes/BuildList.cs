@@ -30,7 +30,7 @@ public sealed class BuildList
         var scenes = new List<string>();
         foreach (var m in root.Members)
         {
-            if (m.Name != "scenes") throw new SceneLoadException(file, m.Line, $"unknown key '{m.Name}' in a build list");
+            if (m.Name != "scenes") throw new SceneLoadException(file, m.Line, $"unknown key '{QuotedText.Clip(m.Name)}' in a build list");
             if (m.Value.Kind != JsonNodeKind.Array) throw new SceneLoadException(file, m.Value.Line, $"key 'scenes' takes a list of scene names, not {m.Value.Describe()}");
             foreach (var item in m.Value.Items) scenes.Add(SceneNameOf(item, file, scenes));
         }
@@ -40,7 +40,7 @@ public sealed class BuildList
     private static string SceneNameOf(JsonNode item, string file, List<string> earlier)
     {
         if (item.Kind != JsonNodeKind.String || string.IsNullOrWhiteSpace(item.Text)) throw new SceneLoadException(file, item.Line, $"a scene name takes a string, not {item.Describe()}");
-        if (earlier.Contains(item.Text!)) throw new SceneLoadException(file, item.Line, $"scene '{item.Text}' is listed twice");
+        if (earlier.Contains(item.Text!)) throw new SceneLoadException(file, item.Line, $"scene '{QuotedText.Clip(item.Text)}' is listed twice");
         return item.Text!;
     }
 

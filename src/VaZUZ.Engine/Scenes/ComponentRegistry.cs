@@ -84,7 +84,11 @@ public sealed class ComponentRegistry
     internal Scene RentScratch()
     {
         _scratchUsers++;
-        return _scratch ??= new Scene(new EngineServices { Components = this });
+        if (_scratch is not null) return _scratch;
+        var running = EngineServices.Current;
+        _scratch = new Scene(new EngineServices { Components = this });
+        EngineServices.Restore(running);
+        return _scratch;
     }
 
     internal void ReturnScratch()

@@ -53,8 +53,8 @@ internal sealed class JsonNode
     {
         JsonNodeKind.Object => "an object",
         JsonNodeKind.Array => "an array",
-        JsonNodeKind.String => $"the string \"{Text}\"",
-        JsonNodeKind.Number => $"the number {Text}",
+        JsonNodeKind.String => $"the string \"{QuotedText.Clip(Text)}\"",
+        JsonNodeKind.Number => $"the number {QuotedText.Clip(Text)}",
         JsonNodeKind.Bool => BoolValue ? "true" : "false",
         _ => "null",
     };

@@ -65,18 +65,41 @@ internal static class JsonTreeReader
     private static JsonNode ReadObject(ref Utf8JsonReader reader, LineMap lines, string file, int line)
     {
         var members = new List<JsonMember>();
+        Dictionary<string, int>? seen = null;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             int keyLine = lines.LineOf(reader.TokenStartIndex);
             string name = reader.GetString()!;
-            foreach (var m in members)
-            {
-                if (m.Name == name) throw new SceneLoadException(file, keyLine, $"duplicate key '{name}' (first on line {m.Line})");
-            }
+            if (FirstLine(members, ref seen, name) is int first) throw new SceneLoadException(file, keyLine, $"duplicate key '{QuotedText.Clip(name)}' (first on line {first})");
             reader.Read();
             members.Add(new JsonMember(name, keyLine, ReadValue(ref reader, lines, file)));
+            seen?.TryAdd(name, keyLine);
         }
         return new JsonNode(JsonNodeKind.Object, line) { Members = members };
+    }
+
+    /// <summary>
+    /// The line of an earlier key called <paramref name="name"/>, or null. Small objects are scanned;
+    /// past a few keys a set takes over, so an object with a great many keys is still read in linear time.
+    /// </summary>
+    private static int? FirstLine(List<JsonMember> members, ref Dictionary<string, int>? seen, string name)
+    {
+        const int ScanUpTo = 16;
+        if (seen is null && members.Count < ScanUpTo)
+        {
+            foreach (var m in members)
+            {
+                if (m.Name == name) return m.Line;
+            }
+            return null;
+        }
+        if (seen is null)
+        {
+            seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var m in members) seen.TryAdd(m.Name, m.Line);
+        }
+        if (seen.TryGetValue(name, out int line)) return line;
+        return null;
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> data)

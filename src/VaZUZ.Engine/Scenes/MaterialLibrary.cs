@@ -24,7 +24,7 @@ internal sealed class MaterialLibrary
     {
         bool plain = name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.StartsWith('.');
         var path = Path.Combine(_directory, name + Suffix);
-        if (!plain || !File.Exists(path)) throw new SceneLoadException(file, line, $"unknown material '{name}'");
+        if (!plain || !File.Exists(path)) throw new SceneLoadException(file, line, $"unknown material '{QuotedText.Clip(name)}'");
         var display = SceneFiles.Display(path);
         var root = SceneFiles.ReadTree(path, display);
         if (root.Kind != JsonNodeKind.Object) throw new SceneLoadException(display, root.Line, "a material file holds one object { ... }");

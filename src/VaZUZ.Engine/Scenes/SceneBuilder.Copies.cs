@@ -21,7 +21,7 @@ internal sealed partial class SceneBuilder
     /// <summary>Creates the template's tree; paths inside the template file start at the copy's root.</summary>
     public SceneObject CreateFrom(Template template, Transform? parent, bool buildRoot, string file, int line)
     {
-        if (_expanding.Contains(template.Name)) throw new SceneLoadException(file, line, $"template '{template.Name}' contains itself");
+        if (_expanding.Contains(template.Name)) throw new SceneLoadException(file, line, $"template '{QuotedText.Clip(template.Name)}' contains itself");
         _expanding.Add(template.Name);
         try
         {
@@ -42,8 +42,8 @@ internal sealed partial class SceneBuilder
         foreach (var entry in overrides.Members)
         {
             var target = FindInCopy(root, template, entry.Name)
-                ?? throw new SceneLoadException(file, entry.Line, $"override path '{entry.Name}' leads nowhere in template '{template.Name}'");
-            if (entry.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, entry.Value.Line, $"override of '{entry.Name}' takes {{\"Component\": {{...}}}}, not {entry.Value.Describe()}");
+                ?? throw new SceneLoadException(file, entry.Line, $"override path '{QuotedText.Clip(entry.Name)}' leads nowhere in template '{QuotedText.Clip(template.Name)}'");
+            if (entry.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, entry.Value.Line, $"override of '{QuotedText.Clip(entry.Name)}' takes {{\"Component\": {{...}}}}, not {entry.Value.Describe()}");
             foreach (var m in entry.Value.Members) ApplyOverride(target, entry.Name, m, file, scope);
         }
     }
@@ -56,8 +56,8 @@ internal sealed partial class SceneBuilder
             return;
         }
         var plan = _byObject[target].Find(s => s.TypeName == m.Name || s.Instance.GetType().FullName == m.Name)
-            ?? throw new SceneLoadException(file, m.Line, $"override of '{path}': it has no {m.Name} component");
-        if (m.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, m.Value.Line, $"override of {m.Name} on '{path}' takes {{\"Field\": value, ...}}, not {m.Value.Describe()}");
+            ?? throw new SceneLoadException(file, m.Line, $"override of '{QuotedText.Clip(path)}': it has no {m.Name} component");
+        if (m.Value.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, m.Value.Line, $"override of {m.Name} on '{QuotedText.Clip(path)}' takes {{\"Field\": value, ...}}, not {m.Value.Describe()}");
         foreach (var field in m.Value.Members) plan.Set(new AuthoredValue(field, file, scope));
     }
 

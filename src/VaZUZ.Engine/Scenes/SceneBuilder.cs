@@ -70,7 +70,7 @@ internal sealed partial class SceneBuilder
         var reader = Reader(file, obj, scope);
         foreach (var m in members)
         {
-            string what = $"key '{m.Name}'";
+            string what = $"key '{QuotedText.Clip(m.Name)}'";
             switch (m.Name)
             {
                 case "tag": obj.Tag = ReadText(reader, m.Value, what); break;
@@ -127,8 +127,8 @@ internal sealed partial class SceneBuilder
         if (!Registry.TryGet(name, out var type))
         {
             throw new SceneLoadException(file, typeMember.Line, Registry.Sharing(name) is { } names
-                ? $"component type '{name}' is ambiguous; use one of {string.Join(", ", names)}"
-                : $"unknown component type '{name}'");
+                ? $"component type '{QuotedText.Clip(name)}' is ambiguous; use one of {string.Join(", ", names)}"
+                : $"unknown component type '{QuotedText.Clip(name)}'");
         }
         Component instance;
         try
@@ -150,7 +150,7 @@ internal sealed partial class SceneBuilder
     {
         foreach (var m in node.Members)
         {
-            if (Array.IndexOf(allowed, m.Name) < 0) throw new SceneLoadException(file, m.Line, $"unknown key '{m.Name}' on {what}");
+            if (Array.IndexOf(allowed, m.Name) < 0) throw new SceneLoadException(file, m.Line, $"unknown key '{QuotedText.Clip(m.Name)}' on {what}");
         }
     }
 

@@ -102,7 +102,7 @@ public static class SceneFiles
         if (root.Kind != JsonNodeKind.Object) throw new SceneLoadException(file, root.Line, $"a scene file holds {{\"objects\": [ ... ]}}, not {root.Describe()}");
         foreach (var m in root.Members)
         {
-            if (Array.IndexOf(SceneKeys, m.Name) < 0) throw new SceneLoadException(file, m.Line, $"unknown key '{m.Name}' in a scene file");
+            if (Array.IndexOf(SceneKeys, m.Name) < 0) throw new SceneLoadException(file, m.Line, $"unknown key '{QuotedText.Clip(m.Name)}' in a scene file");
         }
         var objects = root.Member("objects")?.Value;
         if (objects is not null && objects.Kind != JsonNodeKind.Array) throw new SceneLoadException(file, objects.Line, $"key 'objects' takes a list [ ... ], not {objects.Describe()}");
@@ -121,19 +121,7 @@ public static class SceneFiles
     /// <summary>Reads and parses a content file; a missing or unreadable file is refused with its name.</summary>
     internal static JsonNode ReadTree(string path, string display)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new SceneLoadException(display, "file not found");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(display, "cannot be read: " + ex.Message);
-        }
+        var bytes = RegularFile.TryReadAll(path, RegularFile.ContentLimit, out var reason) ?? throw new SceneLoadException(display, reason);
         return JsonTreeReader.Parse(bytes, display);
     }
 

@@ -29,6 +29,9 @@ public sealed class SceneList
     /// <summary>The running scene (null until one is opened or attached).</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>The file the running scene was loaded from, or null when it was not loaded from one.</summary>
+    public string? ActivePath => _activePath;
+
     /// <summary>Number of scenes in the build list.</summary>
     public int Count => BuildList.Count;
 
@@ -92,7 +95,7 @@ public sealed class SceneList
         int index = BuildList.IndexOf(name);
         if (index < 0)
         {
-            Log.Error($"Scene '{name}' is not in the build list; staying on the current scene.");
+            Log.Error($"Scene '{QuotedText.Clip(name)}' is not in the build list; staying on the current scene.");
             return;
         }
         Request(BuildList.PathOf(index), index);
@@ -146,7 +149,7 @@ public sealed class SceneList
             buildIndex = IndexOfFile(scene);
             return scene;
         }
-        throw new ArgumentException($"unknown scene '{scene}': not a build index (0..{Count - 1}), a name in the build list ({string.Join(", ", BuildList.Scenes)}) or a scene file");
+        throw new ArgumentException($"unknown scene '{QuotedText.Clip(scene)}': not a build index (0..{Count - 1}), a name in the build list ({string.Join(", ", BuildList.Scenes)}) or a scene file");
     }
 
     private int IndexOfFile(string path)
@@ -205,7 +208,7 @@ public sealed class SceneList
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A component that throws while being built must not take the game down with it.
-            scene.Log.Error($"Scene change to {SceneFiles.Display(path)} failed: {ex.GetType().Name}: {ex.Message}");
+            scene.Log.Error($"Scene change to {SceneFiles.Display(path)} failed: {ex.GetType().Name}: {ex.Message}", ex);
             return;
         }
         scene.BuildIndex = index;

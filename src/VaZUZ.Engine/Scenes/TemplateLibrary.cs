@@ -25,9 +25,9 @@ internal sealed class TemplateLibrary
     public Template Get(string name, string file, int line)
     {
         if (_loaded.TryGetValue(name, out var t)) return t;
-        if (!IsPlainName(name)) throw new SceneLoadException(file, line, $"unknown template '{name}'");
+        if (!IsPlainName(name)) throw new SceneLoadException(file, line, $"unknown template '{QuotedText.Clip(name)}'");
         var path = Path.Combine(_directory, name + ".template.json");
-        if (!File.Exists(path)) throw new SceneLoadException(file, line, $"unknown template '{name}'");
+        if (!File.Exists(path)) throw new SceneLoadException(file, line, $"unknown template '{QuotedText.Clip(name)}'");
         return Load(name, path);
     }
 

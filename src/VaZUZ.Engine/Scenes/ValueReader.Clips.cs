@@ -8,6 +8,6 @@ internal sealed partial class ValueReader
         if (node.Kind != JsonNodeKind.String) throw Wrong(node, what, "a sound name");
         var scene = _owner.Scene;
         return scene.Services.Audio.Clip(node.Text!, scene.Log)
-            ?? throw new SceneLoadException(File, node.Line, $"{what}: sound '{node.Text}' not found in content/audio");
+            ?? throw new SceneLoadException(File, node.Line, $"{what}: sound '{QuotedText.Clip(node.Text)}' not found in content/audio");
     }
 }

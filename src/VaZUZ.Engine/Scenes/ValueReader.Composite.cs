@@ -19,11 +19,11 @@ internal sealed partial class ValueReader
         if (node.Kind != JsonNodeKind.String) throw Wrong(node, what, "a path to an object");
         var path = node.Text!;
         var target = _builder.FindObject(path, _owner, _scope);
-        if (target is null) throw new SceneLoadException(File, node.Line, $"{what}: the path '{path}' leads nowhere");
+        if (target is null) throw new SceneLoadException(File, node.Line, $"{what}: the path '{QuotedText.Clip(path)}' leads nowhere");
         if (type == typeof(SceneObject)) return target;
         if (type == typeof(Transform)) return target.Transform;
         return _builder.FindComponent(target, type)
-            ?? throw new SceneLoadException(File, node.Line, $"{what}: '{path}' has no {type.Name}");
+            ?? throw new SceneLoadException(File, node.Line, $"{what}: '{QuotedText.Clip(path)}' has no {type.Name}");
     }
 
     private static bool IsCollectionInterface(Type t) =>
@@ -56,7 +56,7 @@ internal sealed partial class ValueReader
         if (node.Kind != JsonNodeKind.Object) throw Wrong(node, what, "an object { ... }");
         var valueType = type.GetGenericArguments()[1];
         var dict = (IDictionary)Activator.CreateInstance(type)!;
-        foreach (var m in node.Members) dict[m.Name] = Read(m.Value, valueType, null, Sub(what, $"[\"{m.Name}\"]"));
+        foreach (var m in node.Members) dict[m.Name] = Read(m.Value, valueType, null, Sub(what, $"[\"{QuotedText.Clip(m.Name)}\"]"));
         return dict;
     }
 
@@ -83,10 +83,10 @@ internal sealed partial class ValueReader
         {
             string on = OwnerName(owner, type);
             throw new SceneLoadException(File, m.Line, AuthoredMember.ExistsButClosed(type, m.Name)
-                ? $"field '{m.Name}' on {on} is read-only"
-                : $"unknown field '{m.Name}' on {on}");
+                ? $"field '{QuotedText.Clip(m.Name)}' on {on} is read-only"
+                : $"unknown field '{QuotedText.Clip(m.Name)}' on {on}");
         }
-        string what = IsFieldPath(owner) ? Sub(owner, "." + m.Name) : $"field '{m.Name}' of {owner}";
+        string what = IsFieldPath(owner) ? Sub(owner, "." + m.Name) : $"field '{QuotedText.Clip(m.Name)}' of {owner}";
         var value = Read(m.Value, member.Type, member.Get(target), what);
         try
         {

@@ -27,24 +27,24 @@ internal sealed partial class ValueReader
         if (node.Kind != JsonNodeKind.Object) throw Wrong(node, what, "a call {\"target\": path, \"component\": type, \"method\": name}");
         foreach (var m in node.Members)
         {
-            if (Array.IndexOf(CallKeys, m.Name) < 0) throw new SceneLoadException(File, m.Line, $"{what}: unknown key '{m.Name}' (a call takes target, component, method and arg)");
+            if (Array.IndexOf(CallKeys, m.Name) < 0) throw new SceneLoadException(File, m.Line, $"{what}: unknown key '{QuotedText.Clip(m.Name)}' (a call takes target, component, method and arg)");
         }
         string path = CallText(node, "target", what);
         string typeName = CallText(node, "component", what);
         string methodName = CallText(node, "method", what);
         var line = node.Member("component")!.Value.Line;
-        if (!_builder.Registry.TryGet(typeName, out var type)) throw new SceneLoadException(File, line, $"{what}: unknown component type '{typeName}'");
+        if (!_builder.Registry.TryGet(typeName, out var type)) throw new SceneLoadException(File, line, $"{what}: unknown component type '{QuotedText.Clip(typeName)}'");
         var target = _builder.FindObject(path, _owner, _scope)
-            ?? throw new SceneLoadException(File, node.Member("target")!.Value.Line, $"{what}: the path '{path}' leads nowhere");
+            ?? throw new SceneLoadException(File, node.Member("target")!.Value.Line, $"{what}: the path '{QuotedText.Clip(path)}' leads nowhere");
         var instance = _builder.FindComponent(target, type)
-            ?? throw new SceneLoadException(File, line, $"{what}: '{path}' has no {typeName}");
+            ?? throw new SceneLoadException(File, line, $"{what}: '{QuotedText.Clip(path)}' has no {typeName}");
         return Bind(instance, type, methodName, node.Member("arg")?.Value, node.Member("method")!.Value.Line, what);
     }
 
     private string CallText(JsonNode call, string key, string what)
     {
         var m = call.Member(key) ?? throw new SceneLoadException(File, call.Line, $"{what}: a call needs \"{key}\"");
-        return m.Value.Kind == JsonNodeKind.String && m.Value.Text!.Length > 0 ? m.Value.Text : throw Wrong(m.Value, $"{what}: key '{key}'", "a non-empty string");
+        return m.Value.Kind == JsonNodeKind.String && m.Value.Text!.Length > 0 ? m.Value.Text : throw Wrong(m.Value, $"{what}: key '{QuotedText.Clip(key)}'", "a non-empty string");
     }
 
     private Action Bind(object instance, Type type, string name, JsonNode? arg, int line, string what)
@@ -56,7 +56,7 @@ internal sealed partial class ValueReader
             bool other = type.GetMethods(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance).Any(m => m.Name == name);
             throw new SceneLoadException(File, line, other
                 ? $"{what}: {type.Name}.{name} is not a public instance method"
-                : $"{what}: {type.Name} has no method '{name}'");
+                : $"{what}: {type.Name} has no method '{QuotedText.Clip(name)}'");
         }
         if (arg is null)
         {

@@ -41,7 +41,7 @@ internal sealed partial class ValueReader
                 foreach (var (k, v) in (Dictionary<string, Color>)Read(m.Value, typeof(Dictionary<string, Color>), null, "colors")!) material.SetColor(k, v);
                 break;
             default:
-                throw new SceneLoadException(File, m.Line, $"unknown material key '{m.Name}' (name, color, keywords, floats, colors)");
+                throw new SceneLoadException(File, m.Line, $"unknown material key '{QuotedText.Clip(m.Name)}' (name, color, keywords, floats, colors)");
         }
     }
 }

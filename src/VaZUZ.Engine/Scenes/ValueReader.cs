@@ -69,7 +69,7 @@ internal sealed partial class ValueReader
         if (!IsInteger(type))
         {
             if (node.Kind != JsonNodeKind.Number) throw Wrong(node, what, "a number");
-            double d = node.Number;
+            double d = Real(node, what, type == typeof(float));
             if (type == typeof(float)) return (float)d;
             if (type == typeof(decimal)) return (decimal)d;
             return d;
@@ -86,6 +86,22 @@ internal sealed partial class ValueReader
         {
             throw Wrong(node, what, $"a whole number that fits a {type.Name}");
         }
+    }
+
+    /// <summary>
+    /// A real number that stays finite in the field's own type (1e39 is infinity as a float) and
+    /// within what the field can sensibly hold.
+    /// </summary>
+    private double Real(JsonNode node, string what, bool asFloat)
+    {
+        double d = node.Number;
+        if (!double.IsFinite(d) || (asFloat && !float.IsFinite((float)d)))
+        {
+            throw Wrong(node, what, asFloat ? "a finite number that fits a float" : "a finite number");
+        }
+        var (min, max, expected) = NumberLimits.For(what);
+        if (d < min || d > max) throw Wrong(node, what, expected);
+        return d;
     }
 
     private object ReadEnum(JsonNode node, Type type, string what)
@@ -113,7 +129,7 @@ internal sealed partial class ValueReader
         {
             var item = node.Items[i];
             if (item.Kind != JsonNodeKind.Number) throw Wrong(item, what, expected);
-            v[i] = (float)item.Number;
+            v[i] = (float)Real(item, what, true);
         }
         return v;
     }

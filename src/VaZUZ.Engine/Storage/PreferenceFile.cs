@@ -9,14 +9,17 @@ internal static class PreferenceFile
     public static SortedDictionary<string, int>? Parse(byte[] bytes, out string reason)
     {
         reason = "";
-        if (bytes.Length == 0)
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not damage.
+        var data = new ReadOnlyMemory<byte>(bytes);
+        if (data.Span.StartsWith(System.Text.Encoding.UTF8.Preamble)) data = data[3..];
+        if (data.Length == 0)
         {
             reason = "the file is empty";
             return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(data);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = "it does not hold an object of keys";

@@ -13,6 +13,7 @@ public sealed class PreferenceStore
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
+    private bool _warnedBackup;
 
     /// <summary>A store that lives in memory only; <see cref="Save"/> keeps nothing.</summary>
     public PreferenceStore()
@@ -86,7 +87,7 @@ public sealed class PreferenceStore
                 stream.Write(PreferenceFile.Serialize(_values));
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            if (File.Exists(FilePath)) ReplaceKeepingBackup(tmp);
             else File.Move(tmp, FilePath);
             HasUnsavedChanges = false;
             return true;
@@ -96,6 +97,29 @@ public sealed class PreferenceStore
             _log?.Error($"Preferences not saved to {FilePath}: {ex.Message}");
             TryDelete(tmp);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The old file becomes the backup; when the backup cannot be written (a folder in its place, a
+    /// read-only file) the new values are still saved, with one warning for the whole run.
+    /// </summary>
+    private void ReplaceKeepingBackup(string tmp)
+    {
+        try
+        {
+            File.Replace(tmp, FilePath!, BackupPath, ignoreMetadataErrors: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!File.Exists(tmp)) throw;
+            if (!_warnedBackup)
+            {
+                _warnedBackup = true;
+                _log?.Warning($"Preferences: the backup {BackupPath} cannot be written ({ex.Message}); saving without it.");
+            }
+            // A rename within the folder replaces the file in one step.
+            File.Move(tmp, FilePath!, overwrite: true);
         }
     }
 
@@ -119,18 +143,10 @@ public sealed class PreferenceStore
     {
         present = File.Exists(path);
         if (!present) return false;
-        byte[] bytes;
-        string reason;
         SortedDictionary<string, int>? values = null;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-            values = PreferenceFile.Parse(bytes, out reason);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = "it cannot be read: " + ex.Message;
-        }
+        var bytes = RegularFile.TryReadAll(path, RegularFile.ContentLimit, out string reason);
+        if (bytes is not null) values = PreferenceFile.Parse(bytes, out reason);
+        else reason = "it " + reason;
         if (values is not null)
         {
             foreach (var (k, v) in values) _values[k] = v;

@@ -13,15 +13,57 @@ public abstract class UIElement : Component
     /// <summary>Point of the rectangle at the object's position: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vec2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>Which edge of the screen the element keeps to on a screen of another shape than the reference.</summary>
+    public UIAnchor Anchor { get; set; }
+
     /// <summary>Position in screen pixels.</summary>
     public Vec2 ScreenPosition
     {
         get
         {
             var p = Transform.Position;
-            return new Vec2(p.X, p.Y);
+            return new Vec2(p.X, p.Y) + AnchorShift();
         }
-        set => Transform.Position = new Vec3(value.X, value.Y, Transform.Position.Z);
+        set
+        {
+            var v = value - AnchorShift();
+            Transform.Position = new Vec3(v.X, v.Y, Transform.Position.Z);
+        }
+    }
+
+    /// <summary>How far the anchor moves the element from where the centred reference puts it.</summary>
+    private Vec2 AnchorShift()
+    {
+        if (Anchor == UIAnchor.Center) return Vec2.Zero;
+        var canvas = FindCanvas();
+        if (canvas is null) return Vec2.Zero;
+        var m = canvas.Margin;
+        float x = Anchor switch
+        {
+            UIAnchor.Left or UIAnchor.TopLeft or UIAnchor.BottomLeft => -m.X,
+            UIAnchor.Right or UIAnchor.TopRight or UIAnchor.BottomRight => m.X,
+            _ => 0f,
+        };
+        float y = Anchor switch
+        {
+            UIAnchor.Bottom or UIAnchor.BottomLeft or UIAnchor.BottomRight => -m.Y,
+            UIAnchor.Top or UIAnchor.TopLeft or UIAnchor.TopRight => m.Y,
+            _ => 0f,
+        };
+        return new Vec2(x, y);
+    }
+
+    /// <summary>The canvas this element is drawn on (the nearest one up its hierarchy), or null.</summary>
+    public UICanvas? Canvas => FindCanvas();
+
+    private UICanvas? FindCanvas()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.Object.GetComponent<UICanvas>();
+            if (c is not null) return c;
+        }
+        return null;
     }
 
     /// <summary>Rotation in degrees, counter-clockwise on screen.</summary>

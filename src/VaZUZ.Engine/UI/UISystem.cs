@@ -1,22 +1,37 @@
 namespace VaZUZ.Engine;
 
 /// <summary>
-/// Gathers the scene's canvases into one draw list and routes pointer clicks to the topmost
-/// button under the pointer. Buffers are reused, so a frame allocates nothing.
+/// Gathers the scene's canvases into one draw list, routes pointer clicks to the topmost button
+/// under the pointer and moves a focus over the buttons with the keyboard and the gamepad:
+/// arrows, the D-pad or the left stick move it, Tab goes on (Shift+Tab back), Enter or pad south
+/// clicks. Only the buttons of the topmost canvas that has any take the focus, so a dialog over a
+/// panel keeps it. Buffers are reused, so a frame allocates nothing.
 /// </summary>
 public sealed class UISystem
 {
     /// <summary>Name of the input action that carries left clicks to the buttons.</summary>
     public const string ClickActionName = "UIClick";
 
+    /// <summary>How far the left stick must be pushed to move the focus, 0..1.</summary>
+    public const float StickThreshold = 0.6f;
+
+    private static readonly (string Name, int Move)[] NavActions =
+    [
+        ("UIUp", 0), ("UIDown", 1), ("UILeft", 2), ("UIRight", 3), ("UINext", 4), ("UIConfirm", 5),
+    ];
+
     private readonly List<UICanvas> _canvases = new();
     private readonly List<UIElement> _elements = new(64);
+    private readonly Action[] _navHandlers = new Action[NavActions.Length];
     private Func<Scene>? _currentScene;
     private InputDevice? _device;
     private Action? _onPress;
 
     /// <summary>Elements of the last <see cref="Collect"/>, back to front.</summary>
     public IReadOnlyList<UIElement> Elements => _elements;
+
+    /// <summary>The button with the focus at the last look (see <see cref="CurrentFocus"/>), or null.</summary>
+    public UIButton? Focused { get; private set; }
 
     /// <summary>Refills <see cref="Elements"/> from the scene's active canvases.</summary>
     public void Collect(Scene scene)
@@ -26,7 +41,9 @@ public sealed class UISystem
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
-            if (_canvases[i].Enabled) _canvases[i].CollectElements(_elements);
+            if (!_canvases[i].Enabled) continue;
+            _canvases[i].Layout(scene.Screen);
+            _canvases[i].CollectElements(_elements);
         }
     }
 
@@ -46,20 +63,62 @@ public sealed class UISystem
     {
         var button = HitTest(scene, point);
         if (button is null) return false;
-        try
-        {
-            button.Click();
-        }
-        catch (Exception ex)
-        {
-            scene.Log.Error($"Button '{button.Name}' click handler threw {ex.GetType().Name}: {ex.Message}");
-        }
+        Focused = button;
+        Press(scene, button);
         return true;
     }
 
     /// <summary>
-    /// Routes left-button presses of the device to the buttons of the current scene, in the
-    /// frame's input step, so real devices and replayed timelines click the same way.
+    /// The focused button, after checking it can still take the focus: when it cannot (hidden, or a
+    /// dialog came over it) the first button of the topmost canvas with buttons takes it. Null when
+    /// no button is shown. Collects the elements first.
+    /// </summary>
+    public UIButton? CurrentFocus(Scene scene)
+    {
+        Collect(scene);
+        var scope = FocusCanvas();
+        if (scope is null)
+        {
+            Focused = null;
+            return null;
+        }
+        if (Focused is { } f && !f.IsDestroyed && f.CanFocus && ReferenceEquals(f.Canvas, scope)) return f;
+        Focused = FirstIn(scope);
+        return Focused;
+    }
+
+    /// <summary>Moves the focus as arrows and the D-pad do: 0 up, 1 down, 2 left, 3 right, 4 next (Tab), 5 previous.</summary>
+    public void MoveFocus(Scene scene, int move)
+    {
+        var from = CurrentFocus(scene);
+        if (from is null) return;
+        var scope = from.Canvas;
+        if (move >= 4)
+        {
+            Focused = Step(scope, from, move == 4 ? 1 : -1);
+            return;
+        }
+        if (move >= 2 && from.Adjust is { } adjust)
+        {
+            Call(scene, from, () => adjust(move == 2 ? -1 : 1));
+            return;
+        }
+        var best = Nearest(scope, from, move);
+        // Up and down run round the list when nothing lies further that way.
+        Focused = best ?? (move <= 1 ? Step(scope, from, move == 1 ? 1 : -1) : from);
+    }
+
+    /// <summary>Clicks the focused button (Enter, pad south).</summary>
+    public void Confirm(Scene scene)
+    {
+        var f = CurrentFocus(scene);
+        if (f is not null) Press(scene, f);
+    }
+
+    /// <summary>
+    /// Routes left-button presses of the device to the buttons of the current scene, and the
+    /// navigation keys and pad buttons to the focus, in the frame's input step (also while the
+    /// scene is paused), so real devices and replayed timelines work the UI the same way.
     /// </summary>
     public void AttachTo(InputDevice device, Func<Scene> currentScene)
     {
@@ -68,20 +127,133 @@ public sealed class UISystem
         _currentScene = currentScene;
         _onPress ??= OnPress;
         var action = device.FindAction(ClickActionName) ?? device.AddAction(ClickActionName).Bind(PointerButton.Left);
+        action.ForUI = true;
         action.AddStarted(_onPress);
+        for (int i = 0; i < NavActions.Length; i++)
+        {
+            int move = NavActions[i].Move;
+            _navHandlers[i] ??= () => OnNavigate(move);
+            var nav = device.FindAction(NavActions[i].Name) ?? Bound(device.AddAction(NavActions[i].Name), move);
+            nav.ForUI = true;
+            nav.AddStarted(_navHandlers[i]);
+        }
     }
 
     public void Detach()
     {
         if (_device is null || _onPress is null) return;
         _device.FindAction(ClickActionName)?.RemoveStarted(_onPress);
+        for (int i = 0; i < NavActions.Length; i++)
+        {
+            if (_navHandlers[i] is { } h) _device.FindAction(NavActions[i].Name)?.RemoveStarted(h);
+        }
         _device = null;
+    }
+
+    private static InputAction Bound(InputAction a, int move) => move switch
+    {
+        0 => a.Bind(Key.Up).Bind(GamepadButton.DPadUp).Bind(GamepadAxis.LeftY, StickThreshold),
+        1 => a.Bind(Key.Down).Bind(GamepadButton.DPadDown).Bind(GamepadAxis.LeftY, -StickThreshold),
+        2 => a.Bind(Key.Left).Bind(GamepadButton.DPadLeft).Bind(GamepadAxis.LeftX, -StickThreshold),
+        3 => a.Bind(Key.Right).Bind(GamepadButton.DPadRight).Bind(GamepadAxis.LeftX, StickThreshold),
+        4 => a.Bind(Key.Tab),
+        _ => a.Bind(Key.Enter).Bind(GamepadButton.South),
+    };
+
+    private void OnNavigate(int move)
+    {
+        if (_device is null || _currentScene is null) return;
+        var scene = _currentScene();
+        if (move == 5)
+        {
+            Confirm(scene);
+            return;
+        }
+        if (move == 4 && (_device.IsHeld(Key.LeftShift) || _device.IsHeld(Key.RightShift))) move = 5;
+        MoveFocus(scene, move);
     }
 
     private void OnPress()
     {
         if (_device is null || _currentScene is null) return;
-        Click(_currentScene(), _device.PointerPosition);
+        if (Click(_currentScene(), _device.PointerPosition)) _device.ClaimPointer(PointerButton.Left);
+    }
+
+    private static void Press(Scene scene, UIButton button) => Call(scene, button, button.Click);
+
+    private static void Call(Scene scene, UIButton button, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            scene.Log.Error($"Button '{button.Name}' click handler threw {ex.GetType().Name}: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>The topmost canvas (last drawn) holding a button that can take the focus.</summary>
+    private UICanvas? FocusCanvas()
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            if (_elements[i] is UIButton b && b.CanFocus) return b.Canvas;
+        }
+        return null;
+    }
+
+    private UIButton? FirstIn(UICanvas? scope)
+    {
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            if (InScope(_elements[i], scope, out var b)) return b;
+        }
+        return null;
+    }
+
+    private static bool InScope(UIElement e, UICanvas? scope, out UIButton button)
+    {
+        button = null!;
+        if (e is not UIButton b || !b.CanFocus || !ReferenceEquals(b.Canvas, scope)) return false;
+        button = b;
+        return true;
+    }
+
+    /// <summary>The next (or previous) button in hierarchy order, round the end.</summary>
+    private UIButton Step(UICanvas? scope, UIButton from, int dir)
+    {
+        int at = _elements.IndexOf(from);
+        int n = _elements.Count;
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((at + dir * k) % n + n) % n;
+            if (InScope(_elements[i], scope, out var b)) return b;
+        }
+        return from;
+    }
+
+    /// <summary>The button nearest that way from the focused one, favouring those in line with it.</summary>
+    private UIButton? Nearest(UICanvas? scope, UIButton from, int move)
+    {
+        var c = from.ScreenPosition;
+        UIButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            if (!InScope(_elements[i], scope, out var b) || ReferenceEquals(b, from)) continue;
+            var d = b.ScreenPosition - c;
+            float along = move switch { 0 => d.Y, 1 => -d.Y, 2 => -d.X, _ => d.X };
+            float across = move <= 1 ? float.Abs(d.X) : float.Abs(d.Y);
+            if (along < 1f) continue;
+            float score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
     }
 
     private void SortCanvases()

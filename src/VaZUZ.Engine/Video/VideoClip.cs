@@ -38,6 +38,7 @@ public sealed class VideoClip
     /// <summary>Reads a clip file (see <see cref="VideoClipFile"/>).</summary>
     public static VideoClip Load(string path)
     {
+        RegularFile.ThrowUnlessRegular(path);
         using var stream = File.OpenRead(path);
         return VideoClipFile.Read(stream, Path.GetFileNameWithoutExtension(path), path);
     }

@@ -42,7 +42,8 @@ public sealed class KitNavGrid
     private const byte Unknown = 0, Walkable = 1, Blocked = 2, Kind = 3, EdgesKnown = 4;
     private const float Diagonal = 1.41421356f;
 
-    private static readonly ConditionalWeakTable<Scene, KitNavGrid> Grids = new();
+    // The grids of the running game, one per scene; an unloaded scene's grid goes with it.
+    private static readonly Slot<ConditionalWeakTable<Scene, KitNavGrid>?> GridsSlot = new("KitNavGrid grids");
     private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
@@ -81,14 +82,18 @@ public sealed class KitNavGrid
     /// <summary>The grid of <paramref name="scene"/>, made (empty, laid at its first query) when first asked for.</summary>
     public static KitNavGrid For(Scene scene)
     {
-        if (Grids.TryGetValue(scene, out var grid)) return grid;
+        var grids = Grids(scene);
+        if (grids.TryGetValue(scene, out var grid)) return grid;
         grid = new KitNavGrid(scene);
-        Grids.Add(scene, grid);
+        grids.Add(scene, grid);
         return grid;
     }
 
+    private static ConditionalWeakTable<Scene, KitNavGrid> Grids(Scene scene) =>
+        scene.Services.Slots.GetOrAdd(GridsSlot, static () => new ConditionalWeakTable<Scene, KitNavGrid>());
+
     /// <summary>The grid of <paramref name="scene"/> when one has been made.</summary>
-    public static bool TryGet(Scene scene, out KitNavGrid grid) => Grids.TryGetValue(scene, out grid!);
+    public static bool TryGet(Scene scene, out KitNavGrid grid) => Grids(scene).TryGetValue(scene, out grid!);
 
     public int Width => _laid ? _width : 0;
 

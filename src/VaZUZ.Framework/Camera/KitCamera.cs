@@ -20,9 +20,6 @@ public sealed partial class KitCamera : Component
     /// <summary>Sideways offset of the camera, to look over the right shoulder.</summary>
     public float ShoulderOffset { get; set; } = 0.4f;
 
-    /// <summary>Degrees per second at full rotate input.</summary>
-    public float RotationSpeed { get; set; } = 240f;
-
     /// <summary>Easing rate of yaw and pitch toward their targets, in 1/s.</summary>
     public float Smoothing { get; set; } = 12f;
 
@@ -128,9 +125,12 @@ public sealed partial class KitCamera : Component
     private void ReadInput(float dt)
     {
         if (!UseInput || _input is null || _input.IsDestroyed) return;
-        TargetYaw += _input.RotateHorizontal * RotationSpeed * dt;
-        float v = _input.RotateVertical * RotationSpeed * dt;
-        TargetPitch += InvertPitch ? v : -v;
+        // The view turns with the mouse, so the window holds the cursor while it does; the
+        // on-screen controls need the pointer free.
+        if (_input.TouchControls is null) Scene.Screen.CursorCaptureRequested = true;
+        var look = _input.LookDelta(dt);
+        TargetYaw += look.X;
+        TargetPitch += InvertPitch ? look.Y : -look.Y;
     }
 
     private float ClampPitch(float pitch)

@@ -5,16 +5,16 @@ namespace VaZUZ.Framework;
 /// <summary>Knows the player: the process-wide current player and a find-player operation.</summary>
 public sealed class KitGameManager : Component
 {
-    // Class-wide for the game, which runs its frames on one thread; kept per thread so that
-    // scenes stepped side by side on other threads (the test runner does) keep their own player.
-    [ThreadStatic] private static KitGameManager? t_instance;
-    [ThreadStatic] private static KitCharacter? t_currentPlayer;
+    // Class-wide for the running game: kept in its slots, so a scene change keeps them and
+    // games stepped side by side do not share them.
+    private static readonly Slot<KitGameManager?> InstanceSlot = new("KitGameManager.Instance");
+    private static readonly Slot<KitCharacter?> CurrentPlayerSlot = new("KitGameManager.CurrentPlayer");
 
     /// <summary>Class-wide: the most recently enabled manager.</summary>
-    public static KitGameManager? Instance { get => t_instance; private set => t_instance = value; }
+    public static KitGameManager? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     /// <summary>Class-wide: the current player character, readable and writable by anyone; cleared when that character is destroyed.</summary>
-    public static KitCharacter? CurrentPlayer { get => t_currentPlayer; set => t_currentPlayer = value; }
+    public static KitCharacter? CurrentPlayer { get => CurrentPlayerSlot.Value; set => CurrentPlayerSlot.Value = value; }
 
     /// <summary>Tag of the player's object.</summary>
     public string PlayerTag { get; set; } = "Player";

@@ -22,8 +22,20 @@ public sealed class KitInput : Component
     private KitTouchControls? _touch;
     private bool _touchEnabled;
 
-    /// <summary>Degrees of camera rotation per pixel of mouse movement, as an axis value.</summary>
-    public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>Rotate-axis value per pixel of mouse movement, for the aiming add-ons that read the axes.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
+    /// <summary>Degrees the view turns per pixel of mouse movement, whatever the frame rate.</summary>
+    public float MouseSensitivity { get; set; } = 0.15f;
+
+    /// <summary>Moving the mouse up looks down.</summary>
+    public bool MouseInvertY { get; set; }
+
+    /// <summary>Degrees per second the view turns with the right stick pushed all the way.</summary>
+    public float PadLookSpeed { get; set; } = 240f;
+
+    /// <summary>Pushing the right stick up looks down.</summary>
+    public bool PadInvertY { get; set; }
 
     /// <summary>Shows the on-screen sticks and buttons; also switched on by the preference <see cref="TouchControlsPreference"/>.</summary>
     public bool TouchControlsEnabled
@@ -71,9 +83,27 @@ public sealed class KitInput : Component
     public Vec2 Move => new(MoveHorizontal, MoveVertical);
 
     /// <summary>Camera rotation axis from the mouse movement and the right stick.</summary>
-    public float RotateHorizontal => Math.Clamp(MouseLook.X * MouseSensitivity + Scene.Input.Axis(GamepadAxis.RightX) + (TouchControls?.RightStick.X ?? 0f), -1f, 1f);
+    public float RotateHorizontal => Math.Clamp(MouseLook.X * MouseAxisPerPixel + StickLook.X, -1f, 1f);
 
-    public float RotateVertical => Math.Clamp(MouseLook.Y * MouseSensitivity + Scene.Input.Axis(GamepadAxis.RightY) + (TouchControls?.RightStick.Y ?? 0f), -1f, 1f);
+    public float RotateVertical => Math.Clamp(MouseLook.Y * MouseAxisPerPixel + StickLook.Y, -1f, 1f);
+
+    /// <summary>
+    /// Degrees to turn the view this frame, x to the right and y up: the mouse movement times
+    /// <see cref="MouseSensitivity"/> (already a whole frame's worth, so it takes no frame time
+    /// and has no cap) plus the right stick and on-screen stick at <see cref="PadLookSpeed"/>.
+    /// </summary>
+    public Vec2 LookDelta(float frameTime)
+    {
+        var mouse = MouseLook * MouseSensitivity;
+        if (MouseInvertY) mouse.Y = -mouse.Y;
+        var stick = StickLook * (PadLookSpeed * frameTime);
+        if (PadInvertY) stick.Y = -stick.Y;
+        return mouse + stick;
+    }
+
+    private Vec2 StickLook => new(
+        Math.Clamp(Scene.Input.Axis(GamepadAxis.RightX) + (TouchControls?.RightStick.X ?? 0f), -1f, 1f),
+        Math.Clamp(Scene.Input.Axis(GamepadAxis.RightY) + (TouchControls?.RightStick.Y ?? 0f), -1f, 1f));
 
     /// <summary>Pointer movement that turns the view; none while the pointer works the on-screen controls.</summary>
     private Vec2 MouseLook => TouchControls is not null && Scene.Input.IsHeld(PointerButton.Left) ? Vec2.Zero : Scene.Input.PointerDelta;

@@ -45,6 +45,8 @@ public sealed class KitTouchControls : Component
     {
         var canvas = Object.GetComponent<UICanvas>() ?? Object.AddComponent<UICanvas>();
         canvas.SortOrder = 100;
+        // The controls are placed from the screen's own size each frame.
+        canvas.ScaleWithScreen = false;
         _leftBase = Element("LeftStick", StickRadius * 2f, new Color(1f, 1f, 1f, 0.25f));
         _leftKnob = Element("LeftStickKnob", StickRadius * 0.8f, new Color(1f, 1f, 1f, 0.5f));
         _rightBase = Element("RightStick", StickRadius * 2f, new Color(1f, 1f, 1f, 0.25f));

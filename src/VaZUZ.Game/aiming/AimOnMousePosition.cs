@@ -13,7 +13,9 @@ public sealed class AimOnMousePosition : KitAction
     private const float SmoothRate = 10f;
 
     /// <summary>Class-wide: the current aim point; the last instance to run in a frame wins.</summary>
-    public static Vec3 AimPosition;
+    public static Vec3 AimPosition { get => AimPositionSlot.Value; set => AimPositionSlot.Value = value; }
+
+    private static readonly Slot<Vec3> AimPositionSlot = new("AimOnMousePosition.AimPosition");
 
     /// <summary>Aiming is active; when clear the aim point is the world origin. Not the component switch.</summary>
     public new bool Enabled = true;

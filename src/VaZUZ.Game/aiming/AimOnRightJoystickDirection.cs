@@ -14,7 +14,9 @@ public sealed class AimOnRightJoystickDirection : KitAction
     private const float ZeroLength = 0.00001f;
 
     /// <summary>Class-wide: the current aim point; the last instance to run in a frame wins.</summary>
-    public static Vec3 AimPosition;
+    public static Vec3 AimPosition { get => AimPositionSlot.Value; set => AimPositionSlot.Value = value; }
+
+    private static readonly Slot<Vec3> AimPositionSlot = new("AimOnRightJoystickDirection.AimPosition");
 
     /// <summary>The scene's camera controller, found at start.</summary>
     public KitCamera? cameraController;

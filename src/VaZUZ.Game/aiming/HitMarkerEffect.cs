@@ -12,9 +12,11 @@ public sealed partial class HitMarkerEffect : Component, IKitHitReceiver
 {
     private const float DamageTextMargin = 20f;
 
+    private static readonly Slot<HitMarkerEffect?> InstanceSlot = new("HitMarkerEffect.instance");
+
     /// <summary>Class-wide: the instance <see cref="HitCheck"/> drives, the one most recently enabled.</summary>
-    /// <remarks>Per thread, like the current player: the game steps its frames on one thread.</remarks>
-    [ThreadStatic] public static HitMarkerEffect? instance;
+    /// <remarks>Kept per running game, like the current player.</remarks>
+    public static HitMarkerEffect? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public UIImage? HitImage;
 
@@ -69,22 +71,25 @@ public sealed partial class HitMarkerEffect : Component, IKitHitReceiver
     }
 
     /// <summary>Reports a hit to <see cref="instance"/>: shown once per entry of its tags equal to <paramref name="CollidedObjectTag"/>.</summary>
-    public static void HitCheck(string CollidedObjectTag, Vec3 hitPosition, float Damage)
+    public static void HitCheck(string CollidedObjectTag, Vec3 hitPosition, float Damage) =>
+        instance?.Check(CollidedObjectTag, hitPosition, Damage);
+
+    // The framework's hit reports find this marker in its scene: it shows the hit itself.
+    void IKitHitReceiver.ReceiveHit(string collidedObjectTag, Vec3 hitPosition, float damage) => Check(collidedObjectTag, hitPosition, damage);
+
+    private void Check(string collidedObjectTag, Vec3 hitPosition, float damage)
     {
-        var marker = instance;
-        if (marker is null || marker.IsDestroyed) return;
-        var tags = marker.HitTags;
+        if (IsDestroyed) return;
+        var tags = HitTags;
         if (tags is null) return;
         for (int i = 0; i < tags.Count; i++)
         {
-            if (!string.Equals(tags[i], CollidedObjectTag, StringComparison.Ordinal)) continue;
-            marker.HitDamagePosition = hitPosition;
-            marker.CurrentDamage = Damage;
-            marker.Hit();
+            if (!string.Equals(tags[i], collidedObjectTag, StringComparison.Ordinal)) continue;
+            HitDamagePosition = hitPosition;
+            CurrentDamage = damage;
+            Hit();
         }
     }
-
-    void IKitHitReceiver.ReceiveHit(string collidedObjectTag, Vec3 hitPosition, float damage) => HitCheck(collidedObjectTag, hitPosition, damage);
 
     private void Hit()
     {

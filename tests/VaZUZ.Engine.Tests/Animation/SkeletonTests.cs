@@ -26,6 +26,41 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void A_built_figure_is_drawn_from_shaped_parts_with_a_face_and_hair_and_grows_with_its_height()
+    {
+        var f = new SceneFixture();
+        var a = AnimationFixture.Figure(f);
+        Assert.All(a.BoneRenderers, r => Assert.Equal(PrimitiveMesh.Generated, r.Mesh));
+        Assert.Equal(["Face", "Hair"], a.DetailRenderers.Select(r => r.Object.Name));
+        a.SkinColor = Color.Green;
+        a.HairColor = Color.Blue;
+        Assert.Equal(Color.Green, a.GetBoneTransform(HumanBone.Head)!.GetChild(0).Object.GetComponent<Renderer>()!.Color);
+        Assert.Equal(Color.Blue, a.DetailRenderers[1].Color);
+        float head = a.GetBoneTransform(HumanBone.Head)!.Position.Y;
+
+        a.Height = 2.16f;
+        f.Step(2);
+        Assert.Equal(head * 1.2f, a.GetBoneTransform(HumanBone.Head)!.Position.Y, 2);
+        Assert.Equal(new Vec3(1.2f), a.BoneRenderers[0].Transform.LocalScale);
+    }
+
+    [Fact]
+    public void An_undead_figure_wears_torn_clothes_bares_its_forearms_and_stands_hunched_with_its_arms_forward()
+    {
+        var f = new SceneFixture();
+        var person = AnimationFixture.Figure(f, "Person");
+        var undead = f.Create("Undead", new Vec3(3f, 0f, 0f)).AddComponent(new Animator { Look = HumanLook.Undead });
+        f.Step(20);
+        Renderer Part(Animator a, HumanBone b) => a.GetBoneTransform(b)!.GetChild(0).Object.GetComponent<Renderer>()!;
+        Assert.Equal((person.BodyColor, undead.SkinColor), (Part(person, HumanBone.LeftLowerArm).Color, Part(undead, HumanBone.LeftLowerArm).Color));
+        Assert.Same(HumanShapes.For(HumanBone.Chest, torn: true), Part(undead, HumanBone.Chest).Generated);
+        float Reach(Animator a) => a.GetBoneTransform(HumanBone.RightHand)!.Position.Z - a.Transform.Position.Z;
+        float Stoop(Animator a) => a.GetBoneTransform(HumanBone.Head)!.Position.Z - a.Transform.Position.Z;
+        Assert.True(Reach(undead) > 0.35f && Reach(person) < 0.15f, $"hands reach {Reach(person)} and {Reach(undead)}");
+        Assert.True(Stoop(undead) > Stoop(person) + 0.05f, $"heads ahead by {Stoop(person)} and {Stoop(undead)}");
+    }
+
+    [Fact]
     public void Authored_bones_are_found_by_name_and_nothing_is_built_over_them()
     {
         var f = new SceneFixture();

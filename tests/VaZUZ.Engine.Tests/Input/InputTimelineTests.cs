@@ -80,8 +80,41 @@ public class InputTimelineTests
     [InlineData("{\"events\": [\n  {\"t\": 0, \"jump\": true}]}", "input.json:2: an event needs one of \"key\", \"down\", \"up\", \"axis\", \"pointer\", \"button\" or \"click\"")]
     [InlineData("{\"evnts\": []}", "input.json:1: a timeline holds {\"events\": [ ... ]}")]
     [InlineData("{\"events\": [\n  {\"t\": 0 \"key\": \"W\"}]}", "input.json:2: syntax error: '\"' is invalid after a value. Expected either ',', '}', or ']'.")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"key\": \"W\", \"down\": true,\n   \"dwon\": false}]}", "input.json:3: unknown key 'dwon' in a key event")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"axis\": \"LeftX\", \"value\": 1, \"key\": \"W\"}]}", "input.json:2: unknown key 'axis' in a key event")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"pointer\": [1, 2], \"value\": 1}]}", "input.json:2: unknown key 'value' in a pointer event")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"click\": \"left\", \"down\": true}]}", "input.json:2: unknown key 'down' in a click event")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"button\": \"South\", \"down\": true, \"up\": \"W\"}]}", "input.json:2: an event cannot both press (\"down\") and release (\"up\")")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"down\": \"W\",\n   \"up\": \"W\"}]}", "input.json:3: an event cannot both press (\"down\") and release (\"up\")")]
+    [InlineData("{\"events\": [\n  {\"t\": 1e39, \"down\": \"W\"}]}", "input.json:2: \"t\" takes a finite number of seconds up to 1000000, not the number 1e39")]
+    [InlineData("{\"events\": [\n  {\"t\": 1e400, \"down\": \"W\"}]}", "input.json:2: \"t\" takes a finite number of seconds up to 1000000, not the number 1e400")]
+    [InlineData("{\"events\": [\n  {\"t\": 0, \"pointer\": [1e39, 0]}]}", "input.json:2: \"pointer\" takes [x, y] in pixels, not an array")]
     public void A_bad_timeline_is_refused_with_its_line(string json, string message)
     {
         Assert.Equal(message, Assert.Throws<FormatException>(() => InputTimeline.Parse(json, "input.json")).Message);
+    }
+
+    [Theory]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("huge", "is 67108878 bytes, more than the 67108864 a file of this kind may hold")]
+    public void A_timeline_file_that_is_not_a_plain_file_of_a_sane_size_is_refused_without_blocking(string kind, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("vazuz-timeline-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "in.json");
+            if (kind == "pipe") Pipes.Make(path);
+            else if (kind == "folder") Directory.CreateDirectory(path);
+            else File.WriteAllText(path, "{\"events\": []}" + new string(' ', 64 * 1024 * 1024));
+
+            var ex = Assert.Throws<FormatException>(() => InputTimeline.Load(path));
+
+            Assert.Equal($"{path}: {reason}", ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

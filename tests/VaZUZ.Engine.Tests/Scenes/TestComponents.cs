@@ -34,6 +34,7 @@ public sealed class ValueKinds : Component
     public FloatCurve Curve = new();
     public int[] Numbers = Array.Empty<int>();
     public List<string> Words = new();
+    public Dictionary<string, int> Lookup = new();
     public TuningSettings Tuning = new();
     public GridPoint Cell;
     public List<GridPoint> Cells = new();

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 namespace VaZUZ.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
@@ -150,6 +151,63 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.Save());
         Assert.Single(_sink.Messages(LogLevel.Error));
         Assert.StartsWith($"Preferences not saved to {Main}: ", _sink.Messages(LogLevel.Error)[0]);
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        File.WriteAllBytes(Main, [0xEF, 0xBB, 0xBF, .. "{\"HighestLevel\": 6}"u8.ToArray()]);
+
+        var store = Open();
+
+        Assert.Equal(6, store.GetInt("HighestLevel"));
+        Assert.Empty(_sink.Lines);
+        Assert.True(File.Exists(Main));
+    }
+
+    [Fact]
+    public void A_pipe_in_its_place_is_moved_aside_without_blocking_and_the_backup_is_used()
+    {
+        var store = Open();
+        store.SetInt("HighestLevel", 4);
+        store.Save();
+        store.SetInt("HighestLevel", 5);
+        store.Save();
+        File.Delete(Main);
+        Pipes.Make(Main);
+
+        var again = Open();
+
+        Assert.Equal(4, again.GetInt("HighestLevel"));
+        Assert.Equal(new[] { $"Preference file {Main} is damaged (it is not a regular file); kept it as {Main}.damaged." }, _sink.Messages(LogLevel.Warning));
+        again.SetInt("HighestLevel", 6);
+        Assert.True(again.Save());
+        Assert.Equal(6, Open().GetInt("HighestLevel"));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_written_warns_once_and_every_save_still_lands()
+    {
+        var store = Open();
+        store.SetInt("HighestLevel", 1);
+        store.Save();
+        // A stale folder where the backup belongs.
+        Directory.CreateDirectory(store.BackupPath!);
+        File.WriteAllText(Path.Combine(store.BackupPath!, "stale"), "x");
+
+        store.SetInt("HighestLevel", 2);
+        Assert.True(store.Save());
+        store.SetInt("HighestLevel", 3);
+        Assert.True(store.Save());
+
+        Assert.Equal(3, PreferenceValue(Main, "HighestLevel"));
+        Assert.Equal(3, Open().GetInt("HighestLevel"));
+        var warnings = _sink.Messages(LogLevel.Warning);
+        Assert.Single(warnings);
+        Assert.StartsWith($"Preferences: the backup {Main}.bak cannot be written (", warnings[0]);
+        Assert.EndsWith("); saving without it.", warnings[0]);
+        Assert.Empty(_sink.Messages(LogLevel.Error));
         Assert.False(File.Exists(store.TempPath));
     }
 

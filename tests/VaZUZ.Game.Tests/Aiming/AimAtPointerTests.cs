@@ -4,7 +4,6 @@ using VaZUZ.Framework;
 
 namespace VaZUZ.Game.Tests.Aiming;
 
-[Collection(AimingStatics.Name)]
 public sealed class AimAtPointerTests
 {
     private static (AimRig Rig, KitCharacter Hero, AimOnMousePosition Aim) Setup(Vec3 cameraAt, Vec3 cameraEuler, bool withController = true)

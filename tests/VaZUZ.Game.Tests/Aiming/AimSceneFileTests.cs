@@ -7,7 +7,6 @@ using VaZUZ.FX;
 namespace VaZUZ.Game.Tests.Aiming;
 
 /// <summary>The aiming playground as the game loads it from its file.</summary>
-[Collection(AimingStatics.Name)]
 public sealed class AimSceneFileTests
 {
     private const float Dt = 1f / 60f;

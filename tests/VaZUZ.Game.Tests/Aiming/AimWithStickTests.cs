@@ -4,7 +4,6 @@ using VaZUZ.Framework;
 
 namespace VaZUZ.Game.Tests.Aiming;
 
-[Collection(AimingStatics.Name)]
 public sealed class AimWithStickTests
 {
     private sealed class HeldThing(bool blocks) : IKitHeldItem

@@ -7,7 +7,6 @@ using VaZUZ.Testing;
 
 namespace VaZUZ.Game.Tests.Aiming;
 
-[Collection(AimingStatics.Name)]
 public sealed class AimingAllocationTests
 {
     /// <summary>The component's own frame step, callable alone so nothing else in the frame is counted.</summary>

@@ -5,7 +5,6 @@ using TargetTagOffset = VaZUZ.CameraSystems.CameraAimAssistent.TargetTagOffset;
 
 namespace VaZUZ.Game.Tests.Aiming;
 
-[Collection(AimingStatics.Name)]
 public sealed class CameraAssistTests
 {
     private const int TargetLayer = 9;

@@ -9,7 +9,6 @@ public sealed class HitMarkerRig
 {
     public HitMarkerRig(bool showDamage = true, bool withImage = true, bool withSound = true, params string[] tags)
     {
-        HitMarkerEffect.instance = null;
         F = new GameFixture();
         var cam = F.Create("Main Camera");
         View = cam.AddComponent<Camera>();

@@ -4,7 +4,6 @@ using VaZUZ.FX;
 
 namespace VaZUZ.Game.Tests.Aiming;
 
-[Collection(AimingStatics.Name)]
 public sealed class HitMarkerTests
 {
     private static readonly Color Clear = new(1f, 1f, 1f, 0f);
@@ -116,7 +115,7 @@ public sealed class HitMarkerTests
     {
         public readonly List<string> Calls = new();
 
-        public int Play(AudioClip clip, float volume, float pan, Vec3 position)
+        public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop)
         {
             Calls.Add("play " + clip.Name);
             return Calls.Count;
@@ -125,6 +124,12 @@ public sealed class HitMarkerTests
         public void SetVoice(int voice, float volume, float pan) => Calls.Add("set " + voice);
 
         public void Stop(int voice) => Calls.Add("stop " + voice);
+
+        public void SetPitch(int voice, float pitch) { }
+
+        public void SetHeld(int voice, bool held) { }
+
+        public void Advance(float seconds) { }
     }
 
     [Fact]
@@ -283,5 +288,35 @@ public sealed class HitMarkerTests
         Assert.Equal(64f, rig.Marker.CurrentDamage);
         Assert.Equal(2, rig.Sound!.PlayCount);
         Assert.Equal("64", rig.Text.Text);
+    }
+
+    [Fact]
+    public void A_hit_reported_through_the_scene_is_shown_by_the_marker_it_reaches_once()
+    {
+        var rig = new HitMarkerRig();
+        var second = rig.Add(rig.F.Create("SecondMarker"), showDamage: false, withImage: true, withSound: true, new[] { "Enemy" });
+        rig.Step();
+        Assert.Same(second, HitMarkerEffect.instance);
+
+        KitHitReports.Report(rig.F.Scene, "Enemy", Vec3.One, 10f);
+
+        Assert.Equal(1, rig.Sound!.PlayCount);
+        Assert.Equal(10f, rig.Marker.CurrentDamage);
+        Assert.Equal(0, second.HitSound!.PlayCount);
+    }
+
+    [Fact]
+    public void Each_running_game_drives_its_own_marker()
+    {
+        var a = new HitMarkerRig();
+        var b = new HitMarkerRig();
+        a.Step();
+        Assert.Same(a.Marker, HitMarkerEffect.instance);
+        HitMarkerEffect.HitCheck("Enemy", Vec3.One, 10f);
+        b.Step();
+        Assert.Same(b.Marker, HitMarkerEffect.instance);
+        HitMarkerEffect.HitCheck("Enemy", Vec3.One, 20f);
+        Assert.Equal((1, 10f), (a.Sound!.PlayCount, a.Marker.CurrentDamage));
+        Assert.Equal((1, 20f), (b.Sound!.PlayCount, b.Marker.CurrentDamage));
     }
 }

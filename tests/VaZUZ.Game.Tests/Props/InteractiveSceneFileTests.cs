@@ -5,7 +5,6 @@ using VaZUZ.FX;
 namespace VaZUZ.Game.Tests.Props;
 
 /// <summary>The interactive props ground as the game loads it from its file.</summary>
-[Collection(VaZUZ.Game.Tests.World.HudStatics.Name)]
 public sealed class InteractiveSceneFileTests
 {
     private const float Dt = 0.02f;

@@ -6,7 +6,6 @@ using VaZUZ.FX;
 namespace VaZUZ.Game.Tests.Zombies;
 
 /// <summary>A zombie hurt by the player turns on the player, even when it never saw the shot coming.</summary>
-[Collection(VaZUZ.Game.Tests.Aiming.AimingStatics.Name)]
 public sealed class ZombieAggroTests
 {
     private static (Scene Scene, FrameLoop Loop, CapturingLogSink Sink) LoadPlayground()

@@ -7,7 +7,6 @@ using VaZUZ.FX;
 namespace VaZUZ.Game.Tests.Zombies;
 
 /// <summary>Shooting zombies and being hurt by them, in the zombie level as the game loads it.</summary>
-[Collection(VaZUZ.Game.Tests.Aiming.AimingStatics.Name)]
 public sealed class ZombieCombatTests
 {
     private static EngineServices Services(CapturingLogSink sink)

@@ -6,7 +6,6 @@ namespace VaZUZ.Game.Tests.Zombies;
 
 /// <summary>The zombie test level as the game loads it from its file.</summary>
 // Its HUD's hit marker is class-wide.
-[Collection(VaZUZ.Game.Tests.Aiming.AimingStatics.Name)]
 public sealed class ZombieSceneFileTests
 {
     private static (Scene Scene, FrameLoop Loop, CapturingLogSink Sink) Load()

@@ -1,0 +1,132 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework.Tests;
+
+public sealed class InputTests
+{
+    [Fact]
+    public void An_interact_handler_runs_on_each_press_once_however_often_it_was_bound_and_not_after_unbinding()
+    {
+        var w = new CharacterWorld();
+        var input = KitInput.For(w.Scene);
+        int calls = 0;
+        Action handler = () => calls++;
+        input.BindInteractStarted(handler);
+        input.BindInteractStarted(handler);
+        Press(w, Key.F);
+        Assert.Equal(1, calls);
+        Assert.True(input.UnbindInteractStarted(handler));
+        Assert.False(input.UnbindInteractStarted(handler));
+        Press(w, Key.F);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_handler_taking_the_callback_context_is_bound_once_and_unbound()
+    {
+        var w = new CharacterWorld();
+        var input = KitInput.For(w.Scene);
+        var seen = new List<string>();
+        Action<InputAction> handler = ctx => seen.Add(ctx.Name);
+        input.BindInteractStarted(handler);
+        input.BindInteractStarted(handler);
+        Press(w, Key.F);
+        Assert.Equal(["Interact"], seen);
+        Assert.True(input.UnbindInteractStarted(handler));
+        Assert.False(input.UnbindInteractStarted(handler));
+        Press(w, Key.F);
+        Assert.Single(seen);
+    }
+
+    [Fact]
+    public void The_gamepad_west_button_also_starts_interact()
+    {
+        var w = new CharacterWorld();
+        var input = KitInput.For(w.Scene);
+        int calls = 0;
+        input.BindInteractStarted(() => calls++);
+        w.Input.SetButton(GamepadButton.West, true);
+        w.Step();
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Touch_controls_are_off_unless_the_settings_switch_them_on()
+    {
+        var w = new CharacterWorld();
+        Assert.Null(KitInput.For(w.Scene).TouchControls);
+
+        var prefs = new PreferenceStore();
+        prefs.SetInt(KitInput.TouchControlsPreference, 1);
+        var services = new EngineServices { Preferences = prefs };
+        var scene = new Scene(services);
+        Assert.NotNull(KitInput.For(scene).TouchControls);
+    }
+
+    [Fact]
+    public void The_mouse_works_the_on_screen_stick_and_jump_button()
+    {
+        var w = new CharacterWorld();
+        var input = KitInput.For(w.Scene);
+        input.TouchControlsEnabled = true;
+        var touch = input.TouchControls!;
+        w.Step();
+        var centre = touch.LeftStickArea!.ScreenPosition;
+        w.Input.SetPointer(centre);
+        w.Input.SetPointerButton(PointerButton.Left, true);
+        w.Step();
+        w.Input.SetPointer(centre + new Vec2(0f, KitTouchControls.StickRadius));
+        w.Step();
+        Assert.Equal(1f, input.MoveVertical, 3);
+        Assert.Equal(0f, input.MoveHorizontal, 3);
+        w.Input.SetPointerButton(PointerButton.Left, false);
+        w.Step();
+        Assert.Equal(0f, input.MoveVertical);
+
+        int jumps = 0;
+        input.Jump.AddStarted(() => jumps++);
+        w.Input.SetPointer(touch.JumpButton!.ScreenPosition);
+        w.Input.SetPointerButton(PointerButton.Left, true);
+        w.Step(2);
+        Assert.True(input.JumpHeld);
+        Assert.Equal(1, jumps);
+    }
+
+    [Fact]
+    public void The_vehicle_button_shows_when_the_driving_side_allows_and_a_click_presses_it()
+    {
+        var w = new CharacterWorld();
+        var c = w.Player(withCamera: false);
+        var seat = c.Object.AddComponent<SeatButton>();
+        KitGameManager.For(w.Scene);
+        var input = KitInput.For(w.Scene);
+        input.TouchControlsEnabled = true;
+        var touch = input.TouchControls!;
+        w.Step(2);
+        Assert.False(touch.VehicleButton!.Object.ActiveSelf);
+        seat.VehicleButtonVisible = true;
+        w.Step();
+        Assert.True(touch.VehicleButton.Object.ActiveSelf);
+        w.Input.SetPointer(touch.VehicleButton.ScreenPosition);
+        w.Input.SetPointerButton(PointerButton.Left, true);
+        w.Step(3);
+        Assert.Equal(1, seat.Presses);
+    }
+
+    private sealed class SeatButton : Component, IKitVehicleButton
+    {
+        public bool VehicleButtonVisible { get; set; }
+
+        public int Presses { get; private set; }
+
+        public void PressVehicleButton() => Presses++;
+    }
+
+    private static void Press(CharacterWorld w, Key key)
+    {
+        w.Input.SetKey(key, true);
+        w.Step();
+        w.Input.SetKey(key, false);
+        w.Step();
+    }
+}
