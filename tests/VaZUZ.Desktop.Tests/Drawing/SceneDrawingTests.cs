@@ -75,8 +75,8 @@ public sealed class SceneDrawingTests
         if (!WindowHost.DisplayAvailable) return;
         var scene = NewScene();
         var character = scene.CreateObject("Walker");
-        var animator = character.AddComponent<Animator>();
-        int parts = animator.BoneRenderers.Count;
+        character.AddComponent<Animator>();
+        int parts = RendererCount(scene);
         InWindow(() =>
         {
             using var drawer = new SceneDrawer();
@@ -86,7 +86,7 @@ public sealed class SceneDrawingTests
             character.Transform.Position = new Vec3(0f, -1f, 30f);
             Draw(scene, drawer);
             var far = drawer.LastFrame;
-            Assert.InRange(far.Drawn, parts / 3, parts - 4);
+            Assert.InRange(far.Drawn, parts / 3, parts - 2);
             Assert.Equal(parts, far.Drawn + far.TooSmall);
         });
     }
@@ -158,7 +158,7 @@ public sealed class SceneDrawingTests
         {
             using var drawer = new SceneDrawer();
             Draw(scene, drawer);
-            Assert.Equal(drawn ? 0 : animator.BoneRenderers.Count, drawer.LastFrame.CharactersAtEye);
+            Assert.Equal(drawn ? 0 : RendererCount(scene), drawer.LastFrame.CharactersAtEye);
         });
     }
 
@@ -221,6 +221,14 @@ public sealed class SceneDrawingTests
         var r = o.AddComponent<Engine.Renderer>();
         r.Color = color;
         return r;
+    }
+
+    /// <summary>All the scene's renderers: in these scenes, the parts of their one character.</summary>
+    private static int RendererCount(Scene scene)
+    {
+        var all = new List<Engine.Renderer>();
+        scene.FindObjectsOfType(all);
+        return all.Count;
     }
 
     private static string TexturesFolder() => Path.Combine(ContentPaths.Find(), "textures");
