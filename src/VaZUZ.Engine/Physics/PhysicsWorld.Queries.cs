@@ -53,6 +53,12 @@ public sealed partial class PhysicsWorld
             var c = ((IColliderShape)shape).Collider;
             count = AddRayHit(results, count, new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = c });
         }
+        if (QueryReachesParts(layerMask))
+        {
+            RayHit none = default;
+            bool unused = false;
+            count = RayQueryOnly(origin, dir, max, results, count, ref none, ref unused);
+        }
         return count;
     }
 
@@ -94,11 +100,15 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, triggers == QueryTriggers.Collide, null);
         var o = origin.ToJ();
         var dj = dir.ToJ();
-        if (!_world.DynamicTree.SweepCastSphere(radius, in o, in dj, max, _sweepPre, null, out var proxy, out _, out var pointB, out var n, out float lambda)) return false;
-        if (proxy is not IColliderShape cs) return false;
-        hit = new RayHit { Point = pointB.ToV(), Normal = -SafeNormal(n), Distance = lambda, Collider = cs.Collider };
-        if (Vec3.Dot(hit.Normal, dir) > 0f) hit.Normal = -hit.Normal;
-        return true;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in o, in dj, max, _sweepPre, null, out var proxy, out _, out var pointB, out var n, out float lambda)
+            && proxy is IColliderShape;
+        if (found)
+        {
+            hit = new RayHit { Point = pointB.ToV(), Normal = -SafeNormal(n), Distance = lambda, Collider = ((IColliderShape)proxy!).Collider };
+            if (Vec3.Dot(hit.Normal, dir) > 0f) hit.Normal = -hit.Normal;
+        }
+        if (QueryReachesParts(layerMask)) SweepQueryOnly(origin, radius, dir, max, ref hit, ref found);
+        return found;
     }
 
     /// <summary>A ray that skips one body's own colliders and every trigger (wheels).</summary>
@@ -115,15 +125,17 @@ public sealed partial class PhysicsWorld
         float max = float.IsFinite(maxDistance) ? maxDistance : Unbounded;
         SetFilter(layerMask, triggers, ignore);
         var tree = _world.DynamicTree;
-        if (!tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda))
+        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda);
+        if (!found)
         {
             // A ray exactly along a shared mesh edge can slip between both triangles: try a hair to the side.
             var nudged = origin + Perpendicular(dir) * EdgeNudge;
-            if (!tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out n, out lambda) || proxy is not ColliderTriangle) return false;
+            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out n, out lambda) && proxy is ColliderTriangle;
         }
-        if (proxy is not IColliderShape cs) return false;
-        hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = cs.Collider };
-        return true;
+        found = found && proxy is IColliderShape;
+        if (found) hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = ((IColliderShape)proxy!).Collider };
+        if (QueryReachesParts(layerMask)) RayQueryOnly(origin, dir, max, null, 0, ref hit, ref found);
+        return found;
     }
 
     // A ray does not see a collider it starts inside (a character's own capsule, a vehicle's body
@@ -148,6 +160,7 @@ public sealed partial class PhysicsWorld
             var pb = body.Position;
             if (NarrowPhase.Overlap(in support, in shape, in orientation, in ob, in position, in pb)) results[count++] = c;
         }
+        if (QueryReachesParts(_queryMask)) count = OverlapQueryOnly(ref support, orientation, position, box, results, count);
         return count;
     }
 

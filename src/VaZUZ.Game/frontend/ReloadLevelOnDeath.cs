@@ -30,7 +30,8 @@ public sealed class ReloadLevelOnDeath : Component
 
     private void OnPlayerDied(KitHealth health)
     {
-        if (IsScheduled(nameof(ReloadLevel))) return;
+        // Switched off: something else (a death card) handles the death.
+        if (!Enabled || IsScheduled(nameof(ReloadLevel))) return;
         Log.Info($"The player died; the level reloads in {Delay.ToString(CultureInfo.InvariantCulture)} s");
         Schedule(nameof(ReloadLevel), Delay);
     }

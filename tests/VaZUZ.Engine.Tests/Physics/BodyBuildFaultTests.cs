@@ -46,4 +46,18 @@ public class BodyBuildFaultTests
         Assert.Single(f.Sink.Messages(LogLevel.Error));
         Assert.Equal(0.5f, bad.Transform.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void A_body_built_and_switched_off_before_its_first_step_is_simply_gone()
+    {
+        var f = new SceneFixture();
+        var ball = PhysicsBuild.Sphere(f, "Ball", new Vec3(0f, 5f, 0f), 0.5f);
+        Assert.Equal(1, f.Scene.Physics.BodyCount);
+
+        ball.Object.SetActive(false);
+        f.Step(3);
+
+        Assert.Equal(0, f.Scene.Physics.BodyCount);
+        Assert.Empty(f.Sink.Lines);
+    }
 }

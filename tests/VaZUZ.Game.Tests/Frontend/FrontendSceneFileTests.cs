@@ -16,6 +16,7 @@ public sealed class FrontendSceneFileTests : IDisposable
         _services.Log.AddSink(_sink);
         _services.Components.RegisterAssembly(typeof(SceneChanger).Assembly);
         _services.Components.RegisterAssembly(typeof(VaZUZ.Framework.KitInput).Assembly);
+        _services.Components.RegisterAssembly(typeof(VaZUZ.Ads.AdNetworkHost).Assembly);
         _services.Preferences = new PreferenceStore(_prefs, _services.Log);
         _list = new SceneList(BuildList.Load(ContentPaths.Find()), _services, seed: 1);
     }
@@ -70,10 +71,14 @@ public sealed class FrontendSceneFileTests : IDisposable
         Assert.Equal(5, _list.ActiveIndex);
         Assert.False(Scene.Find("Canvas/Done")!.ActiveSelf);
 
+        // The gate opens once the yard is clear and its switch is thrown.
+        foreach (var z in Scene.Find("Zombies")!.GetComponent<ZombieManager>()!.zombies) z!.GetComponent<VaZUZ.Framework.KitHealth>()!.Kill();
+        Seconds(0.1f);
+        Scene.Find("Switch")!.GetComponent<WorldSwitch>()!.Throw();
         Scene.Find("Player")!.GetComponent<RigidBody>()!.MovePosition(Scene.Find("Gate")!.Transform.Position);
         Seconds(0.2f);
         Assert.True(Scene.Find("Canvas/Done")!.ActiveSelf);
-        Click("Canvas/Done");
+        Click("Canvas/Done/Next");
 
         Assert.Equal(6, _list.ActiveIndex);
         Assert.Equal(6, new PreferenceStore(_prefs).GetInt("HighestLevel"));
@@ -157,14 +162,25 @@ public sealed class FrontendSceneFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("level-1", 19.2f)]
-    [InlineData("level-2", 34.2f)]
-    public void Walking_forward_crosses_the_gate_shows_the_panel_and_the_wall_stops_the_player(string level, float wallFace)
+    [InlineData("level-1", 18.45f, 19.2f)]
+    [InlineData("level-2", 33.45f, 34.2f)]
+    public void Walking_forward_meets_the_shut_gate_and_only_a_met_goal_opens_it_to_the_panel(string level, float barsFace, float wallFace)
     {
         Open(level);
         _services.Input.SetKey(Key.W, true);
 
         Seconds(12f);
+
+        Assert.False(Scene.Find("Canvas/Done")!.ActiveSelf);
+        Assert.True(Scene.Find("Player")!.Transform.Position.Z < barsFace - 0.25f);
+
+        // The yard cleared (and in the first level the switch thrown), the gate opens.
+        Open(level);
+        foreach (var z in Scene.Find("Zombies")!.GetComponent<ZombieManager>()!.zombies) z!.GetComponent<VaZUZ.Framework.KitHealth>()!.Kill();
+        Seconds(0.1f);
+        Scene.Find("Switch")?.GetComponent<WorldSwitch>()!.Throw();
+        for (int i = 0; i < 600 && !Scene.Find("Canvas/Done")!.ActiveSelf; i++) _loop!.Step(0.02f);
+        Seconds(2f);
 
         var player = Scene.Find("Player")!.Transform.Position;
         Assert.True(Scene.Find("Canvas/Done")!.ActiveSelf);

@@ -22,6 +22,7 @@ public sealed class LevelFightTests : IDisposable
         _services.Log.AddSink(_sink);
         _services.Components.RegisterAssembly(typeof(SceneChanger).Assembly);
         _services.Components.RegisterAssembly(typeof(KitInput).Assembly);
+        _services.Components.RegisterAssembly(typeof(VaZUZ.Ads.AdNetworkHost).Assembly);
         _services.Preferences = new PreferenceStore(_prefs, _services.Log);
         _list = new SceneList(BuildList.Load(ContentPaths.Find()), _services, seed: 1);
     }
@@ -76,30 +77,27 @@ public sealed class LevelFightTests : IDisposable
     }
 
     [Fact]
-    public void Running_the_open_lane_through_the_waking_zombies_reaches_the_gate_and_the_panel_leads_to_the_title_card()
+    public void Running_the_open_lane_through_the_waking_zombies_opens_nothing_until_the_yard_is_clear()
     {
         Open("level-1");
         var player = Scene.Find("Player")!;
-        var health = player.GetComponent<KitHealth>()!;
         var zombies = Scene.Find("Zombies")!.GetComponent<ZombieManager>()!.zombies;
         var woke = new HashSet<string>();
         _services.Input.SetKey(Key.W, true);
         _services.Input.SetKey(Key.LeftShift, true);
-        for (int i = 0; i < 600 && !Scene.Find("Canvas/Done")!.ActiveSelf; i++)
+        for (int i = 0; i < 600; i++)
         {
             _loop!.Step(Dt);
             foreach (var z in zombies) if (z!.ActiveSelf) woke.Add(z.Name);
         }
         _services.Input.SetKey(Key.W, false);
         _services.Input.SetKey(Key.LeftShift, false);
-        Assert.True(Scene.Find("Canvas/Done")!.ActiveSelf);
-        Assert.False(health.IsDead);
         Assert.Equal(4, woke.Count);
-
-        Scene.Find("Canvas/Done")!.GetComponent<UIButton>()!.Click();
-        _loop!.Step(Dt);
-        Assert.Equal(_list.BuildList.IndexOf("level-2-intro"), _list.ActiveIndex);
-        Assert.Equal(6, new PreferenceStore(_prefs).GetInt("HighestLevel"));
+        Assert.False(Scene.Find("Canvas/Done")!.ActiveSelf);
+        Assert.False(Scene.Find("Gate")!.ActiveSelf);
+        Assert.Equal("Clear the yard: 4 zombies left", Scene.Find("HUD/Goal")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(-1, new PreferenceStore(_prefs).GetInt("HighestLevel", -1));
+        Assert.True(player.Transform.Position.Z < 18.2f);
         Assert.Empty(_sink.Messages(LogLevel.Error));
     }
 }

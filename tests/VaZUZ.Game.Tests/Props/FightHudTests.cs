@@ -19,6 +19,7 @@ public sealed class FightHudTests
         services.Log.AddSink(sink);
         services.Components.RegisterAssembly(typeof(ZombieAI2).Assembly);
         services.Components.RegisterAssembly(typeof(KitCharacter).Assembly);
+        services.Components.RegisterAssembly(typeof(VaZUZ.Ads.AdNetworkHost).Assembly);
         var scene = SceneFiles.Load(Path.Combine(ContentPaths.Find(), "scenes", name + ".scene.json"), services, seed: 1);
         scene.Physics.Deterministic = true;
         return (scene, new FrameLoop(scene), sink);
