@@ -45,4 +45,38 @@ public sealed class SceneSoundTests
         Assert.Equal(0f, heard.Level(0, 0.04f));
         Assert.Equal(0f, heard.Level(1, 0.04f));
     }
+
+    [Fact]
+    public void The_gravity_spheres_hum_from_where_they_float()
+    {
+        var (_, scene, loop, _, _) = Open("gravity-test");
+        loop.Run(5, 0.02f);
+        foreach (var name in new[] { "PushSphere", "PullSphere" })
+        {
+            var hum = scene.Find(name)!.GetComponent<AudioSource>()!;
+            Assert.True(hum.IsPlaying && hum.Loop);
+            Assert.Equal(("gravity-hum", 1f), (hum.Clip!.Name, hum.SpatialBlend));
+        }
+    }
+
+    [Fact]
+    public void The_first_levels_switch_clicks_and_its_end_and_death_cards_sound_their_stings()
+    {
+        var (_, scene, loop, _, sink) = Open("level-1");
+        loop.Run(5, 0.02f);
+        var switchObject = scene.Find("Switch")!;
+        switchObject.SetActive(true);
+        loop.Run(1, 0.02f);
+        switchObject.GetComponent<WorldSwitch>()!.Throw();
+        Assert.Equal("switch-click", switchObject.GetComponent<SoundCue>()!.Source!.LastPlayed!.Name);
+
+        foreach (var (card, sting) in new[] { ("Canvas/Done", "sting-level-complete"), ("Canvas/Death", "sting-death") })
+        {
+            var o = scene.Find(card)!;
+            o.SetActive(true);
+            loop.Run(1, 0.02f);
+            Assert.Equal(sting, o.GetComponent<SoundCue>()!.Source!.LastPlayed!.Name);
+        }
+        Assert.Empty(sink.Messages(LogLevel.Warning));
+    }
 }
