@@ -180,6 +180,12 @@ def hud():
     }
 
 
+def music(theme):
+    """The level's music: theme N's calm loop, crossfading to its fight loop while zombies chase."""
+    return {"name": "Music", "components": [
+        {"type": "MusicPlayer", "CalmLayer": f"music-{theme}-calm", "FightLayer": f"music-{theme}-fight"}]}
+
+
 def cards(title, next_scene, delay=5):
     """The level's end card (off until the exit switches it on) and the death card."""
     return {
@@ -327,7 +333,7 @@ def level_1():
         ]),
         {"name": "Tips", "components": [{"type": "TutorialPrompts", "PromptText": "/HUD/Tip", "Zombies": "/Zombies"}],
          "children": tip_objs},
-        hud(), cards("Yard cleared", IDX["level-2-intro"]),
+        hud(), cards("Yard cleared", IDX["level-2-intro"]), music(1),
     ]
     write("level-1", """First level, the yard that teaches: short prompts for moving, looking, running, jumping,
 fighting, reloading, rolling, crouching and using a switch, each when it is first needed. The
@@ -368,7 +374,7 @@ def level_2():
             step("Clear", "Clear the long yard: {0} zombies left", "ClearZombies", Zombies="/Zombies", Reveal="/Gate", Hide="/Gate Bars"),
             step("Leave", "Walk through the green gate", "Active", Watch="/Canvas/Done", Target="/Gate"),
         ]),
-        hud(), cards("The long yard is clear", IDX.get("streets-intro", IDX["menu"])),
+        hud(), cards("The long yard is clear", IDX.get("streets-intro", IDX["menu"])), music(2),
     ]
     write("level-2", """Second level: a longer walled yard with six tougher, faster zombies (140 health, running
 4.8 m/s). The gate opens once the yard is clear.""", objs)

@@ -23,18 +23,22 @@ public abstract class Component
 
     public string Name => _object?.Name ?? GetType().Name;
 
+    /// <summary>Where the component is in its life; moved only by the scene's lifecycle.</summary>
     public ComponentStage Stage { get; internal set; } = ComponentStage.Added;
 
+    /// <summary>OnDestroyed is running or has run.</summary>
     public bool IsDestroyed => Stage == ComponentStage.Destroyed;
 
-    /// <summary>OnEnabled has run and OnDisabled has not since.</summary>
-    internal bool EnabledNotified { get; set; }
+    /// <summary>Destroy was asked and the end of the frame has not come yet: passes skip it.</summary>
+    internal bool IsDestroying => Stage == ComponentStage.Destroying;
 
-    internal bool StartQueued { get; set; }
-
-    internal bool DestroyPending { get; set; }
+    /// <summary>The enabled sub-state: OnEnabled has run and OnDisabled has not since.</summary>
+    internal bool InEnabledState { get; set; }
 
     internal HookSet Hooks { get; set; }
+
+    /// <summary>Where the component stands in each of the scene's hook lists (-1: not in it).</summary>
+    internal readonly int[] HookIndex = [-1, -1, -1, -1, -1];
 
     /// <summary>
     /// Added while a scene file was built; stays true when its object is switched on only later,
