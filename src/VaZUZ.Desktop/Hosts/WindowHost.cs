@@ -13,6 +13,7 @@ public sealed class WindowHost
     public const int StartHeight = 720;
 
     private readonly RaylibInput _input = new();
+    private readonly DrawSettings _drawSettings = new();
     private readonly InspectorPanel _inspector = new();
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
@@ -38,12 +39,12 @@ public sealed class WindowHost
     {
         if (!DisplayAvailable) throw new SceneRefusedException("no display to open the window on; use --headless --frames N");
         _session = session;
-        OpenWindow(session);
+        OpenWindow(session, _drawSettings);
         try
         {
             // Esc is read from the engine's device with the other keys, so a timeline can quit too.
             Raylib.SetExitKey(KeyboardKey.Null);
-            _scene = new SceneDrawer();
+            _scene = new SceneDrawer(_drawSettings);
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
@@ -71,11 +72,13 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window once the display is known to answer; a display that never answers is refused.</summary>
-    private static void OpenWindow(GameSession session)
+    private static void OpenWindow(GameSession session, DrawSettings settings)
     {
         using var display = DisplayConnection.Open();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (settings.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, $"VaZUZ - {session.Scene.Name}");
         if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
     }
