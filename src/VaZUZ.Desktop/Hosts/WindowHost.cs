@@ -21,6 +21,9 @@ public sealed class WindowHost
     private IAudioOutput? _audio;
     private int _appliedFrameRate = -1;
     private bool _cursorHeld;
+    private bool _vsync = true;
+    private bool _fullscreen;
+    private (int Width, int Height) _windowSize = (StartWidth, StartHeight);
     private bool _showDebug;
     private bool _showFrameTime;
     private string _frameTimeText = "";
@@ -87,6 +90,7 @@ public sealed class WindowHost
     {
         while (!session.FramesDone && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
+            ApplyDisplay(session.Scene.Screen);
             ApplyFrameRate(session.Scene);
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
@@ -195,10 +199,37 @@ public sealed class WindowHost
         if (!ok) throw new IOException($"--screenshot: could not write '{file}'");
     }
 
+    /// <summary>Follows the player's display settings as they change: vsync, full screen, window size.</summary>
+    private void ApplyDisplay(Screen screen)
+    {
+        if (screen.VSync != _vsync)
+        {
+            _vsync = screen.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (screen.Fullscreen != _fullscreen)
+        {
+            _fullscreen = screen.Fullscreen;
+            // A borderless window the size of the monitor: no mode switch, quick to leave.
+            Raylib.ToggleBorderlessWindowed();
+            if (!_fullscreen) Raylib.SetWindowSize(_windowSize.Width, _windowSize.Height);
+        }
+        var size = screen.WindowSize;
+        if (!_fullscreen && size.Width > 0 && size.Height > 0 && size != _windowSize)
+        {
+            _windowSize = size;
+            Raylib.SetWindowSize(size.Width, size.Height);
+        }
+    }
+
     /// <summary>Follows the scene's frame-rate target, else the application's; −1 (or 0) runs at the display's pace.</summary>
     private void ApplyFrameRate(Scene scene)
     {
         int target = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : scene.Application.TargetFrameRate;
+        // The player's cap holds unless the scene asks for fewer frames.
+        int cap = scene.Screen.FrameCap;
+        if (cap > 0 && (target <= 0 || cap < target)) target = cap;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         Raylib.SetTargetFPS(Math.Max(0, target));
