@@ -26,8 +26,22 @@ COVER = "#8a8178"
 CRATE = "#a5834f"
 
 
+# Generated surface textures (content/textures) by colour, with the metres one repeat covers; a
+# crate's repeat is its own size, so each face shows one whole crate side.
+SURFACES = {WALL: ("wall", 3), "#4d4d52": ("wall", 3), COVER: ("concrete", 2.4), "#7d7466": ("concrete", 2.4)}
+
+
+def renderer(color, scale):
+    r = {"type": "Renderer", "Mesh": "Box", "Color": color}
+    if color == CRATE:
+        r.update({"Surface": "crate", "SurfaceTile": scale[0]})
+    elif isinstance(color, str) and color in SURFACES:
+        r.update({"Surface": SURFACES[color][0], "SurfaceTile": SURFACES[color][1]})
+    return r
+
+
 def box(name, pos, scale, color=WALL, collider=True, **extra):
-    comps = [{"type": "Renderer", "Mesh": "Box", "Color": color}]
+    comps = [renderer(color, scale)]
     if collider:
         comps.append({"type": "BoxCollider"})
     o = {"name": name, "position": pos, "scale": scale, "components": comps}
@@ -42,7 +56,7 @@ def ramp(name, pos, length, height, width, color="#7d7466"):
     slope = math.hypot(length, height)
     return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, 0, 0],
             "scale": [width, 0.3, slope],
-            "components": [{"type": "Renderer", "Mesh": "Box", "Color": color}, {"type": "BoxCollider"}]}
+            "components": [renderer(color, [width, 0.3, slope]), {"type": "BoxCollider"}]}
 
 
 def camera(distance=4, pitch=15):
@@ -74,14 +88,15 @@ def ads():
 
 def sun():
     return {"name": "Sun", "rotation": [50, -30, 0],
-            "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}]}
+            "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}, {"type": "Sky"}]}
 
 
 def ground(center, size, color=(0.42, 0.42, 0.45)):
     return {"name": "Ground", "position": [center[0], 0, center[1]],
             "components": [{"type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [size[0], 1, size[1]]}],
             "children": [{"name": "Mesh", "position": [0, -0.5, 0], "scale": [size[0], 1, size[1]],
-                          "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1]}]}]}
+                          "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1],
+                                          "Surface": "ground", "SurfaceTile": 4}]}]}
 
 
 def bounds(x0, x1, z0, z1, height=3):

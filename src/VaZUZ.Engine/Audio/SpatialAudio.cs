@@ -24,7 +24,7 @@ public sealed class SpatialAudio
             for (int i = 0; i < _listeners.Count; i++)
             {
                 var l = _listeners[i];
-                if (!l.DestroyPending && l.IsActiveAndEnabled) return l.Transform;
+                if (!l.IsDestroying && l.IsActiveAndEnabled) return l.Transform;
             }
             return _scene.MainCamera?.Transform;
         }
@@ -104,7 +104,7 @@ public sealed class SpatialAudio
         for (int i = 0; i < n && i < _sources.Count; i++)
         {
             var s = _sources[i];
-            if (s.DestroyPending || !s.IsActiveAndEnabled || !s.IsPlaying) continue;
+            if (s.IsDestroying || !s.IsActiveAndEnabled || !s.IsPlaying) continue;
             if (!found)
             {
                 listener = Listener;

@@ -350,7 +350,7 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             // Added during this step: it hears of contacts once it has started, as with its other hooks.
-            if (!c.WantsContacts || c.Stage != ComponentStage.Started || c.DestroyPending || !c.IsActiveAndEnabled) continue;
+            if (!c.WantsContacts || c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

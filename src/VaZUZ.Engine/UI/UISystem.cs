@@ -258,7 +258,7 @@ public sealed class UISystem
         return from;
     }
 
-    /// <summary>The button nearest that way from the focused one, favouring those in line with it.</summary>
+    /// <summary>The button nearest that way from the focused one, sideways distance counting five times over, so buttons in line win.</summary>
     private UIButton? Nearest(UICanvas? scope, UIButton from, int move)
     {
         var c = from.ScreenPosition;
@@ -271,7 +271,7 @@ public sealed class UISystem
             float along = move switch { 0 => d.Y, 1 => -d.Y, 2 => -d.X, _ => d.X };
             float across = move <= 1 ? float.Abs(d.X) : float.Abs(d.Y);
             if (along < 1f) continue;
-            float score = along + across * 2f;
+            float score = along * along + across * across * 25f;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -108,7 +108,10 @@ public abstract partial class ZombieBrain : KitAIBrain
 
     private void Chase(KitCharacter c)
     {
+        // Arm's reach: the burst still lands, the crowd does not press into its target.
+        StopShortOf = currentTarget;
         FollowAIPathState(closestWalkablePosition, isRunning);
+        StopShortOf = null;
         if (distanceFromDestination < CloseLookDistance && currentTarget is not null) c.LookAt(currentTarget.Position, LookTargetSpeed, true);
         if (distanceFromDestination < AttackAtDistance && currentTargetIsVisible && isCurrentTargetAttackable)
         {
