@@ -49,6 +49,9 @@ public sealed class InputDevice
         if (_pointerHeld[(int)b] || _pointerDown[(int)b]) _pointerClaimed[(int)b] = true;
     }
 
+    /// <summary>Whether the button went down this frame, even when the UI took the press (rebinding a mouse button by clicking it).</summary>
+    public bool WentDown(PointerButton b) => _pointerDown[(int)b];
+
     /// <summary>Whether the UI holds this press (see <see cref="ClaimPointer"/>).</summary>
     public bool IsClaimed(PointerButton b) => _pointerClaimed[(int)b];
 
