@@ -70,6 +70,7 @@ public sealed partial class KitCharacter
     {
         bool wasGrounded = IsGrounded;
         IsGrounded = found;
+        NoteSafePlace(found, hit);
         if (!found)
         {
             GroundNormal = Vec3.Zero;
