@@ -26,8 +26,22 @@ COVER = "#8a8178"
 CRATE = "#a5834f"
 
 
+# Generated surface textures (content/textures) by colour, with the metres one repeat covers; a
+# crate's repeat is its own size, so each face shows one whole crate side.
+SURFACES = {WALL: ("wall", 3), "#4d4d52": ("wall", 3), COVER: ("concrete", 2.4), "#7d7466": ("concrete", 2.4)}
+
+
+def renderer(color, scale):
+    r = {"type": "Renderer", "Mesh": "Box", "Color": color}
+    if color == CRATE:
+        r.update({"Surface": "crate", "SurfaceTile": scale[0]})
+    elif isinstance(color, str) and color in SURFACES:
+        r.update({"Surface": SURFACES[color][0], "SurfaceTile": SURFACES[color][1]})
+    return r
+
+
 def box(name, pos, scale, color=WALL, collider=True, **extra):
-    comps = [{"type": "Renderer", "Mesh": "Box", "Color": color}]
+    comps = [renderer(color, scale)]
     if collider:
         comps.append({"type": "BoxCollider"})
     o = {"name": name, "position": pos, "scale": scale, "components": comps}
@@ -42,7 +56,7 @@ def ramp(name, pos, length, height, width, color="#7d7466"):
     slope = math.hypot(length, height)
     return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, 0, 0],
             "scale": [width, 0.3, slope],
-            "components": [{"type": "Renderer", "Mesh": "Box", "Color": color}, {"type": "BoxCollider"}]}
+            "components": [renderer(color, [width, 0.3, slope]), {"type": "BoxCollider"}]}
 
 
 def camera(distance=4, pitch=15):
@@ -74,14 +88,15 @@ def ads():
 
 def sun():
     return {"name": "Sun", "rotation": [50, -30, 0],
-            "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}]}
+            "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}, {"type": "Sky"}]}
 
 
 def ground(center, size, color=(0.42, 0.42, 0.45)):
     return {"name": "Ground", "position": [center[0], 0, center[1]],
             "components": [{"type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [size[0], 1, size[1]]}],
             "children": [{"name": "Mesh", "position": [0, -0.5, 0], "scale": [size[0], 1, size[1]],
-                          "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1]}]}]}
+                          "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1],
+                                          "Surface": "ground", "SurfaceTile": 4}]}]}
 
 
 def bounds(x0, x1, z0, z1, height=3):
@@ -196,6 +211,7 @@ def cards(title, next_scene, delay=5):
              "components": [
                  {"type": "UIImage", "Size": [560, 220], "Color": [0.08, 0.2, 0.1, 0.88]},
                  {"type": "LevelEndCard", "nextSceneID": next_scene, "delay": delay, "CountdownText": "./Countdown", "Ads": "/Ads"},
+                 {"type": "SoundCue", "Clip": "sting-level-complete", "PlayOnEnable": True},
              ],
              "children": [
                  text("Title", [0, 60, 0], title, [540, 60], 40),
@@ -207,7 +223,8 @@ def cards(title, next_scene, delay=5):
                   "children": [text("Label", [0, 0, 0], "NEXT", [300, 56])]},
              ]},
             {"name": "Death", "active": False, "position": [640, 360, 0],
-             "components": [{"type": "UIImage", "Size": [1280, 720], "Color": [0.25, 0, 0, 0.6]}],
+             "components": [{"type": "UIImage", "Size": [1280, 720], "Color": [0.25, 0, 0, 0.6]},
+                            {"type": "SoundCue", "Clip": "sting-death", "PlayOnEnable": True}],
              "children": [
                  text("Title", [0, 80, 0], "You died", [800, 90], 72),
                  text("Countdown", [0, 0, 0], "", [900, 40], 26),
@@ -270,7 +287,7 @@ def intro_card(name, title, hint, target):
     write(name, f"Title card before {title}: records this scene as progress, then moves on by itself.", [
         {"name": "Main Camera", "components": [{"type": "Camera", "FieldOfView": 60, "IsMain": True}]},
         {"name": "Flow", "components": [{"type": "SceneLoader", "targetSceneID": IDX[target], "delay": 4}]},
-        {"name": "Canvas", "components": [{"type": "UICanvas"}], "children": [
+        {"name": "Canvas", "components": [{"type": "UICanvas"}, {"type": "SoundCue", "Clip": "sting-level-start", "PlayOnEnable": True}], "children": [
             text("Title", [640, 380, 0], title, [900, 90], 72),
             text("Hint", [640, 300, 0], hint, [900, 40], 26)]},
     ])
@@ -314,7 +331,9 @@ def level_1():
         box("Cover 3", [4.5, 0.6, 16.5], [2.5, 1.2, 0.4], COVER),
         {"name": "Switch", "position": [6, 0, 18.5], "active": False, "components": [
             {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 1, -0.5], "Size": [2.5, 2, 2.5]},
-            {"type": "WorldSwitch", "Reveal": "/Gate", "Hide": "/Gate Bars", "txt": "/HUD/Prompt"}],
+            {"type": "WorldSwitch", "Reveal": "/Gate", "Hide": "/Gate Bars", "txt": "/HUD/Prompt",
+             "OnSwitched": [{"target": "/Switch", "component": "SoundCue", "method": "Play"}]},
+            {"type": "SoundCue", "Clip": "switch-click", "Positional": True}],
          "children": [{"name": "Panel", "position": [0, 1.1, 0], "scale": [0.6, 0.8, 0.2], "components": [
              {"type": "Renderer", "Mesh": "Box", "Color": "#e0c040"},
              {"type": "GlowBlink", "EmissiveColor": [1, 0.8, 0.2, 1], "EmissiveIntensity": 0.6, "Interval": 1.5, "Speed": 5}]}]},
