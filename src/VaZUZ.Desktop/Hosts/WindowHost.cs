@@ -26,8 +26,7 @@ public sealed class WindowHost
     private (int Width, int Height) _windowSize = (StartWidth, StartHeight);
     private bool _showDebug;
     private bool _showFrameTime;
-    private string _frameTimeText = "";
-    private double _frameTimeShownAt = double.NegativeInfinity;
+    private readonly FrameTimes _frameTimes = new();
 
     /// <summary>Runs after each frame with the frames done so far (tests resize the window here).</summary>
     internal Action<int>? AfterFrame { get; set; }
@@ -95,6 +94,7 @@ public sealed class WindowHost
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            _frameTimes.FrameDone(session.Stats.LastFrameMs);
             HoldCursor(session.Scene.Screen.CursorCaptureRequested && !_inspector.IsOpen);
             AfterFrame?.Invoke(session.Stats.Frames);
         }
@@ -140,6 +140,7 @@ public sealed class WindowHost
 
     private void Render(Scene scene)
     {
+        _frameTimes.BeginDrawing();
         Raylib.BeginDrawing();
         DrawWorld(scene);
     }
@@ -148,8 +149,14 @@ public sealed class WindowHost
     private void Present(Scene scene)
     {
         DrawOverlays(scene);
+        // Up to here is drawing; the swap and the wait for the display count in the whole frame only.
+        Rlgl.DrawRenderBatchActive();
+        _frameTimes.EndDrawing();
         Raylib.EndDrawing();
     }
+
+    /// <summary>The F3 figures.</summary>
+    internal FrameTimes FrameTimes => _frameTimes;
 
     private void DrawContents(Scene scene)
     {
@@ -172,15 +179,12 @@ public sealed class WindowHost
 
     private void DrawFrameTime()
     {
-        double now = Raylib.GetTime();
-        if (now - _frameTimeShownAt > 0.25 && _session is not null)
-        {
-            // Refreshed four times a second so the text can be read and is not rebuilt every frame.
-            _frameTimeText = $"{_session.Stats.LastFrameMs:0.00} ms  {Raylib.GetFPS()} fps";
-            _frameTimeShownAt = now;
-        }
-        Raylib.DrawRectangle(8, 8, 230, 30, new Raylib_cs.Color(0, 0, 0, 160));
-        Raylib.DrawText(_frameTimeText, 16, 14, 20, Raylib_cs.Color.RayWhite);
+        // Sized from the screen height so it reads at 1080p too.
+        int font = Math.Max(20, Raylib.GetScreenHeight() / 40);
+        string text = _frameTimes.Text;
+        int width = Raylib.MeasureText(text, font);
+        Raylib.DrawRectangle(8, 8, width + 24, font + 16, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(text, 20, 16, font, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Draws the final state once more and saves it, before the buffers swap.</summary>

@@ -57,7 +57,9 @@ public sealed partial class PhysicsWorld
             handler.OnFellOutOfWorld(depth);
             return;
         }
-        _scene.Log.Info($"'{owner.Name}' fell below the kill depth ({depth.ToString("0.##", CultureInfo.InvariantCulture)} m) and was switched off.");
+        _scene.Log.Info(float.IsFinite(owner.Transform.Position.Y)
+            ? $"'{owner.Name}' fell below the kill depth ({depth.ToString("0.##", CultureInfo.InvariantCulture)} m) and was switched off."
+            : $"'{owner.Name}' left the world (its position is not a number) and was switched off.");
         owner.SetActive(false);
     }
 

@@ -178,6 +178,10 @@ public sealed class UISystem
         var scene = _currentScene();
         if (move == 5)
         {
+            if (CurrentFocus(scene) is null) return;
+            // The press is the button's: nothing else (a jump, a skip) takes it too.
+            _device.Claim(Key.Enter);
+            _device.Claim(GamepadButton.South);
             Confirm(scene);
             return;
         }

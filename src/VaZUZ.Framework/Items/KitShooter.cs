@@ -116,11 +116,12 @@ public sealed class KitShooter : Component
         float range = float.Max(weapon.Range, 0f);
         var hit = Cast(origin, direction, range, layers);
         LastHit = hit;
-        if (!hit.IsEmpty) Strike(hit, direction, weapon);
+        bool flesh = !hit.IsEmpty && Strike(hit, direction, weapon);
         PlayShot(weapon);
-        _tracerFrom = weapon.Transform.Position;
+        _tracerFrom = Muzzle(weapon);
         _tracerTo = hit.IsEmpty ? origin + direction * range : hit.Point;
         _tracerLeft = TracerTime;
+        Scene.FindObjectOfType<IKitShotListener>()?.Shot(new KitShot(_tracerFrom, _tracerTo, direction, hit, flesh));
         return true;
     }
 
@@ -203,8 +204,15 @@ public sealed class KitShooter : Component
         return best;
     }
 
-    /// <summary>Hurts a living body part, pushes a moving body and reports the hit as the receivers expect it.</summary>
-    private void Strike(RayHit hit, Vec3 direction, KitWeapon weapon)
+    /// <summary>The front of the weapon's drawn box, where a bullet leaves it.</summary>
+    private static Vec3 Muzzle(KitWeapon weapon)
+    {
+        var t = weapon.Transform;
+        return t.Position + t.Forward * (0.5f * t.LossyScale.Z);
+    }
+
+    /// <summary>Hurts a living body part, pushes a moving body and reports the hit as the receivers expect it; true when it struck a body part.</summary>
+    private bool Strike(RayHit hit, Vec3 direction, KitWeapon weapon)
     {
         var struck = hit.Object!;
         var part = struck.Layer == KitBodyPart.BodyPartLayer ? struck.GetComponent<KitBodyPart>() : null;
@@ -224,6 +232,7 @@ public sealed class KitShooter : Component
         KitHitReports.Report(Scene, struck.Tag, reported, damage);
         var impact = _impactClips[(int)KitSurface.Of(struck)];
         Scene.SpatialAudio.PlayAt(impact, hit.Point, 1f, 2f, ImpactHearingDistance);
+        return part is not null;
     }
 
     private void PlayShot(KitWeapon weapon)

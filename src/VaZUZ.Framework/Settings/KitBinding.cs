@@ -83,7 +83,7 @@ public static class KitBinding
         {
             for (int k = 1; k < (int)Key.Count; k++)
             {
-                if ((Key)k != Key.Escape && d.WasPressed((Key)k)) return k;
+                if ((Key)k != Key.Escape && d.WentDown((Key)k)) return k;
             }
             for (int b = 0; b < 3; b++)
             {
@@ -93,7 +93,7 @@ public static class KitBinding
         }
         for (int b = 0; b < (int)GamepadButton.Count; b++)
         {
-            if ((GamepadButton)b != GamepadButton.Start && d.WasPressed((GamepadButton)b)) return PadBase + b;
+            if ((GamepadButton)b != GamepadButton.Start && d.WentDown((GamepadButton)b)) return PadBase + b;
         }
         if (d.Axis(GamepadAxis.RightTrigger) > TriggerThreshold) return Of(GamepadAxis.RightTrigger);
         if (d.Axis(GamepadAxis.LeftTrigger) > TriggerThreshold) return Of(GamepadAxis.LeftTrigger);

@@ -59,6 +59,12 @@ public sealed class MusicPlayer : Component
 
     protected override void OnFrame()
     {
+        // Switched off and on again (its sources stopped with it): both layers start over together.
+        if (_calm?.Clip is not null && !_calm.IsPlaying)
+        {
+            _calm.Play();
+            if (_fight?.Clip is not null) _fight.Play();
+        }
         float dt = Time.DeltaTime;
         _untilCheck -= dt;
         if (_untilCheck <= 0f)

@@ -40,4 +40,19 @@ public sealed class MusicPlayerTests
         Assert.Equal(0f, music.FightMix);
         Assert.Equal((music.Volume, 0f), (music.Calm.Volume, music.Fight.Volume));
     }
+
+    [Fact]
+    public void Music_switched_off_is_silent_and_both_layers_start_again_together_when_it_is_back()
+    {
+        var w = new ZombieWorld();
+        var music = w.Scene.CreateObject("Music").AddComponent(new MusicPlayer { CalmLayer = "music-2-calm", FightLayer = "music-2-fight" });
+        w.Seconds(0.5f);
+        music.Object.SetActive(false);
+        w.Step();
+        Assert.Equal(0, w.Scene.Services.Audio.PlayingVoices);
+        music.Object.SetActive(true);
+        w.Step();
+        Assert.True(music.Calm!.IsPlaying && music.Fight!.IsPlaying);
+        Assert.Equal(2, w.Scene.Services.Audio.PlayingVoices);
+    }
 }
