@@ -45,6 +45,7 @@ public sealed partial class KitRagdoll
     {
         var c = Scene.CreateObject(Object.Name + " Ragdoll");
         c.HideInHierarchy = true;
+        c.AddComponent<KitRagdollContainer>().Ragdoll = this;
         return c;
     }
 

@@ -1,0 +1,17 @@
+using VaZUZ.Engine;
+
+namespace VaZUZ.Framework;
+
+/// <summary>
+/// Sits on the object that holds a ragdoll's loose bones, which is not under the character, so a
+/// ragdoll that falls out of the world still counts as its character falling.
+/// </summary>
+internal sealed class KitRagdollContainer : Component, IOutOfWorldHandler
+{
+    public KitRagdoll? Ragdoll { get; set; }
+
+    public void OnFellOutOfWorld(float killDepth)
+    {
+        if (Ragdoll is { IsDestroyed: false } r && r.GetComponent<KitCharacter>() is { } c) c.OnFellOutOfWorld(killDepth);
+    }
+}
