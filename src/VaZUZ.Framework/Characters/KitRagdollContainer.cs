@@ -8,8 +8,10 @@ namespace VaZUZ.Framework;
 /// </summary>
 internal sealed class KitRagdollContainer : Component, IOutOfWorldHandler
 {
+    /// <summary>The ragdoll whose loose bones this object holds.</summary>
     public KitRagdoll? Ragdoll { get; set; }
 
+    /// <summary>Hands the fall to the ragdoll's character.</summary>
     public void OnFellOutOfWorld(float killDepth)
     {
         if (Ragdoll is { IsDestroyed: false } r && r.GetComponent<KitCharacter>() is { } c) c.OnFellOutOfWorld(killDepth);
