@@ -51,6 +51,15 @@ public sealed class InputDevice
         if (_pointerHeld[(int)b] || _pointerDown[(int)b]) _pointerClaimed[(int)b] = true;
     }
 
+    /// <summary>Whether the key is down on the device, whoever took its press (recording the input).</summary>
+    public bool IsDown(Key key) => _held[(int)key];
+
+    /// <summary>Whether the gamepad button is down on the device, whoever took its press.</summary>
+    public bool IsDown(GamepadButton b) => _padHeld[(int)b];
+
+    /// <summary>Whether the pointer button is down on the device, whoever took its press.</summary>
+    public bool IsDown(PointerButton b) => _pointerHeld[(int)b];
+
     /// <summary>Whether the key went down this frame, even when the UI took the press (rebinding by pressing).</summary>
     public bool WentDown(Key key) => _down[(int)key];
 
