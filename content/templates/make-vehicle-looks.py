@@ -125,6 +125,7 @@ def car(name):
         replace(t, p["name"], p)
     for w in ("WheelFLMesh", "WheelFRMesh", "WheelRLMesh", "WheelRRMesh"):
         find(t, w)["children"] = wheel(0.35, 0.25, {"color": CHROME, "Shape": "Rim", "Radius": 0.35, "Width": 0.2, "Spokes": 5})
+    with_dust(t)
     save(name, header, t)
 
 
@@ -138,6 +139,12 @@ def take_front(lean):
     front = find(lean, "FrontWheelMesh")
     drop(lean, "FrontWheelMesh")
     return front
+
+
+def with_dust(t):
+    """Dust behind skidding wheels."""
+    if not any(c["type"] == "SkidDust" for c in t["components"]):
+        t["components"].append({"type": "SkidDust"})
 
 
 def rake(top, bottom):
@@ -185,6 +192,7 @@ def motorcycle():
         replace(lean, p["name"], p)
     vehicle = next(c for c in t["components"] if c["type"] == "KitMotorcycle")
     vehicle["FrontWheelMesh"] = "./Lean/Fork/FrontWheelMesh"
+    with_dust(t)
     save("motorcycle", header, t)
 
 

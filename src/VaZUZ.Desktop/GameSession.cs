@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VaZUZ.Engine;
+using VaZUZ.Framework;
 
 namespace VaZUZ.Desktop;
 
@@ -10,6 +11,7 @@ namespace VaZUZ.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly InputTimeline? _timeline;
+    private readonly InputRecorder? _recorder;
     private readonly FileLogSink? _fileLog;
     private double _elapsed;
     private float _frameTime;
@@ -25,7 +27,10 @@ public sealed class GameSession : IDisposable
         _fileLog = TryOpenLogFile(PrefsDir);
         if (_fileLog is not null) Services.Log.AddSink(_fileLog);
         Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
+        // The player's settings, before the first scene so its input map finds them checked.
+        KitSettings.Load(Services.Preferences, Services.Log).ApplyTo(Services);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
+        if (options.RecordFile is not null) _recorder = new InputRecorder(options.RecordFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
         OnSceneChanged(scene);
         if (Services.SceneList is { } list) list.SceneChanged += OnSceneChanged;
@@ -78,6 +83,7 @@ public sealed class GameSession : IDisposable
         // Values set without a save (a first-run mark, say) still reach the disk when the game ends.
         if (Services.Preferences is { HasUnsavedChanges: true } prefs) prefs.Save();
         _fileLog?.Dispose();
+        _recorder?.Save();
     }
 
     private Scene CurrentScene() => Loop.Scene;
@@ -96,6 +102,7 @@ public sealed class GameSession : IDisposable
         FeedInput?.Invoke(scene);
         _elapsed += _frameTime;
         _timeline?.Apply(scene.Input, _elapsed);
+        _recorder?.Record(scene.Input, _elapsed);
         InputReady?.Invoke(scene);
     }
 

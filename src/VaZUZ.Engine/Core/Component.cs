@@ -82,24 +82,28 @@ public abstract class Component
     // ---- scheduling by name ----
 
     /// <summary>Runs the parameterless method called <paramref name="name"/> on this component once, after <paramref name="delay"/> scaled seconds.</summary>
-    public void Schedule(string name, float delay) => Scene.Scheduler.Add(this, name, null, delay, -1f);
+    public ScheduledCall Schedule(string name, float delay) => Scene.Scheduler.Add(this, name, null, delay, -1f);
 
     /// <summary>Runs <paramref name="action"/> under <paramref name="name"/> once after <paramref name="delay"/>; cancellable by the name.</summary>
-    public void Schedule(string name, float delay, Action action) => Scene.Scheduler.Add(this, name, action, delay, -1f);
+    public ScheduledCall Schedule(string name, float delay, Action action) => Scene.Scheduler.Add(this, name, action, delay, -1f);
 
     /// <summary>
     /// Runs the method called <paramref name="name"/> after <paramref name="first"/> and then every
     /// <paramref name="interval"/> seconds; an interval of 0 or less repeats every frame.
     /// </summary>
-    public void ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, float.Max(0f, interval));
+    public ScheduledCall ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, float.Max(0f, interval));
 
-    public void ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, float.Max(0f, interval));
+    /// <summary>Runs <paramref name="action"/> under <paramref name="name"/> after <paramref name="first"/> and then every <paramref name="interval"/> seconds.</summary>
+    public ScheduledCall ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, float.Max(0f, interval));
 
     /// <summary>Drops every pending call of <paramref name="name"/> on this component.</summary>
     public void CancelScheduled(string name) => Scene.Scheduler.Cancel(this, name);
 
     /// <summary>Drops every pending call on this component.</summary>
     public void CancelAllScheduled() => Scene.Scheduler.Cancel(this, null);
+
+    /// <summary>Drops one scheduled call, leaving others of the same name; false when it already ran or was dropped.</summary>
+    public bool CancelScheduled(ScheduledCall call) => Scene.Scheduler.Cancel(call);
 
     public bool IsScheduled(string name) => Scene.Scheduler.IsPending(this, name);
 

@@ -97,6 +97,7 @@ public sealed class FrameLoop
             time.InFixedStep = false;
         }
         LastFixedSteps = steps;
+        if (steps > 0) scene.Physics.EnforceKillDepth();
 
         time.TimeSinceStart = frameStart + scaled;
         time.DeltaTime = scaled;

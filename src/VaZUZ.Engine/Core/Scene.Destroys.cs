@@ -19,6 +19,7 @@ public sealed partial class Scene
     {
         if (_passDepth > 0) throw new InvalidOperationException("The scene is busy running hooks; change scenes after the frame.");
         foreach (var r in _roots.ToArray()) DestroyNow(r);
+        SpatialAudio.StopPointVoices();
         _objects.Clear();
         _roots.Clear();
         _delayedDestroy.Clear();

@@ -15,7 +15,7 @@ public sealed partial class Scene
         Services = services ?? new EngineServices();
         Services.MakeCurrent();
         Random = new SceneRandom(seed);
-        Scheduler = new Scheduler(this);
+        Scheduler = new Scheduler(() => Time.TimeSinceStart, Services.Log);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
@@ -169,10 +169,13 @@ public sealed partial class Scene
         }
         return (Component)Activator.CreateInstance(type)!;
     }
-}
 
-public sealed partial class Scene
-{
+    /// <summary>
+    /// True while a scene file is being built into this scene (at the start or on a scene change),
+    /// so creation hooks can tell authored objects from copies made while the game runs.
+    /// </summary>
+    public bool IsBuildingFromFile { get; internal set; }
+
     /// <summary>The first active camera flagged main, else the first active camera.</summary>
     public Camera? MainCamera
     {

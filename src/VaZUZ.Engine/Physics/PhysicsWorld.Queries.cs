@@ -33,14 +33,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every hit along a ray into <paramref name="results"/>, nearest first; returns the count written.</summary>
-    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
+    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault) =>
+        RaycastAll(origin, direction, results, maxDistance, layerMask, triggers, null);
+
+    /// <summary>
+    /// As <see cref="RaycastAll(Vec3, Vec3, RayHit[], float, int, QueryTriggers)"/>, leaving out the
+    /// body of <paramref name="leaveOut"/> and the query-only bodies it carries (a character probing
+    /// the ground past its own capsule and hit boxes).
+    /// </summary>
+    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance, int layerMask, QueryTriggers triggers, SceneObject? leaveOut)
     {
         float len = direction.Length();
         if (!(len > 1e-12f) || results.Length == 0) return 0;
         EnsureBuilt();
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? float.Max(0f, maxDistance) : Unbounded;
-        SetFilter(layerMask, triggers == QueryTriggers.Collide, null);
+        SetFilter(layerMask, triggers == QueryTriggers.Collide, leaveOut is null ? null : _entries.GetValueOrDefault(leaveOut));
+        _queryLeaveOut = leaveOut;
         var o = origin.ToJ();
         var dj = dir.ToJ();
         _candidates.Clear();
@@ -166,6 +175,7 @@ public sealed partial class PhysicsWorld
 
     private void SetFilter(int mask, bool triggers, BodyEntry? ignore)
     {
+        _queryLeaveOut = null;
         _queryMask = mask;
         _queryTriggers = triggers;
         _queryIgnore = ignore;

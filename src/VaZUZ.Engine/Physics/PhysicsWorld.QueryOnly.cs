@@ -9,13 +9,15 @@ namespace VaZUZ.Engine;
 // a transform on the way to the root changed) and tests their shapes as the tree would.
 public sealed partial class PhysicsWorld
 {
-    private const float GroupMargin = 1.5f;
-    private const float GroupSlack = 0.5f;
+    // Joints that slide (a hips bone moved by its animation) lengthen a chain a little between poses.
+    private const float GroupSlack = 0.1f;
+    private readonly Transform[] _chain = new Transform[64];
 
     private readonly List<BodyEntry> _queryEntries = new();
     private readonly List<QueryGroup> _groups = new();
     private readonly Dictionary<SceneObject, QueryGroup> _groupOf = new();
     private int _queryOnlyLayers;
+    private SceneObject? _queryLeaveOut;
 
     /// <summary>Bodies that only answer queries, kept out of the simulation.</summary>
     internal int QueryOnlyBodyCount
@@ -134,18 +136,40 @@ public sealed partial class PhysicsWorld
         q.WorldCenter = pos + Vec3.Transform(q.LocalCenter, rot);
     }
 
-    /// <summary>Poses every part of a group and widens its sphere when a limb reaches beyond it.</summary>
-    private static void PoseGroup(QueryGroup g)
+    /// <summary>
+    /// Poses every part of a group and sizes its sphere round the carrier's origin by the length of
+    /// each part's chain of joints: however the joints turn, no part gets farther than that.
+    /// </summary>
+    private void PoseGroup(QueryGroup g)
     {
-        var centre = g.Center;
+        var parts = g.Parts;
+        var carrier = g.Carrier.Transform;
+        float carrierScale = MaxAbs(carrier.LossyScale);
         float reach = 0f;
-        foreach (var e in g.Parts)
+        for (int i = 0; i < parts.Count; i++)
         {
+            var e = parts[i];
             Pose(e);
-            reach = float.Max(reach, Vec3.Distance(e.Query!.WorldCenter, centre) + e.Query.LocalRadius);
+            reach = float.Max(reach, ChainLength(e.Owner.Transform, carrier, carrierScale) + e.CenterOfMass.Length() + e.Query!.LocalCenter.Length() + e.Query.LocalRadius);
         }
-        if (reach > g.Radius) g.Radius = reach * GroupMargin + GroupSlack;
+        g.Radius = reach + GroupSlack;
     }
+
+    /// <summary>Sum of the joint offsets from <paramref name="carrier"/> down to <paramref name="t"/>, in world units.</summary>
+    private float ChainLength(Transform t, Transform carrier, float carrierScale)
+    {
+        int n = 0;
+        for (var p = t; p is not null && p != carrier && n < _chain.Length; p = p.Parent) _chain[n++] = p;
+        float scale = carrierScale, length = 0f;
+        for (int k = n - 1; k >= 0; k--)
+        {
+            length += _chain[k].LocalPosition.Length() * scale;
+            scale *= MaxAbs(_chain[k].LocalScale);
+        }
+        return length * (1f + 1e-4f);
+    }
+
+    private static float MaxAbs(Vec3 v) => float.Max(float.Abs(v.X), float.Max(float.Abs(v.Y), float.Abs(v.Z)));
 
     private bool QueryReachesParts(int mask) => _groups.Count > 0 && (mask & _queryOnlyLayers) != 0;
 
@@ -179,6 +203,7 @@ public sealed partial class PhysicsWorld
         for (int g = 0; g < _groups.Count; g++)
         {
             var group = _groups[g];
+            if (group.Carrier == _queryLeaveOut) continue;
             if (group.Radius > 0f && !RayNearSphere(origin, dir, all is null ? reach : max, group.Center, group.Radius)) continue;
             PoseGroup(group);
             if (!RayNearSphere(origin, dir, all is null ? reach : max, group.Center, group.Radius)) continue;

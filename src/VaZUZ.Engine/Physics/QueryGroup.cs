@@ -12,7 +12,7 @@ internal sealed class QueryGroup
 
     public List<BodyEntry> Parts { get; } = new();
 
-    /// <summary>Reach of the parts from the carrier's origin, with room for the limbs to move.</summary>
+    /// <summary>Farthest the parts can be from the carrier's origin; 0 until first posed.</summary>
     public float Radius { get; set; }
 
     /// <summary>Index in the world's group list, for removal in constant time.</summary>

@@ -3,8 +3,8 @@ using VaZUZ.Engine;
 namespace VaZUZ.Framework;
 
 /// <summary>
-/// On-screen controls: left stick (move), right stick (look), jump and interact buttons and the
-/// vehicle button (shown when the player can get in or out), drawn on a
+/// On-screen controls, each labelled: left stick (move), right stick (look), fire, aim, reload,
+/// jump and interact buttons and the vehicle button (shown when the player can get in or out), drawn on a
 /// canvas of their own. The pointer (mouse or touch) works them: a press inside a control holds it
 /// until release. Values computed after a frame are read in the next one.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class KitTouchControls : Component
     public const float StickRadius = 90f;
     public const float ButtonSize = 110f;
 
-    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle;
+    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle, _fire, _aim, _reload;
     private KitCharacter? _player;
     private IKitVehicleButton? _vehicleTarget;
     private int _captured = -1;
@@ -29,6 +29,18 @@ public sealed class KitTouchControls : Component
     public bool JumpHeld { get; private set; }
 
     public bool InteractHeld { get; private set; }
+
+    public bool FireHeld { get; private set; }
+
+    public bool AimHeld { get; private set; }
+
+    public bool ReloadHeld { get; private set; }
+
+    public UIImage? FireButton => _fire;
+
+    public UIImage? AimButton => _aim;
+
+    public UIImage? ReloadButton => _reload;
 
     public UIImage? LeftStickArea => _leftBase;
 
@@ -54,6 +66,17 @@ public sealed class KitTouchControls : Component
         _jump = Element("JumpButton", ButtonSize, new Color(0.3f, 0.8f, 0.3f, 0.5f));
         _interact = Element("InteractButton", ButtonSize, new Color(0.3f, 0.5f, 0.9f, 0.5f));
         _vehicle = Element("VehicleButton", ButtonSize, new Color(0.9f, 0.7f, 0.2f, 0.6f));
+        _fire = Element("FireButton", ButtonSize * 1.1f, new Color(0.9f, 0.25f, 0.2f, 0.55f));
+        _aim = Element("AimButton", ButtonSize * 0.9f, new Color(0.6f, 0.6f, 0.65f, 0.5f));
+        _reload = Element("ReloadButton", ButtonSize * 0.9f, new Color(0.85f, 0.55f, 0.2f, 0.5f));
+        Label(_leftBase, "MOVE", StickRadius + 16f);
+        Label(_rightBase, "LOOK", StickRadius + 16f);
+        Label(_jump, "JUMP");
+        Label(_interact, "USE");
+        Label(_vehicle, "CAR");
+        Label(_fire, "FIRE");
+        Label(_aim, "AIM");
+        Label(_reload, "RELOAD");
         _vehicle.Object.SetActive(false);
         Layout();
     }
@@ -70,12 +93,18 @@ public sealed class KitTouchControls : Component
         RightStick = _captured == 1 ? StickValue(_rightBase!, p) : Vec2.Zero;
         JumpHeld = _captured == 2;
         InteractHeld = _captured == 3;
+        FireHeld = _captured == 5;
+        ReloadHeld = _captured == 6;
+        AimHeld = _captured == 7;
         MoveKnob(_leftKnob!, _leftBase!, LeftStick);
         MoveKnob(_rightKnob!, _rightBase!, RightStick);
         if (Input is not null && !Input.IsDestroyed)
         {
             Input.Jump.VirtualHeld = JumpHeld;
             Input.Interact.VirtualHeld = InteractHeld;
+            Input.Fire.VirtualHeld = FireHeld;
+            Input.Reload.VirtualHeld = ReloadHeld;
+            Input.Aim.VirtualHeld = AimHeld;
         }
     }
 
@@ -83,16 +112,22 @@ public sealed class KitTouchControls : Component
     {
         _captured = -1;
         LeftStick = RightStick = Vec2.Zero;
-        JumpHeld = InteractHeld = false;
+        JumpHeld = InteractHeld = FireHeld = ReloadHeld = AimHeld = false;
         if (Input is null || Input.IsDestroyed) return;
         Input.Jump.VirtualHeld = false;
         Input.Interact.VirtualHeld = false;
+        Input.Fire.VirtualHeld = false;
+        Input.Reload.VirtualHeld = false;
+        Input.Aim.VirtualHeld = false;
     }
 
-    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, 4 vehicle, −1 none.</summary>
+    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, 4 vehicle, 5 fire, 6 reload, 7 aim, −1 none.</summary>
     public int HitControl(Vec2 p)
     {
         if (_vehicle!.Object.ActiveSelf && _vehicle.Contains(p)) return 4;
+        if (_fire!.Contains(p)) return 5;
+        if (_reload!.Contains(p)) return 6;
+        if (_aim!.Contains(p)) return 7;
         if (_jump!.Contains(p)) return 2;
         if (_interact!.Contains(p)) return 3;
         if (Vec2.Distance(p, _leftBase!.ScreenPosition) <= StickRadius) return 0;
@@ -109,6 +144,11 @@ public sealed class KitTouchControls : Component
         _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m - StickRadius * 0.4f);
         _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 0.8f);
         _vehicle!.ScreenPosition = new Vec2(w - m, m + StickRadius + ButtonSize * 0.8f);
+        // Fire and aim in a column left of jump and interact; reload above interact.
+        float column = w - m - StickRadius - ButtonSize * 2.15f;
+        _fire!.ScreenPosition = new Vec2(column, m - StickRadius * 0.4f);
+        _aim!.ScreenPosition = new Vec2(column, m + ButtonSize * 0.95f);
+        _reload!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 1.9f);
     }
 
     private void UpdateVehicleButton(bool pressed)
@@ -133,6 +173,18 @@ public sealed class KitTouchControls : Component
 
     private static void MoveKnob(UIImage knob, UIImage area, Vec2 value) =>
         knob.ScreenPosition = area.ScreenPosition + value * StickRadius;
+
+    /// <summary>A word on (or, with a lift, above) a control, dark-edged so it reads over the game.</summary>
+    private void Label(UIImage control, string word, float lift = 0f)
+    {
+        var o = Scene.CreateObject(word, control.Transform);
+        o.Transform.LocalPosition = new Vec3(0f, lift, 0f);
+        var text = o.AddComponent<UIText>();
+        text.Text = word;
+        text.FontSize = 22f;
+        text.Size = new Vec2(ButtonSize * 1.4f, 28f);
+        text.OutlineWidth = 2f;
+    }
 
     private UIImage Element(string name, float size, Color color)
     {

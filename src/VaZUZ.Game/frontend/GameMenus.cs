@@ -1,4 +1,5 @@
 using VaZUZ.Engine;
+using VaZUZ.Framework;
 
 /// <summary>
 /// The game's own menus over any scene. In a level, Esc or gamepad Start pauses: the game stops
@@ -6,7 +7,7 @@ using VaZUZ.Engine;
 /// level, Back to menu and Quit (which asks first). Elsewhere (the menu, the intro) Esc asks
 /// whether to quit. Esc or pad east goes back one step. Runs while the scene is paused.
 /// </summary>
-public sealed class GameMenus : Component
+public sealed partial class GameMenus : Component
 {
     /// <summary>Build-list name of the main menu, where Back to menu goes.</summary>
     public const string MenuSceneName = "menu";
@@ -37,6 +38,12 @@ public sealed class GameMenus : Component
     {
         // A new scene never starts paused or silent.
         scene.Services.Audio.Paused = false;
+        return In(scene);
+    }
+
+    /// <summary>The scene's menus, made when it has none yet.</summary>
+    public static GameMenus In(Scene scene)
+    {
         var existing = scene.FindObjectOfType<GameMenus>(includeInactive: true);
         if (existing is not null) return existing;
         var o = scene.CreateObject("GameMenus");
@@ -51,6 +58,7 @@ public sealed class GameMenus : Component
 
     protected override void OnFrame()
     {
+        CountNotice();
         var input = Scene.Input;
         bool esc = input.WasPressed(Key.Escape);
         bool start = input.WasPressed(GamepadButton.Start);
@@ -58,6 +66,10 @@ public sealed class GameMenus : Component
         if (IsAsking)
         {
             if (esc || east) Answer(false);
+        }
+        else if (SettingsOpen)
+        {
+            if (!SettingsFrame(esc, east)) return;
         }
         else if (IsPaused)
         {
@@ -78,7 +90,7 @@ public sealed class GameMenus : Component
         // One press does one thing: nothing after this in the frame sees it.
         input.Consume(Key.Escape);
         input.Consume(GamepadButton.Start);
-        if (IsPaused || IsAsking) input.Consume(GamepadButton.East);
+        if (IsPaused || IsAsking || SettingsOpen) input.Consume(GamepadButton.East);
     }
 
     /// <summary>Stops the game and shows the pause.</summary>
@@ -139,6 +151,36 @@ public sealed class GameMenus : Component
 
     private void Quit() => Scene.Application.Quit();
 
+    private SceneObject? _notice;
+    private UIText? _noticeText;
+    private float _noticeLeft;
+
+    /// <summary>The short line on the screen now, or empty.</summary>
+    public string Notice => _noticeLeft > 0f ? _noticeText!.Text : "";
+
+    /// <summary>Shows a short line near the bottom of the screen for a few seconds (a link that did not open, say).</summary>
+    public void ShowNotice(string line, float seconds = 3f)
+    {
+        if (_notice is null)
+        {
+            _notice = MenuBuilder.Canvas(Scene, "Notice", ConfirmSortOrder + 100);
+            var band = MenuBuilder.Panel(_notice, new Vec2(640f, 110f), new Vec2(900f, 50f));
+            band.Object.Name = "Band";
+            _noticeText = MenuBuilder.Text(_notice, "Line", new Vec2(640f, 110f), "", 24f, 880f);
+            _noticeText.OutlineWidth = 2f;
+        }
+        _noticeText!.Text = line;
+        _noticeLeft = seconds;
+        _notice.SetActive(true);
+    }
+
+    private void CountNotice()
+    {
+        if (_noticeLeft <= 0f) return;
+        _noticeLeft -= Time.UnscaledDeltaTime;
+        if (_noticeLeft <= 0f) _notice!.SetActive(false);
+    }
+
     private void ResetProgress()
     {
         var store = Scene.Services.Preferences;
@@ -173,8 +215,4 @@ public sealed class GameMenus : Component
         _confirm.SetActive(false);
     }
 
-    /// <summary>Opens the settings over the pause or the menu.</summary>
-    public void OpenSettings()
-    {
-    }
 }

@@ -5,7 +5,7 @@ using VaZUZ.Engine;
 /// <summary>
 /// The scene's music on the music bus: one loop (the menu theme), or a level's calm and fight
 /// layers started together so they stay in step, crossfading to the fight layer while any
-/// zombie has the player as its target and back to calm a while after the last one lost it.
+/// zombie chases and back to calm a while after the last one lost it.
 /// The mixer ducks it under full-screen ads and the pause.
 /// </summary>
 public sealed class MusicPlayer : Component
@@ -59,6 +59,12 @@ public sealed class MusicPlayer : Component
 
     protected override void OnFrame()
     {
+        // Switched off and on again (its sources stopped with it): both layers start over together.
+        if (_calm?.Clip is not null && !_calm.IsPlaying)
+        {
+            _calm.Play();
+            if (_fight?.Clip is not null) _fight.Play();
+        }
         float dt = Time.DeltaTime;
         _untilCheck -= dt;
         if (_untilCheck <= 0f)
@@ -77,7 +83,7 @@ public sealed class MusicPlayer : Component
     private void ApplyMix()
     {
         float angle = FightMix * MathF.PI * 0.5f;
-        if (_calm is not null) _calm.Volume = Volume * MathF.Cos(angle);
+        if (_calm is not null) _calm.Volume = Volume * float.Max(0f, MathF.Cos(angle));
         if (_fight is not null) _fight.Volume = Volume * MathF.Sin(angle);
     }
 
@@ -87,7 +93,7 @@ public sealed class MusicPlayer : Component
         for (int i = 0; i < _brains.Count; i++)
         {
             var b = _brains[i];
-            if (b.IsActiveAndEnabled && b.SawATarget) return true;
+            if (b.IsActiveAndEnabled && b.IsChasing) return true;
         }
         return false;
     }

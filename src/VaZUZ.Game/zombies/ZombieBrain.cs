@@ -76,6 +76,9 @@ public abstract partial class ZombieBrain : KitAIBrain
     /// <summary>The last frame chased a visible target (the debug line is green then, red otherwise).</summary>
     private bool _chasedLastFrame;
 
+    /// <summary>The last frame chased a target (seen, or the one that provoked it); what the music listens for.</summary>
+    public bool IsChasing => _chasedLastFrame;
+
     private Transform? _provokedBy;
     private KitCharacter? _provokerCharacter;
 

@@ -68,4 +68,26 @@ public sealed class VehicleLookTests
         loop.Run(60, Dt);
         Assert.True(Rotations.Angle(Quat.Identity, fork.Transform.LocalRotation) < 1f);
     }
+
+    [Fact]
+    public void A_car_cruising_raises_no_dust_and_one_skidding_through_a_hard_turn_does()
+    {
+        var (scene, loop) = Load();
+        var car = scene.Find("Car")!.GetComponent<KitCar>()!;
+        var dust = car.GetComponent<SkidDust>()!;
+        loop.Run(30, Dt);
+        var pool = scene.FindObjectOfType<VaZUZ.FX.EffectPool>()!;
+        car.UseDefaultInputs = false;
+        car.Throttle = 1f;
+        loop.Run(240, Dt);
+        int cruising = dust.Puffs;
+        Assert.True(car.ForwardSpeed > 8f, $"speed {car.ForwardSpeed}");
+
+        car.Throttle = 0f;
+        car.Steer = 1f;
+        car.Brake = 1f;
+        loop.Run(40, Dt);
+        Assert.True(cruising == 0 && dust.Puffs > 5, $"{cruising} puffs cruising, {dust.Puffs} after the turn");
+        Assert.True(pool.Alive > 0);
+    }
 }

@@ -112,6 +112,23 @@ public sealed class VehicleSoundTests
     }
 
     [Fact]
+    public void Driving_into_a_wall_thumps_once_and_rolling_slowly_against_it_does_not()
+    {
+        var rig = new Rig();
+        var (car, sound) = rig.Car();
+        VehicleBuilders.StaticBox(rig.F, "Wall", new Vec3(0f, 1f, 25f), Vec3.Zero, new Vec3(10f, 2f, 1f));
+        rig.F.Seconds(0.5f);
+        int settled = sound.Thumps;
+        car.Throttle = 1f;
+        for (int i = 0; i < 400 && sound.Thumps == settled; i++) rig.F.Step();
+        Assert.Equal(settled + 1, sound.Thumps);
+        Assert.True(car.Transform.Position.Z > 20f);
+        // Pressed against the wall, nothing more is heard.
+        rig.F.Seconds(2f);
+        Assert.Equal(settled + 1, sound.Thumps);
+    }
+
+    [Fact]
     public void A_hard_turn_at_speed_slips_the_tyres_past_the_extremum_and_they_squeal()
     {
         var rig = new Rig();
