@@ -26,8 +26,22 @@ COVER = "#8a8178"
 CRATE = "#a5834f"
 
 
+# Generated surface textures (content/textures) by colour, with the metres one repeat covers; a
+# crate's repeat is its own size, so each face shows one whole crate side.
+SURFACES = {WALL: ("wall", 3), "#4d4d52": ("wall", 3), COVER: ("concrete", 2.4), "#7d7466": ("concrete", 2.4)}
+
+
+def renderer(color, scale):
+    r = {"type": "Renderer", "Mesh": "Box", "Color": color}
+    if color == CRATE:
+        r.update({"Surface": "crate", "SurfaceTile": scale[0]})
+    elif isinstance(color, str) and color in SURFACES:
+        r.update({"Surface": SURFACES[color][0], "SurfaceTile": SURFACES[color][1]})
+    return r
+
+
 def box(name, pos, scale, color=WALL, collider=True, **extra):
-    comps = [{"type": "Renderer", "Mesh": "Box", "Color": color}]
+    comps = [renderer(color, scale)]
     if collider:
         comps.append({"type": "BoxCollider"})
     o = {"name": name, "position": pos, "scale": scale, "components": comps}
@@ -42,7 +56,7 @@ def ramp(name, pos, length, height, width, color="#7d7466"):
     slope = math.hypot(length, height)
     return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, 0, 0],
             "scale": [width, 0.3, slope],
-            "components": [{"type": "Renderer", "Mesh": "Box", "Color": color}, {"type": "BoxCollider"}]}
+            "components": [renderer(color, [width, 0.3, slope]), {"type": "BoxCollider"}]}
 
 
 def camera(distance=4, pitch=6, shoulder=0.2):
@@ -75,14 +89,15 @@ def ads():
 
 def sun():
     return {"name": "Sun", "rotation": [50, -30, 0],
-            "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}]}
+            "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}, {"type": "Sky"}]}
 
 
 def ground(center, size, color=(0.42, 0.42, 0.45)):
     return {"name": "Ground", "position": [center[0], 0, center[1]],
             "components": [{"type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [size[0], 1, size[1]]}],
             "children": [{"name": "Mesh", "position": [0, -0.5, 0], "scale": [size[0], 1, size[1]],
-                          "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1]}]}]}
+                          "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1],
+                                          "Surface": "ground", "SurfaceTile": 4}]}]}
 
 
 def bounds(x0, x1, z0, z1, height=3):
@@ -181,6 +196,12 @@ def hud():
     }
 
 
+def music(theme):
+    """The level's music: theme N's calm loop, crossfading to its fight loop while zombies chase."""
+    return {"name": "Music", "components": [
+        {"type": "MusicPlayer", "CalmLayer": f"music-{theme}-calm", "FightLayer": f"music-{theme}-fight"}]}
+
+
 def cards(title, next_scene, delay=5):
     """The level's end card (off until the exit switches it on) and the death card."""
     return {
@@ -191,6 +212,7 @@ def cards(title, next_scene, delay=5):
              "components": [
                  {"type": "UIImage", "Size": [560, 220], "Color": [0.08, 0.2, 0.1, 0.88]},
                  {"type": "LevelEndCard", "nextSceneID": next_scene, "delay": delay, "CountdownText": "./Countdown", "Ads": "/Ads"},
+                 {"type": "SoundCue", "Clip": "sting-level-complete", "PlayOnEnable": True},
              ],
              "children": [
                  text("Title", [0, 60, 0], title, [540, 60], 40),
@@ -202,7 +224,8 @@ def cards(title, next_scene, delay=5):
                   "children": [text("Label", [0, 0, 0], "NEXT", [300, 56])]},
              ]},
             {"name": "Death", "active": False, "position": [640, 360, 0],
-             "components": [{"type": "UIImage", "Size": [1280, 720], "Color": [0.25, 0, 0, 0.6]}],
+             "components": [{"type": "UIImage", "Size": [1280, 720], "Color": [0.25, 0, 0, 0.6]},
+                            {"type": "SoundCue", "Clip": "sting-death", "PlayOnEnable": True}],
              "children": [
                  text("Title", [0, 80, 0], "You died", [800, 90], 72),
                  text("Countdown", [0, 0, 0], "", [900, 40], 26),
@@ -265,7 +288,7 @@ def intro_card(name, title, hint, target):
     write(name, f"Title card before {title}: records this scene as progress, then moves on by itself.", [
         {"name": "Main Camera", "components": [{"type": "Camera", "FieldOfView": 60, "IsMain": True}]},
         {"name": "Flow", "components": [{"type": "SceneLoader", "targetSceneID": IDX[target], "delay": 4}]},
-        {"name": "Canvas", "components": [{"type": "UICanvas"}], "children": [
+        {"name": "Canvas", "components": [{"type": "UICanvas"}, {"type": "SoundCue", "Clip": "sting-level-start", "PlayOnEnable": True}], "children": [
             text("Title", [640, 380, 0], title, [900, 90], 72),
             text("Hint", [640, 300, 0], hint, [900, 40], 26)]},
     ])
@@ -309,7 +332,9 @@ def level_1():
         box("Cover 3", [4.5, 0.6, 16.5], [2.5, 1.2, 0.4], COVER),
         {"name": "Switch", "position": [6, 0, 18.5], "active": False, "components": [
             {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 1, -0.5], "Size": [2.5, 2, 2.5]},
-            {"type": "WorldSwitch", "Reveal": "/Gate", "Hide": "/Gate Bars", "txt": "/HUD/Prompt"}],
+            {"type": "WorldSwitch", "Reveal": "/Gate", "Hide": "/Gate Bars", "txt": "/HUD/Prompt",
+             "OnSwitched": [{"target": "/Switch", "component": "SoundCue", "method": "Play"}]},
+            {"type": "SoundCue", "Clip": "switch-click", "Positional": True}],
          "children": [{"name": "Panel", "position": [0, 1.1, 0], "scale": [0.6, 0.8, 0.2], "components": [
              {"type": "Renderer", "Mesh": "Box", "Color": "#e0c040"},
              {"type": "GlowBlink", "EmissiveColor": [1, 0.8, 0.2, 1], "EmissiveIntensity": 0.6, "Interval": 1.5, "Speed": 5}]}]},
@@ -328,7 +353,7 @@ def level_1():
         ]),
         {"name": "Tips", "components": [{"type": "TutorialPrompts", "PromptText": "/HUD/Tip", "Zombies": "/Zombies"}],
          "children": tip_objs},
-        hud(), cards("Yard cleared", IDX["level-2-intro"]),
+        hud(), cards("Yard cleared", IDX["level-2-intro"]), music(1),
     ]
     write("level-1", """First level, the yard that teaches: short prompts for moving, looking, running, jumping,
 fighting, reloading, rolling, crouching and using a switch, each when it is first needed. The
@@ -369,7 +394,7 @@ def level_2():
             step("Clear", "Clear the long yard: {0} zombies left", "ClearZombies", Zombies="/Zombies", Reveal="/Gate", Hide="/Gate Bars"),
             step("Leave", "Walk through the green gate", "Active", Watch="/Canvas/Done", Target="/Gate"),
         ]),
-        hud(), cards("The long yard is clear", IDX["streets-intro"]),
+        hud(), cards("The long yard is clear", IDX["streets-intro"]), music(2),
     ]
     write("level-2", """Second level: a longer walled yard with six tougher, faster zombies (140 health, running
 4.8 m/s). The gate opens once the yard is clear.""", objs)
@@ -408,7 +433,7 @@ def streets():
             step("Car", "Get into the car (F)", "Drive", Target="/Car"),
             step("Drive", "Drive through town to the far side", "Reach", Target="/Finish", Radius=8, Driving=True, Reveal="/Canvas/Done"),
         ]),
-        hud(), cards("Through the town", IDX["ride-intro"]),
+        hud(), cards("Through the town", IDX["ride-intro"]), music(3),
     ]
     write("streets", """The town: take the car, drive up the main road through the traffic of the cross streets and the
 zombies, and ram the crate barricades to reach the far side.""", objs)
@@ -437,7 +462,7 @@ def ride():
             step("Bike", "Get on the motorcycle (F)", "Drive", Target="/Motorcycle"),
             step("Ride", "Ride the road to the bridge, over the jumps", "Reach", Target="/Finish", Radius=7, Driving=True, Reveal="/Canvas/Done"),
         ]),
-        hud(), cards("End of the road", IDX["depot-intro"]),
+        hud(), cards("End of the road", IDX["depot-intro"]), music(4),
     ]
     write("ride", """The ride: on the motorcycle along a walled road with jumps and zombies to the bridge.""", objs)
 
@@ -512,7 +537,7 @@ def depot():
             step("Hall", "Cross the hall past the gravity sphere", "Reach", Target="/Hall End", Radius=3, Reveal="/Exit"),
             step("Leave", "Leave by the far gate", "Active", Watch="/Canvas/Done", Target="/Exit"),
         ]),
-        hud(), cards("The depot is open", IDX["stand-intro"]),
+        hud(), cards("The depot is open", IDX["stand-intro"]), music(5),
     ]
     write("depot", """The depot: open the guard hut's door, throw the switch inside (the gate lamps light up, the
 gate goes and a camera swings round it), cross the hall through the pull of the gravity sphere
@@ -551,7 +576,7 @@ def last_stand():
             step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Bunker", Reveal="/Rescue"),
             step("Board", "The rescue is here: get aboard", "Reach", Target="/Rescue", Radius=2.5, Reveal="/Canvas/Done"),
         ]),
-        hud(), cards("Rescued!", IDX["ending"], 4),
+        hud(), cards("Rescued!", IDX["ending"], 4), music(1),
     ]
     write("last-stand", """The last stand: hold the bunker roof against waves of zombies (110 in all, woken by their
 nearness) until the rescue comes, then get aboard.""", objs)

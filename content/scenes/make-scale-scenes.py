@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the two crowd scenes, horde.scene.json and town.scene.json, beside this script.
 
-horde: an armed player who cannot die (a health no horde gets through) in an open yard with a
+horde: an armed player who cannot die (its health stops at 1) in an open yard with a
 few walls, 100 zombies around it on a sunflower spiral, each facing it and seeing 30 m.
 town: a grid of blocks, 300 zombies of which about 40 stand near the player (within the
 activation distance) and the rest about the streets, 20 AI cars roaming, 100 loose crates,
@@ -86,11 +86,11 @@ def horde():
                 box("Wall 1", (-22, 1.25, 18), (6, 2.5, 0.4), "#8a8178"), box("Wall 2", (24, 1.25, -16), (0.4, 2.5, 7), "#8a8178"),
                 box("Wall 3", (20, 1.25, 26), (5, 2.5, 0.4), "#8a8178")]
     objects.append({"template": "armed-player", "name": "Player", "position": [0, 0, 0], "rotation": [0, 0, 0],
-                    "overrides": {"Player": {"KitHealth": {"MaxHealth": 1000000000}}}})
+                    "overrides": {"Player": {"KitHealth": {"CannotDie": True}}}})
     for i, (x, z) in enumerate(spiral(100, 4.0, 1.2)):
         objects.append(zombie(f"Zombie {i + 1}", x, z, facing(x, z), sight=30))
     write("horde", ["Horde: 100 zombies chasing the armed player in an open yard with a few walls.",
-                    "The player has a health no horde gets through, so the fight never ends; the zombies",
+                    "The player cannot die (its health stops at 1), so the fight never ends; the zombies",
                     "stand on a spiral around it, face it and see 30 m, so all of them chase from the first frame."], objects)
 
 
@@ -133,7 +133,7 @@ def town():
                                    {"type": "CapsuleCollider", "Radius": 0.3, "Height": 1.8, "Center": [0, 0.9, 0]},
                                    {"type": "Animator", "Height": 1.8}, {"type": "KitCharacter"},
                                    {"type": "AudioSource", "SpatialBlend": 1}, {"type": "KitFootsteps"}, {"type": "KitRagdoll"},
-                                   {"type": "KitHealth", "MaxHealth": 1000000000},
+                                   {"type": "KitHealth", "CannotDie": True},
                                    {"type": "DriveVehicles", "_startVehicle": "/Car"},
                                    {"type": "ProceduralDrivingAnimation", "FootPlacer": True, "GroundLayer": [0]}]})
     # Zombies: a crowd around the crossing (awake) and the rest spread over the streets (asleep by distance).

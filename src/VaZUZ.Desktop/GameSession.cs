@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VaZUZ.Engine;
+using VaZUZ.Framework;
 
 namespace VaZUZ.Desktop;
 
@@ -25,6 +26,8 @@ public sealed class GameSession : IDisposable
         _fileLog = TryOpenLogFile(PrefsDir);
         if (_fileLog is not null) Services.Log.AddSink(_fileLog);
         Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
+        // The player's settings, before the first scene so its input map finds them checked.
+        KitSettings.Load(Services.Preferences, Services.Log).ApplyTo(Services);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
         OnSceneChanged(scene);

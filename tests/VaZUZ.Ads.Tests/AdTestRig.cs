@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Ads;
 using VaZUZ.Engine;
 
@@ -8,18 +9,18 @@ public sealed class AdTestRig : IDisposable
 {
     public AdTestRig(AdNetworkSettings? settings = null)
     {
-        Sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        Scene = new Scene(services, 1);
+        Rig = new SceneRig();
         Network = new AdNetwork(Scene, settings ?? Fixed());
     }
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this rig builds on.</summary>
+    public SceneRig Rig { get; }
+
+    public Scene Scene => Rig.Scene;
 
     public AdNetwork Network { get; }
 
-    public CapturingLogSink Sink { get; }
+    public CapturingLogSink Sink => Rig.Sink;
 
     /// <summary>Settings with a fixed latency of one second and every ad filled.</summary>
     public static AdNetworkSettings Fixed(Action<AdNetworkSettings>? change = null)

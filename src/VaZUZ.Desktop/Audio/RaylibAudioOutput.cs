@@ -6,12 +6,14 @@ namespace VaZUZ.Desktop;
 /// <summary>
 /// Sound through the window's audio device. Each clip becomes one device sound, uploaded on its
 /// first play; every voice plays an alias of it, so one clip can sound several times at once.
+/// Pitch is the device's playback rate; a looping voice is started again once a frame when the
+/// device has played it to its end. Buses and ducking arrive already in the volumes.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     public const string NoDeviceMessage = "No audio device; the game runs without sound.";
 
-    private const int MaxVoices = 32;
+    private const int MaxVoices = 64;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private int _next;
@@ -52,7 +54,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    public int Play(AudioClip clip, float volume, float pan, Vec3 position)
+    public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop)
     {
         if (_disposed || clip.FrameCount == 0) return -1;
         var sound = SoundOf(clip);
@@ -69,8 +71,37 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         // Set before it starts (a reused alias keeps the last voice's pan), so no frame mixes it centred.
         Raylib.SetSoundVolume(voice.Alias, DeviceVolume(volume));
         Raylib.SetSoundPan(voice.Alias, DevicePan(pan));
+        Raylib.SetSoundPitch(voice.Alias, DevicePitch(pitch));
+        voice.Loop = loop;
+        voice.Held = false;
+        voice.Stopped = false;
         Raylib.PlaySound(voice.Alias);
         return (voice.Generation << 8) | slot;
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (Live(voice, out int slot)) Raylib.SetSoundPitch(_voices[slot].Alias, DevicePitch(pitch));
+    }
+
+    public void SetHeld(int voice, bool held)
+    {
+        if (!Live(voice, out int slot) || _voices[slot].Held == held) return;
+        _voices[slot].Held = held;
+        if (held) Raylib.PauseSound(_voices[slot].Alias);
+        else Raylib.ResumeSound(_voices[slot].Alias);
+    }
+
+    /// <summary>Starts looping voices over that the device has played to their end.</summary>
+    public void Advance(float seconds)
+    {
+        if (_disposed) return;
+        for (int i = 0; i < MaxVoices; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Clip is null || !v.Loop || v.Held || v.Stopped) continue;
+            if (!Raylib.IsSoundPlaying(v.Alias)) Raylib.PlaySound(v.Alias);
+        }
     }
 
     public void SetVoice(int voice, float volume, float pan)
@@ -83,11 +114,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Stop(int voice)
     {
         if (!Live(voice, out int slot)) return;
+        _voices[slot].Stopped = true;
         Raylib.StopSound(_voices[slot].Alias);
     }
 
     /// <summary>Our volume, 0..1, for the device.</summary>
     internal static float DeviceVolume(float volume) => volume > 0f ? float.Min(volume, 1f) : 0f;
+
+    /// <summary>Our pitch for the device: a positive rate, 1 when not a number.</summary>
+    internal static float DevicePitch(float pitch) => float.IsNaN(pitch) ? 1f : float.Clamp(pitch, 0.05f, 8f);
 
     /// <summary>
     /// Our pan (−1 left .. +1 right) in the device's terms: 0..1 with 0.5 centred, and the high end
@@ -126,7 +161,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         for (int i = 0; i < MaxVoices; i++)
         {
             int slot = (_next + i) % MaxVoices;
-            if (_voices[slot].Clip is null || !Raylib.IsSoundPlaying(_voices[slot].Alias))
+            ref var v = ref _voices[slot];
+            if (v.Clip is null || ((v.Stopped || !v.Loop) && !v.Held && !Raylib.IsSoundPlaying(v.Alias)))
             {
                 _next = (slot + 1) % MaxVoices;
                 return slot;
@@ -135,6 +171,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         int oldest = _next;
         _next = (_next + 1) % MaxVoices;
         Raylib.StopSound(_voices[oldest].Alias);
+        _voices[oldest].Stopped = true;
         return oldest;
     }
 
@@ -164,5 +201,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public AudioClip? Clip;
         public Sound Alias;
         public int Generation;
+        public bool Loop;
+        public bool Held;
+        public bool Stopped;
     }
 }

@@ -5,57 +5,72 @@ using RlMesh = Raylib_cs.Mesh;
 namespace VaZUZ.Desktop;
 
 /// <summary>
-/// GPU copies of the primitive meshes (one unit across; cylinder and capsule two tall) and of
-/// generated meshes, rebuilt when a generated mesh's version changes, and the bands that
-/// renderers with several material slots are drawn as, built the first time a band count is seen.
+/// GPU copies of the meshes the window draws, each known by a small number so draws of the same
+/// mesh batch together: the primitives (one unit across; cylinder and capsule two tall; the plane
+/// 10 x 10), the bands that renderers with several material slots are drawn as (built the first
+/// time a band count is seen), and generated meshes, rebuilt when their version changes.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<Engine.Mesh, (RlMesh Mesh, int Version)> _generated = new();
-    private readonly Dictionary<(PrimitiveMesh Mesh, int Count), RlMesh[]> _bands = new();
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly Dictionary<Engine.Mesh, (int Id, int Version)> _generated = new();
+    private readonly Dictionary<(PrimitiveMesh Mesh, int Count), int[]> _bands = new();
 
     public MeshCache()
     {
-        Box = Raylib.GenMeshCube(1f, 1f, 1f);
-        Sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        Cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
-        CapsuleBody = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        Plane = Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        Plane = Add(Raylib.GenMeshPlane(10f, 10f, 1, 1), twoSided: false, new Vec3(5f, 0f, 5f));
     }
 
-    public RlMesh Box { get; }
+    /// <summary>The plane's number.</summary>
+    public int Plane { get; }
 
-    public RlMesh Sphere { get; }
+    public GpuMesh this[int id] => _meshes[id];
 
-    /// <summary>Base at y = 0; drawn shifted down by one.</summary>
-    public RlMesh Cylinder { get; }
-
-    /// <summary>Base at y = 0, one tall; drawn with two spheres as the caps.</summary>
-    public RlMesh CapsuleBody { get; }
-
-    public RlMesh Plane { get; }
-
-    public RlMesh Generated(Engine.Mesh mesh)
+    /// <summary>Number of a primitive drawn with one slot, or -1 for a generated mesh.</summary>
+    public int Primitive(PrimitiveMesh mesh) => mesh switch
     {
-        if (_generated.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Mesh;
-        if (_generated.ContainsKey(mesh)) Raylib.UnloadMesh(entry.Mesh);
-        var built = Build(mesh);
-        _generated[mesh] = (built, mesh.Version);
-        return built;
+        PrimitiveMesh.Plane => Plane,
+        PrimitiveMesh.Generated => -1,
+        _ => Bands(mesh, 1)[0],
+    };
+
+    /// <summary>Number of a generated mesh's current copy, built or rebuilt as needed.</summary>
+    public int Generated(Engine.Mesh mesh)
+    {
+        if (_generated.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Id;
+            Raylib.UnloadMesh(_meshes[entry.Id].Mesh);
+            _meshes[entry.Id] = Build(mesh);
+            _generated[mesh] = (entry.Id, mesh.Version);
+            return entry.Id;
+        }
+        _meshes.Add(Build(mesh));
+        int id = _meshes.Count - 1;
+        _generated[mesh] = (id, mesh.Version);
+        return id;
     }
 
-    /// <summary>The <paramref name="count"/> bands of a primitive, top band first (see <see cref="BandGeometry"/>).</summary>
-    public RlMesh[] Bands(PrimitiveMesh mesh, int count)
+    /// <summary>Numbers of the <paramref name="count"/> bands of a primitive, top band first (see <see cref="BandGeometry"/>).</summary>
+    public int[] Bands(PrimitiveMesh mesh, int count)
     {
         if (_bands.TryGetValue((mesh, count), out var bands)) return bands;
-        bands = new RlMesh[count];
+        bands = new int[count];
+        var (_, top) = BandGeometry.Extent(mesh);
+        var half = new Vec3(0.5f, top, 0.5f);
         for (int i = 0; i < count; i++)
         {
             var (positions, normals) = BandGeometry.Build(mesh, count, i);
-            bands[i] = Upload(positions, normals);
+            bands[i] = Add(Upload(positions, normals), twoSided: false, half);
         }
         _bands[(mesh, count)] = bands;
         return bands;
+    }
+
+    private int Add(RlMesh mesh, bool twoSided, Vec3 halfExtents)
+    {
+        _meshes.Add(new GpuMesh(mesh, twoSided, halfExtents));
+        return _meshes.Count - 1;
     }
 
     private static RlMesh Upload(Vec3[] positions, Vec3[] normals)
@@ -73,14 +88,15 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>Flat-shaded copy in mirrored space; the mirror turns our clockwise triangles counter-clockwise.</summary>
-    private static RlMesh Build(Engine.Mesh mesh)
+    private static GpuMesh Build(Engine.Mesh mesh)
     {
         int tris = mesh.TriangleCount;
         var m = new RlMesh { VertexCount = tris * 3, TriangleCount = tris };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(tris * 9 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(tris * 9 * sizeof(float)));
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, tris) * 9 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(Math.Max(1, tris) * 9 * sizeof(float)));
         var v = mesh.Vertices;
         var t = mesh.Triangles;
+        var extent = Vec3.Zero;
         for (int i = 0; i < tris; i++)
         {
             var a = Mirror.Point(v[t[i * 3]]);
@@ -91,9 +107,11 @@ internal sealed unsafe class MeshCache : IDisposable
             Put(m.Vertices, i * 3 + 1, b);
             Put(m.Vertices, i * 3 + 2, c);
             for (int k = 0; k < 3; k++) Put(m.Normals, i * 3 + k, n);
+            extent = Vec3.Max(extent, Vec3.Max(Vec3.Abs(a), Vec3.Max(Vec3.Abs(b), Vec3.Abs(c))));
         }
         Raylib.UploadMesh(ref m, false);
-        return m;
+        // Generated meshes may be open or wound either way: both sides are drawn.
+        return new GpuMesh(m, true, extent);
     }
 
     private static void Put(float* array, int vertex, Vec3 p)
@@ -105,17 +123,16 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(Box);
-        Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(CapsuleBody);
-        Raylib.UnloadMesh(Plane);
-        foreach (var (mesh, _) in _generated.Values) Raylib.UnloadMesh(mesh);
+        foreach (var m in _meshes) Raylib.UnloadMesh(m.Mesh);
+        _meshes.Clear();
         _generated.Clear();
-        foreach (var bands in _bands.Values)
-        {
-            foreach (var band in bands) Raylib.UnloadMesh(band);
-        }
         _bands.Clear();
     }
+}
+
+/// <summary>A mesh on the GPU: whether both its sides show, and the half size of the box around it, in its own units.</summary>
+internal readonly record struct GpuMesh(RlMesh Mesh, bool TwoSided, Vec3 HalfExtents)
+{
+    /// <summary>Radius of the sphere around the mesh's origin that holds it.</summary>
+    public float Radius => HalfExtents.Length();
 }

@@ -13,7 +13,10 @@ internal static class Mirror
     public static Vec3 Point(Vec3 p) => new(-p.X, p.Y, p.Z);
 
     /// <summary>Model matrix for a mesh built in mirrored space, drawn at our object's pose (column-vector layout).</summary>
-    public static Matrix4x4 Model(Matrix4x4 ourLocalToWorld) => Matrix4x4.Transpose(X * ourLocalToWorld * X);
+    public static Matrix4x4 Model(Matrix4x4 ourLocalToWorld) => Matrix4x4.Transpose(Raw(ourLocalToWorld));
+
+    /// <summary>The same pose in mirrored space, row-vector form: its memory order is what a shader's column-major mat4 reads.</summary>
+    public static Matrix4x4 Raw(Matrix4x4 ourLocalToWorld) => X * ourLocalToWorld * X;
 
     public static RlColor Color(Engine.Color c, float alpha = 1f) => new(
         ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));

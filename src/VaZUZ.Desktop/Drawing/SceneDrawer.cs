@@ -1,55 +1,200 @@
 using Raylib_cs;
 using VaZUZ.Engine;
-using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace VaZUZ.Desktop;
 
-/// <summary>Draws every active renderer of the scene through the main camera, lit by one sun.</summary>
+/// <summary>
+/// Draws the active renderers of the scene through the main camera: what the camera cannot see
+/// or what is too small to show is left out, equal meshes with equal surfaces go in one instanced
+/// call, the sun's shadow map is drawn first, and see-through renderers come last, farthest first.
+/// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    /// <summary>Where the default sunlight travels, in our frame: down, forward and a little to the right.</summary>
-    public static readonly Vec3 SunDirection = Vec3.Normalize(new Vec3(0.4f, -0.9f, 0.7f));
-
-    private const float Ambient = 0.35f;
-
-    private readonly List<Engine.Renderer> _renderers = new(256);
-    private readonly MeshCache _meshes = new();
-    private readonly LitShader _shader = new();
-    private RlMaterial _material;
-
     // Renderers with a slot below this alpha are drawn see-through, after the opaque ones.
     private const float OpaqueAlpha = 0.999f;
 
-    private BlendEntry[] _blended = new BlendEntry[32];
+    private readonly DrawSettings _settings;
+    // A character whose body comes this close to the eye is not drawn: a zombie passing under
+    // the follow camera would otherwise fill a corner of the view with the top of its head. The
+    // player, whom the camera follows, keeps drawing until the eye is all but inside it.
+    private const float CharacterClearance = 1.5f;
+    private const float PlayerClearance = 0.3f;
 
-    public SceneDrawer()
+    private readonly List<Engine.Renderer> _renderers = new(256);
+    private readonly List<Animator> _characters = new(32);
+    private Engine.Transform[] _atEye = new Engine.Transform[4];
+    private int _atEyeCount;
+    private readonly MeshCache _meshes = new();
+    private readonly SurfaceShader _shader = new();
+    private readonly SurfaceTextures _textures;
+    private readonly ShadowMap? _shadow;
+    private readonly InstanceBuffer _instances = new();
+
+    private Item[] _opaque = new Item[256];
+    private int[] _opaqueKeys = new int[256];
+    private int _opaqueCount;
+    private Item[] _casters = new Item[256];
+    private int[] _casterKeys = new int[256];
+    private int _casterCount;
+    private BlendEntry[] _blended = new BlendEntry[32];
+    private int _blendedCount;
+    private Batch[] _batches = new Batch[64];
+    private int _batchCount;
+    private Batch[] _shadowBatches = new Batch[64];
+    private int _shadowBatchCount;
+
+    public SceneDrawer(DrawSettings? settings = null, string? texturesFolder = null)
     {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _settings = settings ?? new DrawSettings();
+        _textures = new SurfaceTextures(texturesFolder ?? SurfaceTextures.DefaultFolder());
+        if (_settings.Shadows && _settings.ShadowMapSize > 0) _shadow = new ShadowMap(_settings.ShadowMapSize);
     }
+
+    /// <summary>Counts of the last drawn frame.</summary>
+    public DrawStats LastFrame { get; private set; }
 
     public void Draw(Scene scene)
     {
+        var stats = new DrawStats();
         var cam = scene.MainCamera;
-        Raylib.ClearBackground(Mirror.Color(cam?.Background ?? new Engine.Color(0.1f, 0.1f, 0.12f)));
-        if (cam is null) return;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(26, 26, 31, 255));
+            LastFrame = stats;
+            return;
+        }
+        var light = SceneLight.Of(scene, cam);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        SkyBackdrop.Draw(cam, light, width, height);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(ToCamera3D(cam));
-        SetLight(scene);
+        var viewProj = Matrix4x4.Multiply(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        var eye = Mirror.Point(cam.Transform.Position);
+        var shadow = _shadow is { Ready: true } && light.ShadowStrength > 0f ? _shadow : null;
+        if (shadow is not null)
+        {
+            float reach = _settings.ShadowDistance * 0.5f;
+            shadow.Fit(eye + Mirror.Point(cam.Transform.Forward) * reach, reach, light.Direction);
+        }
+        var view = new View(Frustum.From(viewProj), eye, cam.Transform.Position,
+            height * 0.5f / float.Tan(cam.FieldOfView * 0.5f * Euler.Deg2Rad), cam.NearClip);
+        Collect(scene, cam, view, shadow, ref stats);
+        FillInstances();
+        if (shadow is not null && _shadowBatchCount > 0) shadow.Render(_instances, _meshes, _shadowBatches.AsSpan(0, _shadowBatchCount), ref stats);
+        DrawView(viewProj, light, eye, shadow, ref stats);
+        Raylib.EndMode3D();
+        LastFrame = stats;
+    }
+
+    private readonly record struct View(Frustum Frustum, Vec3 Eye, Vec3 OurEye, float PixelsPerUnit, float Near);
+
+    private struct Item
+    {
+        public int Mesh;
+        public int Texture;
+        public Matrix4x4 Model;
+        public Engine.Color Color;
+        public Engine.Color Emission;
+        public float Repeats;
+        public int Instance;
+    }
+
+    private readonly record struct BlendEntry(Item Item, float DistanceSquared);
+
+    private void Collect(Scene scene, Engine.Camera cam, in View view, ShadowMap? shadow, ref DrawStats stats)
+    {
+        _opaqueCount = _casterCount = _blendedCount = 0;
+        FindCharactersAtTheEye(scene, view.OurEye);
         scene.FindObjectsOfType(_renderers);
-        var eye = cam.Transform.Position;
-        int blended = 0;
+        var log = scene.Services.Log;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.Enabled || !cam.Draws(r)) continue;
-            if (SeeThrough(r)) Keep(ref blended, r, Vec3.DistanceSquared(eye, r.Transform.Position));
-            else DrawRenderer(r);
+            if (_atEyeCount > 0 && AtTheEye(r)) { stats.CharactersAtEye++; continue; }
+            int single = r.Mesh switch
+            {
+                PrimitiveMesh.Generated => r.Generated is { TriangleCount: > 0 } g ? _meshes.Generated(g) : -1,
+                _ => _meshes.Primitive(r.Mesh),
+            };
+            if (single < 0) continue;
+            stats.Renderers++;
+            var world = r.Transform.LocalToWorld;
+            var model = Mirror.Raw(world);
+            var mesh = _meshes[single];
+            var centre = new Vec3(model.M41, model.M42, model.M43);
+            float scale = MathF.Sqrt(MathF.Max(RowLength2(model, 0), MathF.Max(RowLength2(model, 1), RowLength2(model, 2))));
+            float radius = mesh.Radius * scale;
+            float distance = Vec3.Distance(centre, view.Eye);
+            bool tooSmall = distance > radius && radius * view.PixelsPerUnit / distance < _settings.SmallestPixels;
+            bool seeThrough = SeeThrough(r);
+            int texture = _textures.Slot(r.Surface, log);
+            float repeats = r.SurfaceTile > 1e-4f ? 1f / r.SurfaceTile : 0.5f;
+            if (shadow is not null && r.CastShadows && !seeThrough && !tooSmall && shadow.Covers(centre, radius))
+            {
+                AddCaster(single, model);
+            }
+            if (!view.Frustum.Touches(centre, radius)) { stats.Culled++; continue; }
+            if (tooSmall) { stats.TooSmall++; continue; }
+            if (seeThrough && EyeInside(world, mesh.HalfExtents, view)) { stats.EyeInside++; continue; }
+            stats.Drawn++;
+            var slots = r.Materials;
+            if (slots.Count > 1 && BandGeometry.Splits(r.Mesh))
+            {
+                // Our primitives have no sub-meshes: N slots show as N equal bands up the mesh,
+                // slot 0 on top unless the renderer orders its bands.
+                var bands = _meshes.Bands(r.Mesh, slots.Count);
+                for (int b = 0; b < bands.Length; b++) Add(bands[b], texture, model, slots[r.SlotOfBand(b)], repeats, seeThrough, distance);
+            }
+            else
+            {
+                Add(single, texture, model, r.Material, repeats, seeThrough, distance);
+            }
         }
-        DrawSeeThrough(blended);
-        Raylib.EndMode3D();
     }
+
+    private void FindCharactersAtTheEye(Scene scene, Vec3 eye)
+    {
+        for (int i = 0; i < _atEyeCount; i++) _atEye[i] = null!;
+        _atEyeCount = 0;
+        scene.FindObjectsOfType(_characters);
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var a = _characters[i];
+            var t = a.Transform;
+            var feet = t.Position;
+            var head = feet + t.Up * a.Height;
+            float clearance = a.Object.Tag == "Player" ? PlayerClearance : CharacterClearance;
+            if (DistanceToSegment(eye, feet, head) >= clearance) continue;
+            if (_atEyeCount == _atEye.Length) Array.Resize(ref _atEye, _atEyeCount * 2);
+            _atEye[_atEyeCount++] = t;
+        }
+        _characters.Clear();
+    }
+
+    private bool AtTheEye(Engine.Renderer r)
+    {
+        for (int i = 0; i < _atEyeCount; i++)
+        {
+            if (r.Transform.IsChildOf(_atEye[i])) return true;
+        }
+        return false;
+    }
+
+    private static float DistanceToSegment(Vec3 p, Vec3 a, Vec3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vec3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vec3.Distance(p, a + ab * t);
+    }
+
+    private static float RowLength2(in Matrix4x4 m, int row) => row switch
+    {
+        0 => m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        1 => m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23,
+        _ => m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33,
+    };
 
     private static bool SeeThrough(Engine.Renderer r)
     {
@@ -61,21 +206,95 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return false;
     }
 
-    private void Keep(ref int count, Engine.Renderer r, float distanceSquared)
+    /// <summary>
+    /// Whether the eye (or the near end of its view) is within the renderer's box: a see-through
+    /// object the camera stands in is not drawn, so the view is never from inside a half-clear wall.
+    /// </summary>
+    private static bool EyeInside(in Matrix4x4 world, Vec3 half, in View view)
     {
-        if (count == _blended.Length) Array.Resize(ref _blended, count * 2);
-        _blended[count++] = new BlendEntry(r, distanceSquared);
+        if (!Matrix4x4.Invert(world, out var toLocal)) return false;
+        var local = Vec3.Transform(view.OurEye, toLocal);
+        // The margin is the near clip distance, measured in the object's own units along each axis.
+        float sx = new Vec3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vec3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vec3(world.M31, world.M32, world.M33).Length();
+        float m = view.Near * 2f;
+        return float.Abs(local.X) <= half.X + m / float.Max(sx, 1e-6f)
+            && float.Abs(local.Y) <= half.Y + m / float.Max(sy, 1e-6f)
+            && float.Abs(local.Z) <= half.Z + m / float.Max(sz, 1e-6f);
     }
 
-    /// <summary>
-    /// See-through renderers go after every opaque one, farthest first, without writing depth, so
-    /// what stands behind a half-clear gate still shows through it whatever the scene's order.
-    /// </summary>
-    private void DrawSeeThrough(int count)
+    private void Add(int mesh, int texture, in Matrix4x4 model, Engine.Material mat, float repeats, bool seeThrough, float distance)
     {
-        if (count == 0) return;
-        // Insertion sort: few see-through renderers, and it allocates nothing.
-        for (int i = 1; i < count; i++)
+        var item = new Item { Mesh = mesh, Texture = texture, Model = model, Color = mat.Color, Emission = mat.Emission, Repeats = repeats };
+        if (seeThrough)
+        {
+            if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blendedCount * 2);
+            _blended[_blendedCount++] = new BlendEntry(item, distance * distance);
+            return;
+        }
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaqueCount * 2);
+            Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
+        }
+        _opaqueKeys[_opaqueCount] = mesh * 256 + texture;
+        _opaque[_opaqueCount++] = item;
+    }
+
+    private void AddCaster(int mesh, in Matrix4x4 model)
+    {
+        if (_casterCount == _casters.Length)
+        {
+            Array.Resize(ref _casters, _casterCount * 2);
+            Array.Resize(ref _casterKeys, _casterCount * 2);
+        }
+        _casterKeys[_casterCount] = mesh;
+        _casters[_casterCount++] = new Item { Mesh = mesh, Model = model };
+    }
+
+    /// <summary>Puts every instance of the frame in the buffer, batch by batch, and sends it once.</summary>
+    private void FillInstances()
+    {
+        _instances.Clear();
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        Array.Sort(_casterKeys, _casters, 0, _casterCount);
+        _batchCount = Runs(_opaque, _opaqueCount, ref _batches);
+        _shadowBatchCount = Runs(_casters, _casterCount, ref _shadowBatches);
+        SortSeeThrough();
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            var e = _blended[i].Item;
+            _instances.Add(e.Model, e.Color, e.Emission, e.Repeats);
+        }
+        _instances.Upload();
+    }
+
+    /// <summary>Adds the sorted items to the buffer and cuts them into runs of equal mesh and texture.</summary>
+    private int Runs(Item[] items, int count, ref Batch[] batches)
+    {
+        int runs = 0;
+        for (int i = 0; i < count;)
+        {
+            int mesh = items[i].Mesh, texture = items[i].Texture;
+            int first = _instances.Count;
+            int j = i;
+            for (; j < count && items[j].Mesh == mesh && items[j].Texture == texture; j++)
+            {
+                ref readonly var it = ref items[j];
+                _instances.Add(it.Model, it.Color, it.Emission, it.Repeats);
+            }
+            if (runs == batches.Length) Array.Resize(ref batches, runs * 2);
+            batches[runs++] = new Batch(mesh, texture, first, j - i);
+            i = j;
+        }
+        return runs;
+    }
+
+    /// <summary>Farthest first; insertion sort, as there are few and it allocates nothing.</summary>
+    private void SortSeeThrough()
+    {
+        for (int i = 1; i < _blendedCount; i++)
         {
             var e = _blended[i];
             int j = i - 1;
@@ -86,18 +305,44 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             _blended[j + 1] = e;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < count; i++)
-        {
-            DrawRenderer(_blended[i].Renderer);
-            _blended[i] = default;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
-    private readonly record struct BlendEntry(Engine.Renderer Renderer, float DistanceSquared);
+    private void DrawView(in Matrix4x4 viewProj, in SceneLight light, Vec3 eye, ShadowMap? shadow, ref DrawStats stats)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _shader.Begin(viewProj, light, eye, shadow);
+        for (int i = 0; i < _batchCount; i++)
+        {
+            var b = _batches[i];
+            DrawRun(b.Mesh, b.Texture, b.First, b.Count);
+            stats.DrawCalls++;
+        }
+        if (_blendedCount > 0)
+        {
+            // See-through renderers go after every opaque one, farthest first, without writing
+            // depth, so what stands behind a half-clear gate still shows through it.
+            Rlgl.DisableDepthMask();
+            int first = _instances.Count - _blendedCount;
+            for (int i = 0; i < _blendedCount; i++)
+            {
+                var e = _blended[i].Item;
+                DrawRun(e.Mesh, e.Texture, first + i, 1);
+                stats.DrawCalls++;
+                _blended[i] = default;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        _shader.End();
+    }
+
+    private void DrawRun(int meshId, int texture, int first, int count)
+    {
+        var mesh = _meshes[meshId];
+        SurfaceShader.Texture(_textures[texture]);
+        if (mesh.TwoSided) Rlgl.DisableBackfaceCulling();
+        _instances.Draw(mesh, first, count);
+        if (mesh.TwoSided) Rlgl.EnableBackfaceCulling();
+    }
 
     /// <summary>The debug-draw record over the drawn scene, seen through the same camera.</summary>
     public void DrawDebug(Scene scene)
@@ -107,18 +352,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.BeginMode3D(ToCamera3D(cam));
         DebugShapesDrawer.Draw(scene);
         Raylib.EndMode3D();
-    }
-
-    private void SetLight(Scene scene)
-    {
-        var light = scene.FindObjectOfType<DirectionalLight>();
-        if (light is null || !light.Enabled)
-        {
-            _shader.SetLight(SunDirection, Vec3.One, Ambient);
-            return;
-        }
-        var c = light.Color;
-        _shader.SetLight(light.Direction, new Vec3(c.R, c.G, c.B) * light.Intensity, Math.Clamp(light.Ambient, 0f, 1f));
     }
 
     public static Camera3D ToCamera3D(Engine.Camera cam)
@@ -134,53 +367,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         };
     }
 
-    private void DrawRenderer(Engine.Renderer r)
-    {
-        var world = r.Transform.LocalToWorld;
-        var slots = r.Materials;
-        // Our primitives have no sub-meshes: N slots show as N equal bands up the mesh, slot 0 on top
-        // unless the renderer orders its bands.
-        if (slots.Count > 1 && BandGeometry.Splits(r.Mesh))
-        {
-            var bands = _meshes.Bands(r.Mesh, slots.Count);
-            for (int i = 0; i < bands.Length; i++)
-            {
-                Use(slots[r.SlotOfBand(i)]);
-                Draw(bands[i], world);
-            }
-            return;
-        }
-        Use(r.Material);
-        switch (r.Mesh)
-        {
-            case PrimitiveMesh.Box: Draw(_meshes.Box, world); break;
-            case PrimitiveMesh.Sphere: Draw(_meshes.Sphere, world); break;
-            case PrimitiveMesh.Plane: Draw(_meshes.Plane, world); break;
-            case PrimitiveMesh.Cylinder: Draw(_meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f) * world); break;
-            case PrimitiveMesh.Capsule:
-                Draw(_meshes.CapsuleBody, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world);
-                Draw(_meshes.Sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * world);
-                Draw(_meshes.Sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world);
-                break;
-            case PrimitiveMesh.Generated when r.Generated is { TriangleCount: > 0 } g:
-                // Generated meshes may be open or wound either way; draw both sides.
-                Rlgl.DisableBackfaceCulling();
-                Draw(_meshes.Generated(g), world);
-                Rlgl.EnableBackfaceCulling();
-                break;
-        }
-    }
-
-    private void Use(Engine.Material mat)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Mirror.Color(mat.Color);
-        _shader.SetEmission(mat.Emission);
-    }
-
-    private void Draw(RlMesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, _material, Mirror.Model(world));
-
     public void Dispose()
     {
+        _instances.Dispose();
+        _shadow?.Dispose();
+        _textures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

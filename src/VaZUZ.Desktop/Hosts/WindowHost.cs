@@ -13,6 +13,7 @@ public sealed class WindowHost
     public const int StartHeight = 720;
 
     private readonly RaylibInput _input = new();
+    private readonly DrawSettings _drawSettings = new();
     private readonly InspectorPanel _inspector = new();
     private SceneDrawer? _scene;
     private UIDrawer? _ui;
@@ -20,10 +21,12 @@ public sealed class WindowHost
     private IAudioOutput? _audio;
     private int _appliedFrameRate = -1;
     private bool _cursorHeld;
+    private bool _vsync = true;
+    private bool _fullscreen;
+    private (int Width, int Height) _windowSize = (StartWidth, StartHeight);
     private bool _showDebug;
     private bool _showFrameTime;
-    private string _frameTimeText = "";
-    private double _frameTimeShownAt = double.NegativeInfinity;
+    private readonly FrameTimes _frameTimes = new();
 
     /// <summary>Runs after each frame with the frames done so far (tests resize the window here).</summary>
     internal Action<int>? AfterFrame { get; set; }
@@ -38,12 +41,12 @@ public sealed class WindowHost
     {
         if (!DisplayAvailable) throw new SceneRefusedException("no display to open the window on; use --headless --frames N");
         _session = session;
-        OpenWindow(session);
+        OpenWindow(session, _drawSettings);
         try
         {
             // Esc is read from the engine's device with the other keys, so a timeline can quit too.
             Raylib.SetExitKey(KeyboardKey.Null);
-            _scene = new SceneDrawer();
+            _scene = new SceneDrawer(_drawSettings);
             _ui = new UIDrawer();
             // Only a window session opens addresses for real; headless runs record them.
             session.Services.Application.UrlOpener = new SystemUrlOpener();
@@ -71,11 +74,13 @@ public sealed class WindowHost
     }
 
     /// <summary>Opens the window once the display is known to answer; a display that never answers is refused.</summary>
-    private static void OpenWindow(GameSession session)
+    private static void OpenWindow(GameSession session, DrawSettings settings)
     {
         using var display = DisplayConnection.Open();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (settings.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, $"VaZUZ - {session.Scene.Name}");
         if (!Raylib.IsWindowReady()) throw new SceneRefusedException("the window could not be opened");
     }
@@ -84,10 +89,12 @@ public sealed class WindowHost
     {
         while (!session.FramesDone && !session.QuitRequested && !Raylib.WindowShouldClose())
         {
+            ApplyDisplay(session.Scene.Screen);
             ApplyFrameRate(session.Scene);
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             session.Step(dt);
+            _frameTimes.FrameDone(session.Stats.LastFrameMs);
             HoldCursor(session.Scene.Screen.CursorCaptureRequested && !_inspector.IsOpen);
             AfterFrame?.Invoke(session.Stats.Frames);
         }
@@ -133,6 +140,7 @@ public sealed class WindowHost
 
     private void Render(Scene scene)
     {
+        _frameTimes.BeginDrawing();
         Raylib.BeginDrawing();
         DrawWorld(scene);
     }
@@ -141,8 +149,14 @@ public sealed class WindowHost
     private void Present(Scene scene)
     {
         DrawOverlays(scene);
+        // Up to here is drawing; the swap and the wait for the display count in the whole frame only.
+        Rlgl.DrawRenderBatchActive();
+        _frameTimes.EndDrawing();
         Raylib.EndDrawing();
     }
+
+    /// <summary>The F3 figures.</summary>
+    internal FrameTimes FrameTimes => _frameTimes;
 
     private void DrawContents(Scene scene)
     {
@@ -165,15 +179,12 @@ public sealed class WindowHost
 
     private void DrawFrameTime()
     {
-        double now = Raylib.GetTime();
-        if (now - _frameTimeShownAt > 0.25 && _session is not null)
-        {
-            // Refreshed four times a second so the text can be read and is not rebuilt every frame.
-            _frameTimeText = $"{_session.Stats.LastFrameMs:0.00} ms  {Raylib.GetFPS()} fps";
-            _frameTimeShownAt = now;
-        }
-        Raylib.DrawRectangle(8, 8, 230, 30, new Raylib_cs.Color(0, 0, 0, 160));
-        Raylib.DrawText(_frameTimeText, 16, 14, 20, Raylib_cs.Color.RayWhite);
+        // Sized from the screen height so it reads at 1080p too.
+        int font = Math.Max(20, Raylib.GetScreenHeight() / 40);
+        string text = _frameTimes.Text;
+        int width = Raylib.MeasureText(text, font);
+        Raylib.DrawRectangle(8, 8, width + 24, font + 16, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(text, 20, 16, font, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Draws the final state once more and saves it, before the buffers swap.</summary>
@@ -192,10 +203,37 @@ public sealed class WindowHost
         if (!ok) throw new IOException($"--screenshot: could not write '{file}'");
     }
 
+    /// <summary>Follows the player's display settings as they change: vsync, full screen, window size.</summary>
+    private void ApplyDisplay(Screen screen)
+    {
+        if (screen.VSync != _vsync)
+        {
+            _vsync = screen.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (screen.Fullscreen != _fullscreen)
+        {
+            _fullscreen = screen.Fullscreen;
+            // A borderless window the size of the monitor: no mode switch, quick to leave.
+            Raylib.ToggleBorderlessWindowed();
+            if (!_fullscreen) Raylib.SetWindowSize(_windowSize.Width, _windowSize.Height);
+        }
+        var size = screen.WindowSize;
+        if (!_fullscreen && size.Width > 0 && size.Height > 0 && size != _windowSize)
+        {
+            _windowSize = size;
+            Raylib.SetWindowSize(size.Width, size.Height);
+        }
+    }
+
     /// <summary>Follows the scene's frame-rate target, else the application's; −1 (or 0) runs at the display's pace.</summary>
     private void ApplyFrameRate(Scene scene)
     {
         int target = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : scene.Application.TargetFrameRate;
+        // The player's cap holds unless the scene asks for fewer frames.
+        int cap = scene.Screen.FrameCap;
+        if (cap > 0 && (target <= 0 || cap < target)) target = cap;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         Raylib.SetTargetFPS(Math.Max(0, target));

@@ -50,5 +50,5 @@ public sealed class AnimationSystem
         if (c is Animator a) _animators.Remove(a);
     }
 
-    private static bool Runs(Animator a) => a.Stage == ComponentStage.Started && !a.DestroyPending && a.IsActiveAndEnabled;
+    private static bool Runs(Animator a) => a.Stage == ComponentStage.Started && a.IsActiveAndEnabled;
 }

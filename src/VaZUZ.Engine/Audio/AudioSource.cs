@@ -4,16 +4,18 @@ namespace VaZUZ.Engine;
 /// Plays clips at its object's position. The source keeps its own account of what plays (by clip
 /// length on the scaled clock), so game logic behaves the same with or without an audio device.
 /// A positional source (<see cref="SpatialBlend"/> above 0) is louder near the listener and
-/// panned to its side; its playing voices follow it and the listener every frame.
+/// panned to its side; its playing voices follow it and the listener every frame, and take up
+/// changes of <see cref="Volume"/> and <see cref="Pitch"/> as they play.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private const int MaxVoices = 8;
     private readonly int[] _voices = new int[MaxVoices];
     private readonly double[] _ends = new double[MaxVoices];
-    private readonly float[] _gains = new float[MaxVoices];
+    private readonly float[] _scales = new float[MaxVoices];
     private readonly float[] _sentVolumes = new float[MaxVoices];
     private readonly float[] _sentPans = new float[MaxVoices];
+    private readonly float[] _sentPitches = new float[MaxVoices];
     private int _voiceCount;
 
     public AudioClip? Clip { get; set; }
@@ -24,6 +26,18 @@ public sealed class AudioSource : Component
     public float Volume { get; set; } = 1f;
 
     public bool PlayOnStart { get; set; }
+
+    /// <summary>Playback rate of this source's voices, 1 as recorded; changes apply to voices already playing.</summary>
+    public float Pitch { get; set; } = 1f;
+
+    /// <summary><see cref="Play"/> starts the clip over at its end until stopped (one-shots never loop).</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>The bus whose volume this source's voices follow.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>Keeps sounding while the game is paused (the pause menu's own sounds); other effects hold.</summary>
+    public bool PlaysWhilePaused { get; set; }
 
     /// <summary>
     /// 0 plays flat: full volume, centred, wherever the object is (interface and feedback sounds,
@@ -61,11 +75,11 @@ public sealed class AudioSource : Component
         if (PlayOnStart) Play();
     }
 
-    /// <summary>Plays <see cref="Clip"/>, stopping what this source played before.</summary>
+    /// <summary>Plays <see cref="Clip"/>, stopping what this source played before; it loops when <see cref="Loop"/> is set.</summary>
     public void Play()
     {
         Stop();
-        if (Clip is not null) Start(Clip, Volume);
+        if (Clip is not null) Start(Clip, 1f, Loop);
     }
 
     /// <summary>Plays a clip over whatever is already playing.</summary>
@@ -74,7 +88,7 @@ public sealed class AudioSource : Component
         if (clip is null) return;
         Prune();
         if (_voiceCount == MaxVoices) StopVoice(0);
-        Start(clip, Volume * volumeScale);
+        Start(clip, volumeScale, false);
     }
 
     /// <summary>Stops everything this source plays.</summary>
@@ -85,37 +99,48 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisabled() => Stop();
 
-    /// <summary>Brings the volume and pan of every playing voice up to date with the source's and the listener's poses.</summary>
+    /// <summary>
+    /// Brings the volume, pan and pitch of every playing voice up to date with the source's
+    /// settings and the source's and the listener's poses.
+    /// </summary>
     internal void PlaceVoices(Transform? listener)
     {
         var position = Transform.Position;
+        float distance = Distance(position, listener);
         for (int i = 0; i < _voiceCount; i++)
         {
-            SpatialAudio.Place(_gains[i], position, listener, SpatialBlend, MinDistance, MaxDistance, out float volume, out float pan);
-            // Only changes go to the device: a still source and listener cost nothing.
-            if (float.Abs(volume - _sentVolumes[i]) < 1e-4f && float.Abs(pan - _sentPans[i]) < 1e-4f) continue;
+            SpatialAudio.Place(Volume * _scales[i], position, listener, SpatialBlend, MinDistance, MaxDistance, out float volume, out float pan);
+            // Only changes go to the mixer: a still source and listener cost nothing.
+            if (float.Abs(volume - _sentVolumes[i]) < 1e-4f && float.Abs(pan - _sentPans[i]) < 1e-4f &&
+                float.Abs(Pitch - _sentPitches[i]) < 1e-4f) continue;
             _sentVolumes[i] = volume;
             _sentPans[i] = pan;
-            Scene.Services.Audio.SetVoice(_voices[i], volume, pan, Log);
+            _sentPitches[i] = Pitch;
+            Scene.Services.Audio.SetVoice(_voices[i], volume, pan, Pitch, distance, Log);
         }
     }
 
-    private void Start(AudioClip clip, float gain)
+    private void Start(AudioClip clip, float scale, bool loop)
     {
         var audio = Scene.Services.Audio;
         var position = Transform.Position;
-        SpatialAudio.Place(gain, position, SpatialBlend > 0f ? Scene.SpatialAudio.Listener : null, SpatialBlend, MinDistance, MaxDistance,
-            out float volume, out float pan);
-        int voice = audio.Play(clip, volume, pan, position, Log);
+        var listener = SpatialBlend > 0f ? Scene.SpatialAudio.Listener : null;
+        SpatialAudio.Place(Volume * scale, position, listener, SpatialBlend, MinDistance, MaxDistance, out float volume, out float pan);
+        int voice = audio.Play(clip, volume, pan, Pitch, loop, Bus, Distance(position, listener), PlaysWhilePaused, Log);
         _voices[_voiceCount] = voice;
-        _ends[_voiceCount] = Time.TimeSinceStart + clip.Length;
-        _gains[_voiceCount] = gain;
+        _ends[_voiceCount] = loop ? double.PositiveInfinity : Time.TimeSinceStart + clip.Length;
+        _scales[_voiceCount] = scale;
         _sentVolumes[_voiceCount] = volume;
         _sentPans[_voiceCount] = pan;
+        _sentPitches[_voiceCount] = Pitch;
         _voiceCount++;
         PlayCount++;
         LastPlayed = clip;
     }
+
+    /// <summary>How far the source is from the listener, for the mixer to rank voices; 0 for a flat one.</summary>
+    private float Distance(Vec3 position, Transform? listener) =>
+        SpatialBlend > 0f && listener is not null ? Vec3.Distance(position, listener.Position) : 0f;
 
     private void StopVoice(int index)
     {
@@ -139,9 +164,10 @@ public sealed class AudioSource : Component
         {
             _voices[i] = _voices[i + 1];
             _ends[i] = _ends[i + 1];
-            _gains[i] = _gains[i + 1];
+            _scales[i] = _scales[i + 1];
             _sentVolumes[i] = _sentVolumes[i + 1];
             _sentPans[i] = _sentPans[i + 1];
+            _sentPitches[i] = _sentPitches[i + 1];
         }
         _voiceCount--;
     }

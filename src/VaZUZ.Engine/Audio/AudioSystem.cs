@@ -1,79 +1,32 @@
 namespace VaZUZ.Engine;
 
 /// <summary>
-/// The sound side of the engine: the output sounds go to and the clips loaded from content/audio.
-/// A failing output is dropped for the silent one with one warning, so sound never stops the game.
+/// The sound side of the engine: the mixer (buses, the voice cap, music ducking), the output
+/// sounds go to and the clips loaded from content/audio. A failing output is dropped for the
+/// silent one with one warning, so sound never stops the game. Main thread only, except the
+/// full-screen ad count, which the ad network's threads may move.
 /// </summary>
-public sealed class AudioSystem
+public sealed partial class AudioSystem
 {
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private IAudioOutput _output = new SilentAudioOutput();
 
+    /// <summary>Where the mix goes; voices already playing stay with the output they started on.</summary>
     public IAudioOutput Output
     {
         get => _output;
-        set => _output = value ?? new SilentAudioOutput();
+        set
+        {
+            _output = value ?? new SilentAudioOutput();
+            ForgetHandles();
+        }
     }
 
     /// <summary>Folder of the named clips; content/audio of the content folder when unset.</summary>
     public string? ClipFolder { get; set; }
 
+    /// <summary>True once the output threw and was replaced by the silent one.</summary>
     public bool OutputFailed { get; private set; }
-
-    private readonly float[] _busVolumes = [1f, 1f, 1f];
-
-    /// <summary>The volume (0..1) of a bus, as the settings give it.</summary>
-    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
-
-    /// <summary>Sets a bus volume, clamped to 0..1; a value that is not a number leaves it as it was.</summary>
-    public void SetBusVolume(AudioBus bus, float volume)
-    {
-        if (float.IsNaN(volume)) return;
-        _busVolumes[(int)bus] = float.Clamp(volume, 0f, 1f);
-    }
-
-    /// <summary>True while the game is paused: voices hold and music ducks.</summary>
-    public bool Paused { get; set; }
-
-    /// <summary>Plays through the output; never throws.</summary>
-    public int Play(AudioClip clip, float volume, float pan, Vec3 position, Log log)
-    {
-        try
-        {
-            return _output.Play(clip, volume, pan, position);
-        }
-        catch (Exception ex)
-        {
-            Fail(ex, log);
-            return -1;
-        }
-    }
-
-    public void SetVoice(int voice, float volume, float pan, Log log)
-    {
-        if (voice < 0) return;
-        try
-        {
-            _output.SetVoice(voice, volume, pan);
-        }
-        catch (Exception ex)
-        {
-            Fail(ex, log);
-        }
-    }
-
-    public void Stop(int voice, Log log)
-    {
-        if (voice < 0) return;
-        try
-        {
-            _output.Stop(voice);
-        }
-        catch (Exception ex)
-        {
-            Fail(ex, log);
-        }
-    }
 
     /// <summary>The clip content/audio/NAME.wav, loaded once; null (with one warning) when missing or unreadable.</summary>
     public AudioClip? Clip(string name, Log log)

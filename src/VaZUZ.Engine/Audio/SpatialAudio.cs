@@ -10,6 +10,9 @@ public sealed class SpatialAudio
     private readonly Scene _scene;
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    // Voices played at a point rather than on a source, so a scene change can stop them too.
+    private readonly int[] _pointVoices = new int[32];
+    private int _nextPointVoice;
 
     internal SpatialAudio(Scene scene) => _scene = scene;
 
@@ -21,7 +24,7 @@ public sealed class SpatialAudio
             for (int i = 0; i < _listeners.Count; i++)
             {
                 var l = _listeners[i];
-                if (!l.DestroyPending && l.IsActiveAndEnabled) return l.Transform;
+                if (!l.IsDestroying && l.IsActiveAndEnabled) return l.Transform;
             }
             return _scene.MainCamera?.Transform;
         }
@@ -62,6 +65,36 @@ public sealed class SpatialAudio
         return 1f - (distance - min) / (maxDistance - min);
     }
 
+    /// <summary>
+    /// Plays a one-shot at a point of the world (a bullet's impact, say), placed once from where the
+    /// listener is as it starts: full volume within <paramref name="minDistance"/>, silent from
+    /// <paramref name="maxDistance"/>. It is stopped with the scene like a source's voice.
+    /// </summary>
+    public void PlayAt(AudioClip? clip, Vec3 position, float volume = 1f, float minDistance = 1f, float maxDistance = 50f)
+    {
+        if (clip is null) return;
+        var listener = Listener;
+        Place(volume, position, listener, 1f, minDistance, maxDistance, out float v, out float pan);
+        float distance = listener is null ? 0f : Vec3.Distance(position, listener.Position);
+        var audio = _scene.Services.Audio;
+        int voice = audio.Play(clip, v, pan, 1f, false, AudioBus.Effects, distance, false, _scene.Log);
+        if (voice < 0) return;
+        // The oldest point voice in the ring has long ended when a new one takes its place.
+        _pointVoices[_nextPointVoice] = voice;
+        _nextPointVoice = (_nextPointVoice + 1) % _pointVoices.Length;
+    }
+
+    /// <summary>Stops the voices played at points (the scene is going away; sources stop their own).</summary>
+    internal void StopPointVoices()
+    {
+        var audio = _scene.Services.Audio;
+        for (int i = 0; i < _pointVoices.Length; i++)
+        {
+            if (_pointVoices[i] > 0) audio.Stop(_pointVoices[i], _scene.Log);
+            _pointVoices[i] = 0;
+        }
+    }
+
     internal void Update()
     {
         // Sources that start playing during the pass are placed when they start.
@@ -71,7 +104,7 @@ public sealed class SpatialAudio
         for (int i = 0; i < n && i < _sources.Count; i++)
         {
             var s = _sources[i];
-            if (s.DestroyPending || !s.IsActiveAndEnabled || !s.IsPlaying) continue;
+            if (s.IsDestroying || !s.IsActiveAndEnabled || !s.IsPlaying) continue;
             if (!found)
             {
                 listener = Listener;

@@ -23,18 +23,22 @@ public abstract class Component
 
     public string Name => _object?.Name ?? GetType().Name;
 
+    /// <summary>Where the component is in its life; moved only by the scene's lifecycle.</summary>
     public ComponentStage Stage { get; internal set; } = ComponentStage.Added;
 
+    /// <summary>OnDestroyed is running or has run.</summary>
     public bool IsDestroyed => Stage == ComponentStage.Destroyed;
 
-    /// <summary>OnEnabled has run and OnDisabled has not since.</summary>
-    internal bool EnabledNotified { get; set; }
+    /// <summary>Destroy was asked and the end of the frame has not come yet: passes skip it.</summary>
+    internal bool IsDestroying => Stage == ComponentStage.Destroying;
 
-    internal bool StartQueued { get; set; }
-
-    internal bool DestroyPending { get; set; }
+    /// <summary>The enabled sub-state: OnEnabled has run and OnDisabled has not since.</summary>
+    internal bool InEnabledState { get; set; }
 
     internal HookSet Hooks { get; set; }
+
+    /// <summary>Where the component stands in each of the scene's hook lists (-1: not in it).</summary>
+    internal readonly int[] HookIndex = [-1, -1, -1, -1, -1];
 
     /// <summary>
     /// Added while a scene file was built; stays true when its object is switched on only later,
@@ -78,24 +82,28 @@ public abstract class Component
     // ---- scheduling by name ----
 
     /// <summary>Runs the parameterless method called <paramref name="name"/> on this component once, after <paramref name="delay"/> scaled seconds.</summary>
-    public void Schedule(string name, float delay) => Scene.Scheduler.Add(this, name, null, delay, -1f);
+    public ScheduledCall Schedule(string name, float delay) => Scene.Scheduler.Add(this, name, null, delay, -1f);
 
     /// <summary>Runs <paramref name="action"/> under <paramref name="name"/> once after <paramref name="delay"/>; cancellable by the name.</summary>
-    public void Schedule(string name, float delay, Action action) => Scene.Scheduler.Add(this, name, action, delay, -1f);
+    public ScheduledCall Schedule(string name, float delay, Action action) => Scene.Scheduler.Add(this, name, action, delay, -1f);
 
     /// <summary>
     /// Runs the method called <paramref name="name"/> after <paramref name="first"/> and then every
     /// <paramref name="interval"/> seconds; an interval of 0 or less repeats every frame.
     /// </summary>
-    public void ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, float.Max(0f, interval));
+    public ScheduledCall ScheduleRepeating(string name, float first, float interval) => Scene.Scheduler.Add(this, name, null, first, float.Max(0f, interval));
 
-    public void ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, float.Max(0f, interval));
+    /// <summary>Runs <paramref name="action"/> under <paramref name="name"/> after <paramref name="first"/> and then every <paramref name="interval"/> seconds.</summary>
+    public ScheduledCall ScheduleRepeating(string name, float first, float interval, Action action) => Scene.Scheduler.Add(this, name, action, first, float.Max(0f, interval));
 
     /// <summary>Drops every pending call of <paramref name="name"/> on this component.</summary>
     public void CancelScheduled(string name) => Scene.Scheduler.Cancel(this, name);
 
     /// <summary>Drops every pending call on this component.</summary>
     public void CancelAllScheduled() => Scene.Scheduler.Cancel(this, null);
+
+    /// <summary>Drops one scheduled call, leaving others of the same name; false when it already ran or was dropped.</summary>
+    public bool CancelScheduled(ScheduledCall call) => Scene.Scheduler.Cancel(call);
 
     public bool IsScheduled(string name) => Scene.Scheduler.IsPending(this, name);
 

@@ -97,6 +97,7 @@ public sealed class FrameLoop
             time.InFixedStep = false;
         }
         LastFixedSteps = steps;
+        if (steps > 0) scene.Physics.EnforceKillDepth();
 
         time.TimeSinceStart = frameStart + scaled;
         time.DeltaTime = scaled;
@@ -122,6 +123,8 @@ public sealed class FrameLoop
 
         // 6b. positional sounds, once cameras have followed their targets
         scene.SpatialAudio.Update();
+        // The mixer runs on real time: slow motion does not stretch a sound already playing.
+        scene.Services.Audio.Update(frameTime, scene.Log);
 
         // 7. rendering, then the debug-draw pass, then the host shows the frame
         Render?.Invoke(scene);
@@ -148,6 +151,8 @@ public sealed class FrameLoop
         scene.Input.DispatchActions(scene, pausedOnly: true);
         scene.RunPendingStarts();
         scene.RunPass(scene.FrameHooks, FrameHook, "OnFrame", pausedOnly: true);
+        // Music and the menu's own sounds go on; the mixer holds the rest while the pause lasts.
+        scene.Services.Audio.Update(frameTime, scene.Log);
         Render?.Invoke(scene);
         Present?.Invoke(scene);
         scene.FlushDestroys();

@@ -1,18 +1,39 @@
 namespace VaZUZ.Engine;
 
+/// <summary>Every move of a component through its stages, each checked against the stage it comes from.</summary>
 public sealed partial class Scene
 {
-    private readonly List<Component> _physicsHooks = new();
-    private readonly List<Component> _frameHooks = new();
-    private readonly List<Component> _lateHooks = new();
-    private readonly List<Component> _ikHooks = new();
-    private readonly List<Component> _debugHooks = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<(object Target, double At)> _delayedDestroy = new();
-    private readonly List<object> _destroyQueue = new();
-    private Component[]? _passBuffer = new Component[64];
-    private readonly List<Component> _subtreeBuffer = new();
-    private int _passDepth;
+    private readonly Queue<Component> _pendingStart = new();
+
+    // The lifecycle table: which stage may follow which. Anything else is refused, so a hook
+    // asked for twice, or after its time, does not run.
+    private static bool Allowed(ComponentStage from, ComponentStage to) => (from, to) switch
+    {
+        (ComponentStage.Added, ComponentStage.Creating or ComponentStage.Destroyed) => true,
+        (ComponentStage.Creating, ComponentStage.Created or ComponentStage.Destroying or ComponentStage.Destroyed) => true,
+        (ComponentStage.Created, ComponentStage.Starting or ComponentStage.Destroying or ComponentStage.Destroyed) => true,
+        (ComponentStage.Starting, ComponentStage.Started or ComponentStage.Destroying or ComponentStage.Destroyed) => true,
+        (ComponentStage.Started, ComponentStage.Destroying or ComponentStage.Destroyed) => true,
+        (ComponentStage.Destroying, ComponentStage.Destroyed) => true,
+        _ => false,
+    };
+
+    private static bool Move(Component c, ComponentStage from, ComponentStage to)
+    {
+        if (c.Stage != from || !Allowed(from, to)) return false;
+        c.Stage = to;
+        return true;
+    }
+
+    private static bool Move(Component c, ComponentStage to)
+    {
+        if (!Allowed(c.Stage, to)) return false;
+        c.Stage = to;
+        return true;
+    }
+
+    // Enabling is a sub-state of a created, living component; once destroy is asked only disabling is left.
+    private static bool CanEnterEnabled(ComponentStage s) => s is ComponentStage.Created or ComponentStage.Starting or ComponentStage.Started;
 
     /// <summary>Attaches a component; on an active object it is created (and enabled) at once.</summary>
     internal Component AddComponent(SceneObject obj, Component c)
@@ -30,53 +51,28 @@ public sealed partial class Scene
         return c;
     }
 
-    private void Register(Component c)
-    {
-        var h = c.Hooks;
-        if ((h & HookSet.PhysicsStep) != 0) _physicsHooks.Add(c);
-        if ((h & HookSet.Frame) != 0) _frameHooks.Add(c);
-        if ((h & HookSet.LateFrame) != 0) _lateHooks.Add(c);
-        if ((h & HookSet.IKPass) != 0) _ikHooks.Add(c);
-        if ((h & HookSet.DebugDraw) != 0) _debugHooks.Add(c);
-    }
-
-    private void Unregister(Component c)
-    {
-        var h = c.Hooks;
-        if ((h & HookSet.PhysicsStep) != 0) _physicsHooks.Remove(c);
-        if ((h & HookSet.Frame) != 0) _frameHooks.Remove(c);
-        if ((h & HookSet.LateFrame) != 0) _lateHooks.Remove(c);
-        if ((h & HookSet.IKPass) != 0) _ikHooks.Remove(c);
-        if ((h & HookSet.DebugDraw) != 0) _debugHooks.Remove(c);
-        _pendingStart.Remove(c);
-    }
-
-    /// <summary>Runs the created and enabled hooks as far as the component's stage allows.</summary>
+    /// <summary>Creates, enables and queues the start of a component, as far as its stage allows.</summary>
     private void Activate(Component c)
     {
-        if (c.IsDestroyed) return;
-        if (c.Stage == ComponentStage.Added)
+        if (Move(c, ComponentStage.Added, ComponentStage.Creating))
         {
-            c.Stage = ComponentStage.Created;
             SafeCall(c, static x => x.OnCreated(), "OnCreated");
-            if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+            if (!Move(c, ComponentStage.Creating, ComponentStage.Created)) return;
+            if (!c.Object.ActiveInHierarchy) return;
         }
-        if (c.Enabled && !c.EnabledNotified)
+        if (c.Enabled && !c.InEnabledState && CanEnterEnabled(c.Stage))
         {
-            c.EnabledNotified = true;
+            c.InEnabledState = true;
             SafeCall(c, static x => x.OnEnabled(), "OnEnabled");
         }
-        if (c.Enabled && c.Stage == ComponentStage.Created && !c.StartQueued)
-        {
-            c.StartQueued = true;
-            _pendingStart.Add(c);
-        }
+        // A duplicate entry (switched off and on again before the first frame) finds it started and is skipped.
+        if (c.Enabled && c.Stage == ComponentStage.Created) _pendingStart.Enqueue(c);
     }
 
     private void Deactivate(Component c)
     {
-        if (!c.EnabledNotified || c.IsDestroyed) return;
-        c.EnabledNotified = false;
+        if (!c.InEnabledState) return;
+        c.InEnabledState = false;
         SafeCall(c, static x => x.OnDisabled(), "OnDisabled");
     }
 
@@ -107,18 +103,15 @@ public sealed partial class Scene
         Physics.OnActivationChanged(root, active);
     }
 
-    /// <summary>Runs OnStarted for components that are waiting for their first frame.</summary>
+    /// <summary>Runs OnStarted for components that are waiting for their first frame, those queued meanwhile included.</summary>
     internal void RunPendingStarts()
     {
-        while (_pendingStart.Count > 0)
+        while (_pendingStart.TryDequeue(out var c))
         {
-            var c = _pendingStart[0];
-            _pendingStart.RemoveAt(0);
-            c.StartQueued = false;
-            if (c.IsDestroyed || c.DestroyPending || c.Stage != ComponentStage.Created) continue;
-            if (!c.IsActiveAndEnabled) continue;
-            c.Stage = ComponentStage.Started;
+            if (c.Stage != ComponentStage.Created || !c.IsActiveAndEnabled) continue;
+            Move(c, ComponentStage.Created, ComponentStage.Starting);
             SafeCall(c, static x => x.OnStarted(), "OnStarted");
+            Move(c, ComponentStage.Starting, ComponentStage.Started);
         }
     }
 
@@ -138,87 +131,49 @@ public sealed partial class Scene
         if (!InFrame) return;
         _subtreeBuffer.Clear();
         obj.CollectInChildren(_subtreeBuffer, includeInactive: true);
-        for (int i = 0; i < _subtreeBuffer.Count; i++) _subtreeBuffer[i].DestroyPending = true;
+        for (int i = 0; i < _subtreeBuffer.Count; i++) AskDestroy(_subtreeBuffer[i]);
         _subtreeBuffer.Clear();
     }
 
     /// <summary>Destroys one component at the end of the frame, or after a delay.</summary>
     public void Destroy(Component c, float delay = 0f)
     {
-        if (c.IsDestroyed || c.DestroyPending) return;
+        if (c.IsDestroyed || c.IsDestroying) return;
         if (delay > 0f)
         {
             _delayedDestroy.Add((c, Time.TimeSinceStart + delay));
             return;
         }
-        c.DestroyPending = true;
+        AskDestroy(c);
         _destroyQueue.Add(c);
     }
 
-    /// <summary>Destroys at once. Refused while a pass is iterating; use <see cref="Destroy(SceneObject, float)"/> there.</summary>
-    public void DestroyImmediate(SceneObject obj)
+    // A component that never lived owes no hooks and is destroyed at once (it leaves its object
+    // at the end of the frame); a living one keeps its place until then and gets no more hooks
+    // but OnDisabled and OnDestroyed.
+    private static void AskDestroy(Component c)
     {
-        if (_passDepth > 0) throw new InvalidOperationException($"The scene is busy running hooks; destroy '{obj.Name}' after the frame with Destroy().");
-        DestroyNow(obj);
+        if (!Move(c, ComponentStage.Added, ComponentStage.Destroyed)) Move(c, ComponentStage.Destroying);
     }
 
-    /// <summary>Removes every object at once (a scene change).</summary>
-    public void Clear()
-    {
-        if (_passDepth > 0) throw new InvalidOperationException("The scene is busy running hooks; change scenes after the frame.");
-        foreach (var r in _roots.ToArray()) DestroyNow(r);
-        _objects.Clear();
-        _roots.Clear();
-        _delayedDestroy.Clear();
-        _destroyQueue.Clear();
-        Scheduler.Clear();
-        Routines.Clear();
-        Physics.Clear();
-        Paused = false;
-    }
-
-    /// <summary>Destroys what is due: delayed destroys whose time has come, then the end-of-frame queue.</summary>
-    internal void FlushDestroys()
-    {
-        double now = Time.TimeSinceStart;
-        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
-        {
-            if (_delayedDestroy[i].At <= now + 1e-9)
-            {
-                var target = _delayedDestroy[i].Target;
-                _delayedDestroy.RemoveAt(i);
-                if (target is SceneObject o) Destroy(o);
-                else if (target is Component c) Destroy(c);
-            }
-        }
-        while (_destroyQueue.Count > 0)
-        {
-            var t = _destroyQueue[^1];
-            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
-            if (t is SceneObject o) DestroyNow(o);
-            else if (t is Component c) DestroyComponentNow(c);
-        }
-    }
-
-    private void DestroyNow(SceneObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        var children = obj.Transform.Children.ToArray();
-        foreach (var child in children) DestroyNow(child.Object);
-        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
-        obj.IsDestroyed = true;
-        obj.Transform.Parent?.DetachChildFromList(obj.Transform);
-        _objects.Remove(obj);
-        _roots.Remove(obj);
-    }
-
+    /// <summary>Runs the last hooks of a component and takes it out of the scene.</summary>
     private void DestroyComponentNow(Component c)
     {
-        if (c.IsDestroyed) return;
-        Deactivate(c);
-        bool wasCreated = c.Stage != ComponentStage.Added;
-        c.Stage = ComponentStage.Destroyed;
-        if (wasCreated) SafeCall(c, static x => x.OnDestroyed(), "OnDestroyed");
+        if (!c.Object.Holds(c)) return;
+        bool lived = c.Stage is not (ComponentStage.Added or ComponentStage.Destroyed);
+        if (lived)
+        {
+            Move(c, ComponentStage.Destroying);
+            Deactivate(c);
+        }
+        // Destroyed before OnDestroyed runs: what it clears sees itself gone.
+        if (c.Stage != ComponentStage.Destroyed) Move(c, ComponentStage.Destroyed);
+        if (lived) SafeCall(c, static x => x.OnDestroyed(), "OnDestroyed");
+        Retire(c);
+    }
+
+    private void Retire(Component c)
+    {
         Unregister(c);
         Scheduler.RemoveOwner(c);
         Routines.StopAll(c);
@@ -226,111 +181,5 @@ public sealed partial class Scene
         Animation.OnComponentRemoved(c);
         SpatialAudio.OnComponentRemoved(c);
         c.Object.DetachComponent(c);
-    }
-
-    /// <summary>Calls <paramref name="hook"/> on every live, started, active and enabled component of the list, over a copy.</summary>
-    internal void RunPass(List<Component> list, Action<Component> hook, string hookName, bool pausedOnly = false)
-    {
-        int n = list.Count;
-        if (n == 0) return;
-        _passDepth++;
-        var buffer = RentPassBuffer(n);
-        list.CopyTo(buffer);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var c = buffer[i];
-                buffer[i] = null!;
-                if (c.Stage != ComponentStage.Started || c.DestroyPending || !c.IsActiveAndEnabled) continue;
-                if (pausedOnly && !c.RunsWhilePaused) continue;
-                SafeCall(c, hook, hookName);
-            }
-        }
-        finally
-        {
-            ReturnPassBuffer(buffer);
-            _passDepth--;
-        }
-    }
-
-    private readonly List<Action> _afterFrame = new();
-
-    /// <summary>Runs <paramref name="action"/> once the current frame has finished (scene changes); at once when no frame is running.</summary>
-    public void AfterFrame(Action action)
-    {
-        if (_passDepth > 0 || InFrame) _afterFrame.Add(action);
-        else action();
-    }
-
-    /// <summary>Runs <paramref name="action"/> after the end of the next frame, even when no frame is running now.</summary>
-    internal void AfterNextFrame(Action action) => _afterFrame.Add(action);
-
-    /// <summary>True between the start and the end of a frame loop step.</summary>
-    internal bool InFrame { get; set; }
-
-    internal void RunAfterFrame()
-    {
-        // Only what was queued by the end of this frame; AfterNextFrame work added meanwhile waits a frame.
-        for (int n = _afterFrame.Count; n > 0 && _afterFrame.Count > 0; n--)
-        {
-            var a = _afterFrame[0];
-            _afterFrame.RemoveAt(0);
-            a();
-        }
-    }
-
-    internal List<Component> PhysicsHooks => _physicsHooks;
-
-    internal List<Component> FrameHooks => _frameHooks;
-
-    internal List<Component> LateHooks => _lateHooks;
-
-    internal List<Component> IKHooks => _ikHooks;
-
-    internal List<Component> DebugHooks => _debugHooks;
-
-    internal bool IsBusy => _passDepth > 0;
-
-    internal void EnterPass() => _passDepth++;
-
-    internal void ExitPass() => _passDepth--;
-
-    // Passes nest rarely (a hook that steps physics); keep a small stack of buffers.
-    private readonly Stack<Component[]> _spareBuffers = new();
-
-    private Component[] RentPassBuffer(int n)
-    {
-        if (_spareBuffers.Count > 0)
-        {
-            var b = _spareBuffers.Pop();
-            if (b.Length >= n) return b;
-        }
-        if (_passBuffer is not null && _passBuffer.Length >= n)
-        {
-            var b = _passBuffer;
-            _passBuffer = null;
-            return b;
-        }
-        return new Component[Math.Max(n, 64) * 2];
-    }
-
-    private void ReturnPassBuffer(Component[] b)
-    {
-        if (_passBuffer is null) _passBuffer = b;
-        else _spareBuffers.Push(b);
-    }
-
-    internal void SafeCall(Component c, Action<Component> hook, string hookName)
-    {
-        try
-        {
-            hook(c);
-        }
-        catch (Exception ex)
-        {
-            // One faulty component must not stop the frame for everyone else.
-            Log.Error($"{hookName} of {c.GetType().Name} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
-        }
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class Scene
         Services = services ?? new EngineServices();
         Services.MakeCurrent();
         Random = new SceneRandom(seed);
-        Scheduler = new Scheduler(this);
+        Scheduler = new Scheduler(() => Time.TimeSinceStart, Services.Log);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);

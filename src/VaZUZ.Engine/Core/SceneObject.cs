@@ -163,5 +163,8 @@ public sealed class SceneObject
 
     internal void DetachComponent(Component c) => _components.Remove(c);
 
+    /// <summary>Whether <paramref name="c"/> is still on this object (a destroyed component leaves it at the end of the frame).</summary>
+    internal bool Holds(Component c) => _components.Contains(c);
+
     internal void OnParentChanged() => Scene.OnParentChanged(this);
 }

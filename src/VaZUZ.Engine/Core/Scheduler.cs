@@ -4,61 +4,91 @@ using System.Reflection;
 namespace VaZUZ.Engine;
 
 /// <summary>
-/// Calls scheduled by name, per component, against the scene's scaled clock. Work scheduled
-/// while timers run waits for the next frame; a repeating timer fires at most once a frame
-/// and keeps its phase. A destroyed component's timers die with it.
+/// Calls scheduled by name, per component, against a clock it is given (the scene's scaled
+/// clock). Pending calls are kept sorted by when they are due, soonest last, so a frame looks
+/// only at what is due. Work scheduled while timers run waits for the next frame; a repeating
+/// timer fires at most once a frame and keeps its phase. A destroyed component's timers die with it.
 /// </summary>
 public sealed class Scheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
 
-    private readonly Scene _scene;
+    private readonly Func<double> _clock;
+    private readonly Log _log;
+    // Sorted by (Due, Id) descending: the next call due stands at the end.
     private readonly List<Entry> _entries = new();
-    private long _sequence;
-    private long _passSequence = long.MaxValue;
-    private long _passId;
-    private long _cancels;
+    // The calls of the running pass, taken off the list before any of them runs.
+    private readonly List<Entry> _due = new();
+    private int _dueNext;
+    private long _nextId = 1;
 
-    internal Scheduler(Scene scene) => _scene = scene;
-
-    public int PendingCount => _entries.Count;
-
-    internal void Add(Component owner, string name, Action? action, float delay, float interval)
+    internal Scheduler(Func<double> clock, Log log)
     {
-        if (owner.IsDestroyed) return;
+        _clock = clock;
+        _log = log;
+    }
+
+    /// <summary>Calls waiting to run.</summary>
+    public int PendingCount => _entries.Count + (_due.Count - _dueNext);
+
+    internal ScheduledCall Add(Component owner, string name, Action? action, float delay, float interval)
+    {
+        if (owner.IsDestroyed) return default;
         Action<Component>? method = null;
         if (action is null)
         {
             method = MethodCache.GetOrAdd((owner.GetType(), name), static key => Resolve(key.Item1, key.Item2));
             if (method is null)
             {
-                _scene.Log.Error($"{owner.GetType().Name} has no method '{name}' to schedule.");
-                return;
+                _log.Error($"{owner.GetType().Name} has no method '{name}' to schedule.");
+                return default;
             }
         }
-        _entries.Add(new Entry
+        var e = new Entry
         {
             Owner = owner,
             Name = name,
             Action = action,
             Method = method,
-            Due = _scene.Time.TimeSinceStart + Math.Max(0f, delay),
+            Due = _clock() + Math.Max(0f, delay),
             Interval = interval,
-            Sequence = _sequence++,
-        });
+            Id = _nextId++,
+        };
+        Insert(e);
+        return new ScheduledCall(e.Id);
     }
 
+    /// <summary>Drops the pending calls of <paramref name="owner"/> named <paramref name="name"/> (all of them for null).</summary>
     internal void Cancel(Component owner, string? name)
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Owner == owner && (name is null || e.Name == name))
-            {
-                _entries.RemoveAt(i);
-                _cancels++;
-            }
+            if (e.Owner == owner && (name is null || e.Name == name)) continue;
+            _entries[kept++] = e;
         }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+        for (int i = _dueNext; i < _due.Count; i++)
+        {
+            var e = _due[i];
+            if (e.Owner == owner && (name is null || e.Name == name)) Drop(i);
+        }
+    }
+
+    /// <summary>Drops one call; false when it has run (and does not repeat) or was dropped already.</summary>
+    internal bool Cancel(ScheduledCall call)
+    {
+        if (!call.IsSet) return false;
+        for (int i = _dueNext; i < _due.Count; i++)
+        {
+            if (_due[i].Id != call.Id || _due[i].Owner is null) continue;
+            Drop(i);
+            // A repeating call due this frame is also back in the list for its next time.
+            RemoveFromList(call.Id);
+            return true;
+        }
+        return RemoveFromList(call.Id);
     }
 
     internal bool IsPending(Component owner, string name)
@@ -67,53 +97,78 @@ public sealed class Scheduler
         {
             if (e.Owner == owner && e.Name == name) return true;
         }
+        for (int i = _dueNext; i < _due.Count; i++)
+        {
+            if (_due[i].Owner == owner && _due[i].Name == name) return true;
+        }
         return false;
     }
 
     internal void RemoveOwner(Component owner) => Cancel(owner, null);
 
-    /// <summary>Runs every timer that is due and was scheduled before this pass began.</summary>
+    /// <summary>Runs every call that is due by the clock and was scheduled before this pass began, soonest first.</summary>
     internal void RunDue()
     {
-        double now = _scene.Time.TimeSinceStart;
-        long pass = ++_passId;
-        _passSequence = _sequence;
-        try
+        double now = _clock() + 1e-9;
+        _due.Clear();
+        _dueNext = 0;
+        while (_entries.Count > 0 && _entries[^1].Due <= now)
         {
-            int i = 0;
-            while (i < _entries.Count)
-            {
-                var e = _entries[i];
-                if (e.Sequence >= _passSequence || e.Due > now + 1e-9 || e.RanInPass == pass)
-                {
-                    i++;
-                    continue;
-                }
-                if (e.Interval >= 0f)
-                {
-                    // Keep the phase; a timer far behind (or of interval 0) still fires only once this frame.
-                    e.Due += e.Interval;
-                    e.RanInPass = pass;
-                    _entries[i] = e;
-                    i++;
-                }
-                else
-                {
-                    _entries.RemoveAt(i);
-                }
-                long cancels = _cancels;
-                Invoke(e);
-                // The call cancelled entries, so indices moved: rescan, skipping what already ran.
-                if (_cancels != cancels) i = 0;
-            }
+            var e = _entries[^1];
+            _entries.RemoveAt(_entries.Count - 1);
+            _due.Add(e);
         }
-        finally
+        // A repeating call goes back for its next time before any call runs: it keeps its phase
+        // and, however far behind, fires once this frame.
+        for (int i = 0; i < _due.Count; i++)
         {
-            _passSequence = long.MaxValue;
+            var e = _due[i];
+            if (e.Interval < 0f) continue;
+            e.Due += e.Interval;
+            Insert(e);
         }
+        while (_dueNext < _due.Count)
+        {
+            var e = _due[_dueNext];
+            _due[_dueNext++] = default;
+            if (e.Owner is not null) Invoke(e);
+        }
+        _due.Clear();
+        _dueNext = 0;
     }
 
-    internal void Clear() => _entries.Clear();
+    internal void Clear()
+    {
+        _entries.Clear();
+        for (int i = _dueNext; i < _due.Count; i++) Drop(i);
+    }
+
+    private void Drop(int dueIndex) => _due[dueIndex] = default;
+
+    private bool RemoveFromList(long id)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Id != id) continue;
+            _entries.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
+    private void Insert(in Entry e)
+    {
+        // Binary search in the descending list: after every entry due later, or as late and newer.
+        int lo = 0, hi = _entries.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            var m = _entries[mid];
+            if (m.Due > e.Due || (m.Due == e.Due && m.Id > e.Id)) lo = mid + 1;
+            else hi = mid;
+        }
+        _entries.Insert(lo, e);
+    }
 
     private void Invoke(in Entry e)
     {
@@ -125,7 +180,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            _scene.Log.Error($"Scheduled '{e.Name}' on {e.Owner.Name} failed: {ex.Message}", ex);
+            _log.Error($"Scheduled '{e.Name}' on {e.Owner.Name} failed: {ex.Message}", ex);
         }
     }
 
@@ -135,11 +190,7 @@ public sealed class Scheduler
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             var m = t.GetMethod(name, flags, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void))
-            {
-                var open = (Action<Component>)CreateOpen(m);
-                return open;
-            }
+            if (m is not null && m.ReturnType == typeof(void)) return (Action<Component>)CreateOpen(m);
         }
         return null;
     }
@@ -160,7 +211,6 @@ public sealed class Scheduler
         public Action<Component>? Method;
         public double Due;
         public float Interval;
-        public long Sequence;
-        public long RanInPass;
+        public long Id;
     }
 }

@@ -28,6 +28,9 @@ public sealed class InputAction
     /// </summary>
     public bool ForUI { get; set; }
 
+    /// <summary>A UI action of something shown over the UI (a playing video): updated before the other UI actions, so it takes the press from the buttons beneath.</summary>
+    public bool OverUI { get; set; }
+
     /// <summary>Pressed from code (on-screen buttons); counts like a held binding.</summary>
     public bool VirtualHeld { get; set; }
 

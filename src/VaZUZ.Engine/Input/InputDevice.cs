@@ -14,6 +14,8 @@ public sealed class InputDevice
     private readonly bool[] _pointerDown = new bool[3];
     private readonly bool[] _pointerUp = new bool[3];
     private readonly bool[] _pointerClaimed = new bool[3];
+    private readonly bool[] _keyClaimed = new bool[Keys];
+    private readonly bool[] _padClaimed = new bool[(int)GamepadButton.Count];
     private readonly float[] _axes = new float[6];
     private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
@@ -30,9 +32,9 @@ public sealed class InputDevice
 
     // ---- reading ----
 
-    public bool IsHeld(Key key) => _held[(int)key];
+    public bool IsHeld(Key key) => _held[(int)key] && !_keyClaimed[(int)key];
 
-    public bool WasPressed(Key key) => _down[(int)key];
+    public bool WasPressed(Key key) => _down[(int)key] && !_keyClaimed[(int)key];
 
     public bool WasReleased(Key key) => _up[(int)key];
 
@@ -49,6 +51,15 @@ public sealed class InputDevice
         if (_pointerHeld[(int)b] || _pointerDown[(int)b]) _pointerClaimed[(int)b] = true;
     }
 
+    /// <summary>Whether the key went down this frame, even when the UI took the press (rebinding by pressing).</summary>
+    public bool WentDown(Key key) => _down[(int)key];
+
+    /// <summary>Whether the gamepad button went down this frame, even when the UI took the press.</summary>
+    public bool WentDown(GamepadButton b) => _padDown[(int)b];
+
+    /// <summary>Whether the button went down this frame, even when the UI took the press (rebinding a mouse button by clicking it).</summary>
+    public bool WentDown(PointerButton b) => _pointerDown[(int)b];
+
     /// <summary>Whether the UI holds this press (see <see cref="ClaimPointer"/>).</summary>
     public bool IsClaimed(PointerButton b) => _pointerClaimed[(int)b];
 
@@ -56,9 +67,21 @@ public sealed class InputDevice
 
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
-    public bool IsHeld(GamepadButton b) => _padHeld[(int)b];
+    public bool IsHeld(GamepadButton b) => _padHeld[(int)b] && !_padClaimed[(int)b];
 
-    public bool WasPressed(GamepadButton b) => _padDown[(int)b];
+    public bool WasPressed(GamepadButton b) => _padDown[(int)b] && !_padClaimed[(int)b];
+
+    /// <summary>The UI took this key's press (Enter on a button): until the key is let go it reads as up to everything else.</summary>
+    public void Claim(Key key)
+    {
+        if (_held[(int)key] || _down[(int)key]) _keyClaimed[(int)key] = true;
+    }
+
+    /// <summary>The UI took this gamepad button's press, as <see cref="Claim(Key)"/> does for a key.</summary>
+    public void Claim(GamepadButton b)
+    {
+        if (_padHeld[(int)b] || _padDown[(int)b]) _padClaimed[(int)b] = true;
+    }
 
     /// <summary>Takes this frame's press of <paramref name="key"/>: whoever reads it later in the frame sees no press (one Esc does one thing).</summary>
     public void Consume(Key key) => _down[(int)key] = false;
@@ -75,6 +98,7 @@ public sealed class InputDevice
         _held[i] = held;
         if (held) _down[i] = true;
         else _up[i] = true;
+        if (!held) _keyClaimed[i] = false;
     }
 
     public void SetPointer(Vec2 position)
@@ -106,6 +130,7 @@ public sealed class InputDevice
         if (_padHeld[i] == held) return;
         _padHeld[i] = held;
         if (held) _padDown[i] = true;
+        else _padClaimed[i] = false;
     }
 
     /// <summary>Releases everything (focus lost, scene change).</summary>
@@ -114,6 +139,7 @@ public sealed class InputDevice
         for (int i = 0; i < Keys; i++) SetKey((Key)i, false);
         for (int i = 0; i < 3; i++) SetPointerButton((PointerButton)i, false);
         for (int i = 0; i < _padHeld.Length; i++) _padHeld[i] = false;
+        Array.Clear(_padClaimed);
         Array.Clear(_axes);
     }
 
@@ -144,7 +170,11 @@ public sealed class InputDevice
         // before the game's actions see it.
         for (int i = 0; i < _actions.Count; i++)
         {
-            if (_actions[i].ForUI) _actions[i].Update(this, scene);
+            if (_actions[i].ForUI && _actions[i].OverUI) _actions[i].Update(this, scene);
+        }
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            if (_actions[i].ForUI && !_actions[i].OverUI) _actions[i].Update(this, scene);
         }
         if (pausedOnly) return;
         for (int i = 0; i < _actions.Count; i++)

@@ -33,6 +33,12 @@ internal sealed class BodyEntry
 
     public Vec3 PushAngularAcceleration { get; set; }
 
+    /// <summary>Set while the body only answers queries: its shapes are not in the simulation and are posed from the object on demand.</summary>
+    public QueryPart? Query { get; set; }
+
+    /// <summary>The carrier's group a query-only body belongs to.</summary>
+    public QueryGroup? Group { get; set; }
+
     public bool IsStatic => Rigid is null;
 
     public bool IsDynamic => Rigid is { IsKinematic: false };

@@ -36,6 +36,7 @@ public abstract class Collider : Component
         {
             if (IsAttached) Scene.Physics.EnsureBuilt();
             if (Shapes.Count == 0) return new Bounds(IsAttached ? Transform.Position : Vec3.Zero, Vec3.Zero);
+            if (Entry is { Query: not null } e) return PhysicsWorld.QueryOnlyBounds(this, e);
             var box = Shapes[0].WorldBoundingBox;
             for (int i = 1; i < Shapes.Count; i++)
             {

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _subtreeBodies = new();
     private readonly HashSet<Type> _warnedStaticOnly = new();
     private readonly List<BodyEntry> _pushed = new();
+    private readonly List<BodyEntry> _fresh = new();
     private int _staticVersion;
 
     /// <summary>
@@ -79,6 +80,11 @@ public sealed partial class PhysicsWorld
     {
         var owner = obj.GetComponentInParent<RigidBody>(true)?.Object ?? obj;
         if (!_entries.TryGetValue(owner, out var e)) return;
+        if (e.Query is not null)
+        {
+            _queryOnlyLayers |= 1 << obj.Layer;
+            return;
+        }
         if (!e.IsStatic) e.Body.SetActivationState(true);
         DropDisallowedArbiters(e);
     }
@@ -131,6 +137,7 @@ public sealed partial class PhysicsWorld
             if (e is not null) RemoveEntry(e);
             return;
         }
+        bool created = e is null;
         if (e is null)
         {
             e = new BodyEntry(owner, _world.CreateRigidBody());
@@ -140,10 +147,14 @@ public sealed partial class PhysicsWorld
         }
         if (e.Rigid is not null && e.Rigid != rb) e.Rigid.Body = null;
         // Rebuilding passes through a static state, which clears velocity: keep what the body had.
-        var v = rb is null ? Vec3.Zero : rb.Body is { } jb ? jb.Velocity.ToV() : rb.StoredVelocity;
-        var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
+        // A query-only body's engine body is a static stand-in: what code set is in the component.
+        bool stored = e.Query is not null;
+        var v = rb is null ? Vec3.Zero : rb.Body is { } jb && !stored ? jb.Velocity.ToV() : rb.StoredVelocity;
+        var w = rb is null ? Vec3.Zero : rb.Body is { } jb2 && !stored ? jb2.AngularVelocity.ToV() : rb.StoredAngularVelocity;
         e.Rigid = rb;
+        var typeBefore = e.Body.MotionType;
         if (!TryBuildBody(e)) return;
+        if (e.IsDynamic && (created || typeBefore != MotionType.Dynamic) && !_fresh.Contains(e)) _fresh.Add(e);
         if (rb is not null && !rb.IsKinematic)
         {
             e.Body.Velocity = v.ToJ();
@@ -199,6 +210,7 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(e.Body);
         _entries.Remove(e.Owner);
+        if (e.Query is not null) LeaveQueryOnly(e);
         _entryList.Remove(e);
     }
 
@@ -231,7 +243,9 @@ public sealed partial class PhysicsWorld
         var com = rb?.CenterOfMass ?? Vec3.Zero;
         var frame = new BodyFrame(t.TransformPoint(com), t.Rotation);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        var type = rb is null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        bool queryOnly = rb is { AnswersQueriesOnly: true };
+        // A query-only body keeps a shapeless static body in the engine, so nothing simulates it.
+        var type = rb is null || queryOnly ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // Switching type puts the body through the engine's activation lists; a body that keeps its
         // type is not, so it keeps moving (and takes gravity and forces) in the step after a rebuild.
         if (body.MotionType != type) body.MotionType = type;
@@ -251,9 +265,19 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             c.BuildShapes(frame);
+            if (queryOnly) continue;
             foreach (var s in c.Shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
             if (!c.IsTrigger) material ??= c;
         }
+        if (queryOnly)
+        {
+            e.CenterOfMass = com;
+            e.Version = t.Version;
+            EnterQueryOnly(e, frame);
+            rb!.Body = body;
+            return;
+        }
+        if (e.Query is not null) LeaveQueryOnly(e);
         body.Friction = material?.Friction ?? 0.6f;
         body.Restitution = material?.Bounciness ?? 0f;
         e.CenterOfMass = com;
@@ -405,6 +429,31 @@ public sealed partial class PhysicsWorld
             e.PushAngularAcceleration = InverseInertiaTimes(body, tq);
             _pushed.Add(e);
         }
+    }
+
+    /// <summary>
+    /// The physics engine works out a body's gravity for a step at the end of the step before, so a
+    /// body that has just become dynamic would fall only from its second step on; its first step's
+    /// gravity is pushed here like a force.
+    /// </summary>
+    private void AddFirstStepGravity()
+    {
+        for (int i = 0; i < _fresh.Count; i++)
+        {
+            var e = _fresh[i];
+            // A body removed since it was built is no longer the engine's to ask.
+            if (!_entries.TryGetValue(e.Owner, out var live) || live != e) continue;
+            if (e.Rigid is not { IsKinematic: false, UseGravity: true } || e.Body.MotionType != MotionType.Dynamic) continue;
+            if (_pushed.Contains(e))
+            {
+                e.PushAcceleration += _gravity;
+                continue;
+            }
+            e.PushAcceleration = _gravity;
+            e.PushAngularAcceleration = Vec3.Zero;
+            _pushed.Add(e);
+        }
+        _fresh.Clear();
     }
 
     private void ApplyPushes(Jitter2.TimeStep step)

@@ -165,6 +165,7 @@ public sealed partial class PhysicsWorld
                 }
                 p.SeenStep = _step;
             }
+            if (_groups.Count > 0 && (_layerMasks[trigger.Object.Layer] & _queryOnlyLayers) != 0) TriggerQueryOnly(e, trigger, shape);
         }
     }
 
@@ -279,7 +280,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Sleeping bodies are not tested again, yet they still touch.</summary>
     private static bool RestingTogether(ContactPair p) => Alive(p.A) && Alive(p.B) && !Awake(p.A) && !Awake(p.B);
 
-    private static bool Alive(Collider c) => c.Entry is not null && c.IsActiveAndEnabled;
+    // A body gone query-only touches nothing any more.
+    private static bool Alive(Collider c) => c.Entry is { Query: null } && c.IsActiveAndEnabled;
 
     private static bool Awake(Collider c) => c.Entry is { IsStatic: false } e && e.Body.IsActive;
 
@@ -348,7 +350,7 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             // Added during this step: it hears of contacts once it has started, as with its other hooks.
-            if (!c.WantsContacts || c.Stage != ComponentStage.Started || c.DestroyPending || !c.IsActiveAndEnabled) continue;
+            if (!c.WantsContacts || c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

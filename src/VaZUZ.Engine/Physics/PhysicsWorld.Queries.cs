@@ -33,14 +33,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every hit along a ray into <paramref name="results"/>, nearest first; returns the count written.</summary>
-    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
+    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault) =>
+        RaycastAll(origin, direction, results, maxDistance, layerMask, triggers, null);
+
+    /// <summary>
+    /// As <see cref="RaycastAll(Vec3, Vec3, RayHit[], float, int, QueryTriggers)"/>, leaving out the
+    /// body of <paramref name="leaveOut"/> and the query-only bodies it carries (a character probing
+    /// the ground past its own capsule and hit boxes).
+    /// </summary>
+    public int RaycastAll(Vec3 origin, Vec3 direction, RayHit[] results, float maxDistance, int layerMask, QueryTriggers triggers, SceneObject? leaveOut)
     {
         float len = direction.Length();
         if (!(len > 1e-12f) || results.Length == 0) return 0;
         EnsureBuilt();
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? float.Max(0f, maxDistance) : Unbounded;
-        SetFilter(layerMask, triggers == QueryTriggers.Collide, null);
+        SetFilter(layerMask, triggers == QueryTriggers.Collide, leaveOut is null ? null : _entries.GetValueOrDefault(leaveOut));
+        _queryLeaveOut = leaveOut;
         var o = origin.ToJ();
         var dj = dir.ToJ();
         _candidates.Clear();
@@ -52,6 +61,12 @@ public sealed partial class PhysicsWorld
             if (!shape.RayCast(o, dj, out var n, out float lambda) || lambda > max || StartsInside(lambda, n)) continue;
             var c = ((IColliderShape)shape).Collider;
             count = AddRayHit(results, count, new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = c });
+        }
+        if (QueryReachesParts(layerMask))
+        {
+            RayHit none = default;
+            bool unused = false;
+            count = RayQueryOnly(origin, dir, max, results, count, ref none, ref unused);
         }
         return count;
     }
@@ -94,11 +109,15 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, triggers == QueryTriggers.Collide, null);
         var o = origin.ToJ();
         var dj = dir.ToJ();
-        if (!_world.DynamicTree.SweepCastSphere(radius, in o, in dj, max, _sweepPre, null, out var proxy, out _, out var pointB, out var n, out float lambda)) return false;
-        if (proxy is not IColliderShape cs) return false;
-        hit = new RayHit { Point = pointB.ToV(), Normal = -SafeNormal(n), Distance = lambda, Collider = cs.Collider };
-        if (Vec3.Dot(hit.Normal, dir) > 0f) hit.Normal = -hit.Normal;
-        return true;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in o, in dj, max, _sweepPre, null, out var proxy, out _, out var pointB, out var n, out float lambda)
+            && proxy is IColliderShape;
+        if (found)
+        {
+            hit = new RayHit { Point = pointB.ToV(), Normal = -SafeNormal(n), Distance = lambda, Collider = ((IColliderShape)proxy!).Collider };
+            if (Vec3.Dot(hit.Normal, dir) > 0f) hit.Normal = -hit.Normal;
+        }
+        if (QueryReachesParts(layerMask)) SweepQueryOnly(origin, radius, dir, max, ref hit, ref found);
+        return found;
     }
 
     /// <summary>A ray that skips one body's own colliders and every trigger (wheels).</summary>
@@ -115,15 +134,17 @@ public sealed partial class PhysicsWorld
         float max = float.IsFinite(maxDistance) ? maxDistance : Unbounded;
         SetFilter(layerMask, triggers, ignore);
         var tree = _world.DynamicTree;
-        if (!tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda))
+        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda);
+        if (!found)
         {
             // A ray exactly along a shared mesh edge can slip between both triangles: try a hair to the side.
             var nudged = origin + Perpendicular(dir) * EdgeNudge;
-            if (!tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out n, out lambda) || proxy is not ColliderTriangle) return false;
+            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out n, out lambda) && proxy is ColliderTriangle;
         }
-        if (proxy is not IColliderShape cs) return false;
-        hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = cs.Collider };
-        return true;
+        found = found && proxy is IColliderShape;
+        if (found) hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = ((IColliderShape)proxy!).Collider };
+        if (QueryReachesParts(layerMask)) RayQueryOnly(origin, dir, max, null, 0, ref hit, ref found);
+        return found;
     }
 
     // A ray does not see a collider it starts inside (a character's own capsule, a vehicle's body
@@ -148,11 +169,13 @@ public sealed partial class PhysicsWorld
             var pb = body.Position;
             if (NarrowPhase.Overlap(in support, in shape, in orientation, in ob, in position, in pb)) results[count++] = c;
         }
+        if (QueryReachesParts(_queryMask)) count = OverlapQueryOnly(ref support, orientation, position, box, results, count);
         return count;
     }
 
     private void SetFilter(int mask, bool triggers, BodyEntry? ignore)
     {
+        _queryLeaveOut = null;
         _queryMask = mask;
         _queryTriggers = triggers;
         _queryIgnore = ignore;

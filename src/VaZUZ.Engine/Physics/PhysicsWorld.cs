@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld
             if (w.IsActiveAndEnabled) w.PhysicsStep(dt);
         }
         CollectPendingForces();
+        AddFirstStepGravity();
         BeginContactStep();
         _world.Step(dt, false);
         _pushed.Clear();
@@ -271,12 +272,19 @@ public sealed partial class PhysicsWorld
             foreach (var c in e.Colliders) { c.Entry = null; c.Shapes.Clear(); }
             if (e.Rigid is not null) e.Rigid.Body = null;
         }
+        foreach (var e in _queryEntries)
+        {
+            foreach (var c in e.Colliders) { c.Entry = null; c.Shapes.Clear(); }
+            if (e.Rigid is not null) e.Rigid.Body = null;
+        }
         _world.Clear();
         _entries.Clear();
         _entryList.Clear();
+        ClearQueryOnly();
         _wheels.Clear();
         _dirty.Clear();
         _dirtyOrder.Clear();
+        _fresh.Clear();
         _ignoredPairs.Clear();
         _staticVersion++;
         ClearContacts();

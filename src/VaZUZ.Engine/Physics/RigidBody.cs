@@ -15,6 +15,7 @@ public sealed class RigidBody : Component
     private float _linearDamping;
     private float _angularDamping = 0.05f;
     private bool _freezeRotation;
+    private bool _isQueryOnly;
 
     /// <summary>The simulated body, once the world has built it.</summary>
     internal JBody? Body { get; set; }
@@ -90,6 +91,21 @@ public sealed class RigidBody : Component
         set { _angularDamping = float.Max(0f, value); ApplyDamping(); }
     }
 
+    /// <summary>
+    /// While kinematic, the body is left out of the simulation: its colliders answer ray, line,
+    /// sphere and box queries and triggers as before, posed from their objects when a query
+    /// reaches them, but they push nothing and cost nothing between queries (hit boxes). Made
+    /// dynamic (a ragdoll), the body is simulated as any other.
+    /// </summary>
+    public bool IsQueryOnly
+    {
+        get => _isQueryOnly;
+        set { if (_isQueryOnly == value) return; _isQueryOnly = value; Rebuild(); }
+    }
+
+    /// <summary>Kinematic and query-only: not in the simulation.</summary>
+    internal bool AnswersQueriesOnly => _isKinematic && _isQueryOnly;
+
     /// <summary>Keeps the body from rotating through contacts (characters).</summary>
     public bool FreezeRotation
     {
@@ -101,10 +117,16 @@ public sealed class RigidBody : Component
 
     public bool IsSleeping => Body is { } b && !(b.MotionType == Jitter2.Dynamics.MotionType.Static) && !b.IsActive;
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (!AnswersQueriesOnly) Body?.SetActivationState(true);
+    }
 
     /// <summary>Puts the body to sleep until something touches it or code moves it.</summary>
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (!AnswersQueriesOnly) Body?.SetActivationState(false);
+    }
 
     public void AddForce(Vec3 force, ForceMode mode = ForceMode.Force)
     {
@@ -193,7 +215,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves a kinematic body toward a pose by the next step, pushing what it meets.</summary>
     public void MovePosition(Vec3 position)
     {
-        if (!_isKinematic || Body is null) { Transform.Position = position; return; }
+        if (!_isKinematic || Body is null || _isQueryOnly) { Transform.Position = position; return; }
         if (!HasMoveTarget) MoveTargetRotation = Transform.Rotation;
         MoveTargetPosition = position;
         HasMoveTarget = true;
@@ -201,7 +223,7 @@ public sealed class RigidBody : Component
 
     public void MoveRotation(Quat rotation)
     {
-        if (!_isKinematic || Body is null) { Transform.Rotation = rotation; return; }
+        if (!_isKinematic || Body is null || _isQueryOnly) { Transform.Rotation = rotation; return; }
         if (!HasMoveTarget) MoveTargetPosition = Transform.Position;
         MoveTargetRotation = Quat.Normalize(rotation);
         HasMoveTarget = true;

@@ -10,6 +10,12 @@ public sealed class DirectionalLight : Component
     /// <summary>Share of the colour that faces turned away from the light still get.</summary>
     public float Ambient { get; set; } = 0.35f;
 
+    /// <summary>Whether what the light meets casts shadows onto what lies behind it.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>How much of the light a shadow takes away, 0 (none) to 1 (all of it).</summary>
+    public float ShadowStrength { get; set; } = 0.7f;
+
     /// <summary>Where the light travels.</summary>
     public Vec3 Direction => Transform.Forward;
 }

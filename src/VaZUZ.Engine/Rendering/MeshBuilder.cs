@@ -163,6 +163,49 @@ public sealed class MeshBuilder
         Placement = keep;
     }
 
+    /// <summary>
+    /// Sweeps a closed loop of (radius, height) points round the local y axis, as a tyre's section:
+    /// each face is turned away from the loop's middle, so the loop may run either way round.
+    /// </summary>
+    public void Revolve(ReadOnlySpan<Vec2> loop, int sides)
+    {
+        if (loop.Length < 3 || sides < 3) return;
+        var mid = Vec2.Zero;
+        foreach (var p in loop) mid += p;
+        mid /= loop.Length;
+        for (int k = 0; k < sides; k++)
+        {
+            float a0 = 2f * float.Pi * k / sides, a1 = 2f * float.Pi * (k + 1) / sides, am = (a0 + a1) * 0.5f;
+            var inside = new Vec3(mid.X * float.Sin(am), mid.Y, mid.X * float.Cos(am));
+            for (int i = 0; i < loop.Length; i++)
+            {
+                var u = loop[i];
+                var v = loop[(i + 1) % loop.Length];
+                FacetQuad(At(u, a0), At(v, a0), At(v, a1), At(u, a1), inside);
+            }
+        }
+    }
+
+    private static Vec3 At(Vec2 p, float angle) => new(p.X * float.Sin(angle), p.Y, p.X * float.Cos(angle));
+
+    /// <summary>A triangle of local points, wound to face away from <paramref name="inside"/>.</summary>
+    public void Facet(Vec3 a, Vec3 b, Vec3 c, Vec3 inside)
+    {
+        var n = Vec3.Cross(b - a, c - a);
+        // Clockwise from outside makes our cross product point inward.
+        bool inward = Vec3.Dot(n, (a + b + c) / 3f - inside) <= 0f;
+        int ia = Vertex(a), ib = Vertex(b), ic = Vertex(c);
+        if (inward) Triangle(ia, ib, ic);
+        else Triangle(ia, ic, ib);
+    }
+
+    /// <summary>A flat quad of local points a-b-c-d (in order round it), facing away from <paramref name="inside"/>.</summary>
+    public void FacetQuad(Vec3 a, Vec3 b, Vec3 c, Vec3 d, Vec3 inside)
+    {
+        Facet(a, b, c, inside);
+        Facet(a, c, d, inside);
+    }
+
     /// <summary>The collected triangles as a mesh with the given name.</summary>
     public Mesh ToMesh(string name) => new(_vertices.ToArray(), _triangles.ToArray()) { Name = name };
 

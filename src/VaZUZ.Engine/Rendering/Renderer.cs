@@ -49,5 +49,16 @@ public sealed class Renderer : Component
         set => Material.Color = value;
     }
 
+    /// <summary>Whether the renderer blocks the sun's light (see-through ones never do).</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// Name of a surface texture the window lays over the material colours (content/textures/NAME.png:
+    /// ground, road, wall, crate, ...); empty draws plain colour. The texture follows the object and
+    /// repeats every <see cref="SurfaceTile"/> metres whatever the object's scale.
+    /// </summary>
+    public string Surface { get; set; } = "";
+
+    /// <summary>Metres one repeat of the surface texture covers.</summary>
+    public float SurfaceTile { get; set; } = 2f;
 }

@@ -18,9 +18,17 @@ internal sealed class ComponentPlan
 
     public List<AuthoredValue> Values { get; } = new();
 
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
     /// <summary>Adds a value, replacing an earlier one for the same field (template overrides).</summary>
     public void Set(AuthoredValue value)
     {
+        // Only an override names a field twice; a file's own keys are distinct, so a component with a great many stays linear.
+        if (_names.Add(value.Member.Name))
+        {
+            Values.Add(value);
+            return;
+        }
         Values.RemoveAll(v => v.Member.Name == value.Member.Name);
         Values.Add(value);
     }

@@ -52,7 +52,7 @@ internal sealed partial class SceneBuilder
     {
         if (Array.IndexOf(OverrideObjectKeys, m.Name) >= 0)
         {
-            ApplyObjectKeys(target, new[] { m }, file, scope, _roots.FindIndex(r => r.Root == target) >= 0);
+            ApplyObjectKeys(target, new[] { m }, file, scope, _rootIndex.ContainsKey(target));
             return;
         }
         var plan = _byObject[target].Find(s => s.TypeName == m.Name || s.Instance.GetType().FullName == m.Name)
@@ -97,14 +97,28 @@ internal sealed partial class SceneBuilder
         var trimmed = path.Trim('/');
         int slash = trimmed.IndexOf('/');
         var first = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var (root, _) in _roots)
+        if (!RootsByName().TryGetValue(first, out var named)) return null;
+        foreach (var root in named)
         {
-            if (root.Name != first || root.Transform.Parent is not null) continue;
+            if (root.Transform.Parent is not null) continue;
             if (slash < 0) return root;
             var below = root.Transform.Find(trimmed[(slash + 1)..]);
             if (below is not null) return below.Object;
         }
         return null;
+    }
+
+    /// <summary>The build's roots by name, in build order, so resolving many paths stays linear.</summary>
+    private Dictionary<string, List<SceneObject>> RootsByName()
+    {
+        if (_rootsByName is not null) return _rootsByName;
+        _rootsByName = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+        foreach (var (root, _) in _roots)
+        {
+            if (!_rootsByName.TryGetValue(root.Name, out var list)) _rootsByName[root.Name] = list = new List<SceneObject>();
+            list.Add(root);
+        }
+        return _rootsByName;
     }
 
     private static SceneObject? Walk(Transform from, string path)

@@ -15,6 +15,8 @@ internal sealed partial class SceneBuilder
     private readonly List<ComponentPlan> _plans = new();
     private readonly Dictionary<SceneObject, List<ComponentPlan>> _byObject = new();
     private readonly List<(SceneObject Root, bool Active)> _roots = new();
+    private readonly Dictionary<SceneObject, int> _rootIndex = new();
+    private Dictionary<string, List<SceneObject>>? _rootsByName;
     private readonly List<string> _expanding = new();
     private readonly Dictionary<Type, Dictionary<string, AuthoredMember>> _members = new();
 
@@ -100,9 +102,8 @@ internal sealed partial class SceneBuilder
             obj.SetActive(active);
             return;
         }
-        int i = _roots.FindIndex(r => r.Root == obj);
-        if (i >= 0) _roots[i] = (obj, active);
-        else _roots.Add((obj, active));
+        if (_rootIndex.TryGetValue(obj, out int i)) _roots[i] = (obj, active);
+        else AddRoot(obj, active);
     }
 
     private void CreateComponents(SceneObject obj, JsonNode list, string file, BuildScope scope)
@@ -172,12 +173,19 @@ internal sealed partial class SceneBuilder
     /// <summary>Lets absolute paths reach objects already in the scene (a reload applies values to them).</summary>
     public void AdoptRoots(IReadOnlyList<SceneObject> roots)
     {
-        foreach (var root in roots) _roots.Add((root, root.ActiveSelf));
+        foreach (var root in roots) AddRoot(root, root.ActiveSelf);
     }
 
     /// <summary>Records a build root so <see cref="Finish"/> switches it on (or leaves it off when authored so).</summary>
     private void AddRoot(SceneObject root)
     {
-        if (_roots.FindIndex(r => r.Root == root) < 0) _roots.Add((root, true));
+        if (!_rootIndex.ContainsKey(root)) AddRoot(root, true);
+    }
+
+    private void AddRoot(SceneObject root, bool active)
+    {
+        _rootIndex[root] = _roots.Count;
+        _roots.Add((root, active));
+        _rootsByName = null;
     }
 }

@@ -10,13 +10,14 @@ public static class SceneFiles
     public const string SceneSuffix = ".scene.json";
     public const string TemplateSuffix = ".template.json";
 
-    private static readonly string[] SceneKeys = { "name", "objects" };
+    private static readonly string[] SceneKeys = { "name", "objects", "killDepth" };
 
     /// <summary>Builds a new scene from the file; its creation hooks have run, its first frame has not.</summary>
     public static Scene Load(string path, EngineServices services, int seed = 0)
     {
         var scene = new Scene(services, seed) { Name = SceneName(path) };
-        var (objects, file) = Read(path);
+        var (objects, file, killDepth) = Read(path);
+        scene.Physics.AuthoredKillDepth = killDepth;
         Build(scene, objects, file, TemplatesFor(path, services));
         return scene;
     }
@@ -30,18 +31,22 @@ public static class SceneFiles
     /// <summary>As <see cref="LoadInto(Scene, string)"/>, handing back the file's objects as read.</summary>
     internal static void LoadInto(Scene scene, string path, out JsonNode? objects)
     {
-        var (read, file, templates) = Check(scene.Services, path);
+        var (read, file, templates) = Check(scene.Services, path, out var killDepth);
         scene.Clear();
         scene.Name = SceneName(path);
         scene.BuildIndex = -1;
+        scene.Physics.AuthoredKillDepth = killDepth;
         Build(scene, read, file, templates);
         objects = read;
     }
 
     /// <summary>Reads the file and builds it once off-scene, so every refusal comes before anything changes.</summary>
-    internal static (JsonNode? Objects, string File, TemplateLibrary Templates) Check(EngineServices services, string path)
+    internal static (JsonNode? Objects, string File, TemplateLibrary Templates) Check(EngineServices services, string path) => Check(services, path, out _);
+
+    private static (JsonNode? Objects, string File, TemplateLibrary Templates) Check(EngineServices services, string path, out float? killDepth)
     {
-        var (objects, file) = Read(path);
+        var (objects, file, depth) = Read(path);
+        killDepth = depth;
         var templates = TemplatesFor(path, services);
         var registry = services.Components;
         try
@@ -95,7 +100,7 @@ public static class SceneFiles
         foreach (var node in objects.Items) builder.Create(node, file, null, BuildScope.SceneWide, true);
     }
 
-    private static (JsonNode? Objects, string File) Read(string path)
+    private static (JsonNode? Objects, string File, float? KillDepth) Read(string path)
     {
         var file = Display(path);
         var root = ReadTree(path, file);
@@ -106,7 +111,20 @@ public static class SceneFiles
         }
         var objects = root.Member("objects")?.Value;
         if (objects is not null && objects.Kind != JsonNodeKind.Array) throw new SceneLoadException(file, objects.Line, $"key 'objects' takes a list [ ... ], not {objects.Describe()}");
-        return (objects, file);
+        return (objects, file, KillDepthOf(root, file));
+    }
+
+    /// <summary>The file's "killDepth": a world height in metres, or null when it leaves the default.</summary>
+    private static float? KillDepthOf(JsonNode root, string file)
+    {
+        var member = root.Member("killDepth");
+        if (member is null) return null;
+        var v = member.Value;
+        if (v.Kind != JsonNodeKind.Number || !(Math.Abs(v.Number) <= NumberLimits.Length))
+        {
+            throw new SceneLoadException(file, v.Line, $"key 'killDepth' takes a height from -1000000 to 1000000 m, not {v.Describe()}");
+        }
+        return (float)v.Number;
     }
 
     /// <summary>content/templates beside the scene's folder; for a scene file kept elsewhere, the build list's.</summary>

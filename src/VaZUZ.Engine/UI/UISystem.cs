@@ -30,6 +30,15 @@ public sealed class UISystem
     /// <summary>Elements of the last <see cref="Collect"/>, back to front.</summary>
     public IReadOnlyList<UIElement> Elements => _elements;
 
+    /// <summary>Sound in content/audio of the focus moving to another button (or a setting stepping); none when empty.</summary>
+    public string FocusSound { get; set; } = "ui-focus";
+
+    /// <summary>Sound in content/audio of a button pressed; none when empty.</summary>
+    public string PressSound { get; set; } = "ui-press";
+
+    /// <summary>Volume of the interface sounds, 0..1, on the effects bus; they play on through the pause.</summary>
+    public float SoundVolume { get; set; } = 0.6f;
+
     /// <summary>The button with the focus at the last look (see <see cref="CurrentFocus"/>), or null.</summary>
     public UIButton? Focused { get; private set; }
 
@@ -96,16 +105,19 @@ public sealed class UISystem
         if (move >= 4)
         {
             Focused = Step(scope, from, move == 4 ? 1 : -1);
+            if (!ReferenceEquals(Focused, from)) Sound(scene, FocusSound);
             return;
         }
         if (move >= 2 && from.Adjust is { } adjust)
         {
+            Sound(scene, FocusSound);
             Call(scene, from, () => adjust(move == 2 ? -1 : 1));
             return;
         }
         var best = Nearest(scope, from, move);
         // Up and down run round the list when nothing lies further that way.
         Focused = best ?? (move <= 1 ? Step(scope, from, move == 1 ? 1 : -1) : from);
+        if (!ReferenceEquals(Focused, from)) Sound(scene, FocusSound);
     }
 
     /// <summary>Clicks the focused button (Enter, pad south).</summary>
@@ -166,6 +178,10 @@ public sealed class UISystem
         var scene = _currentScene();
         if (move == 5)
         {
+            if (CurrentFocus(scene) is null) return;
+            // The press is the button's: nothing else (a jump, a skip) takes it too.
+            _device.Claim(Key.Enter);
+            _device.Claim(GamepadButton.South);
             Confirm(scene);
             return;
         }
@@ -179,7 +195,20 @@ public sealed class UISystem
         if (Click(_currentScene(), _device.PointerPosition)) _device.ClaimPointer(PointerButton.Left);
     }
 
-    private static void Press(Scene scene, UIButton button) => Call(scene, button, button.Click);
+    private void Press(Scene scene, UIButton button)
+    {
+        // Heard first: the handler may change the scene.
+        Sound(scene, PressSound);
+        Call(scene, button, button.Click);
+    }
+
+    /// <summary>An interface sound: flat, on the effects bus, heard through the pause.</summary>
+    private void Sound(Scene scene, string name)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        var audio = scene.Services.Audio;
+        if (audio.Clip(name, scene.Log) is { } clip) audio.Play(clip, SoundVolume, 0f, 1f, false, AudioBus.Effects, 0f, true, scene.Log);
+    }
 
     private static void Call(Scene scene, UIButton button, Action call)
     {
@@ -233,7 +262,7 @@ public sealed class UISystem
         return from;
     }
 
-    /// <summary>The button nearest that way from the focused one, favouring those in line with it.</summary>
+    /// <summary>The button nearest that way from the focused one, sideways distance counting five times over, so buttons in line win.</summary>
     private UIButton? Nearest(UICanvas? scope, UIButton from, int move)
     {
         var c = from.ScreenPosition;
@@ -246,7 +275,7 @@ public sealed class UISystem
             float along = move switch { 0 => d.Y, 1 => -d.Y, 2 => -d.X, _ => d.X };
             float across = move <= 1 ? float.Abs(d.X) : float.Abs(d.Y);
             if (along < 1f) continue;
-            float score = along + across * 2f;
+            float score = along * along + across * across * 25f;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -38,6 +38,27 @@ public abstract class KitAIBrain : Component
 
     public KitPathEndAction EndOfPathAction { get; set; } = KitPathEndAction.Stop;
 
+    /// <summary>
+    /// A character to stop short of: within <see cref="StopDistance"/> of it (centre to centre, seen
+    /// from above) the brain stands instead of walking on, and below <see cref="KeepOffDistance"/> it
+    /// steps back. None (the default) walks all the way to the destination.
+    /// </summary>
+    public Transform? StopShortOf { get; set; }
+
+    /// <summary>How near <see cref="StopShortOf"/> the character comes, metres.</summary>
+    public float StopDistance { get; set; } = 1.1f;
+
+    /// <summary>Nearer than this to <see cref="StopShortOf"/>, metres, the character backs away.</summary>
+    public float KeepOffDistance { get; set; } = 0.9f;
+
+    /// <summary>Bend the way away from other AI characters close by (a crowd keeps apart).</summary>
+    public bool KeepApart { get; set; } = true;
+
+    /// <summary>The crowd this brain last steered in, and the frame it did.</summary>
+    internal KitCrowd? Crowd { get; set; }
+
+    internal long CrowdFrame { get; set; } = -1;
+
     /// <summary>True while the waypoint path is the current path.</summary>
     public bool IsFollowingWaypoints => _onWaypoints;
 
@@ -78,6 +99,7 @@ public abstract class KitAIBrain : Component
         if (_onWaypoints || _path.Count == 0 || Time.TimeSinceStart >= _nextRefresh) RefreshPath();
         _onWaypoints = false;
         AdvanceCorners();
+        if (StopShortOf is { } near && !near.Object.IsDestroyed && StandOff(c, near)) return;
         var goal = _path[_corner];
         bool last = _corner == _path.Count - 1;
         if (last && FlatDistance(Transform.Position, goal) <= stoppingDistance)
@@ -178,12 +200,27 @@ public abstract class KitAIBrain : Component
         }
     }
 
+    /// <summary>Within reach of the character to stop short of: stand, or step back when too close. False farther off.</summary>
+    private bool StandOff(KitCharacter c, Transform near)
+    {
+        var pos = Transform.Position;
+        float d = FlatDistance(pos, near.Position);
+        if (d > StopDistance) return false;
+        var away = pos - near.Position;
+        away.Y = 0f;
+        var move = d < KeepOffDistance && away.LengthSquared() > 1e-8f ? Vec3.Normalize(away) : Vec3.Zero;
+        c.SetMoveInput(Spaced(move), false);
+        return true;
+    }
+
     private void MoveToward(Vec3 goal, bool run)
     {
         var d = goal - Transform.Position;
         d.Y = 0f;
-        Character!.SetMoveInput(d.LengthSquared() > 1e-8f ? Vec3.Normalize(d) : Vec3.Zero, run);
+        Character!.SetMoveInput(Spaced(d.LengthSquared() > 1e-8f ? Vec3.Normalize(d) : Vec3.Zero), run);
     }
+
+    private Vec3 Spaced(Vec3 direction) => KeepApart ? KitCrowd.For(Scene).Steer(this, direction) : direction;
 
     private static float FlatDistance(Vec3 a, Vec3 b)
     {

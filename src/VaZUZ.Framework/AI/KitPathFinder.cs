@@ -67,7 +67,9 @@ public sealed class KitPathFinder
         point = position;
         var hits = _hits;
         var origin = position + Axes.Up * 0.5f;
-        int n = scene.Physics.RaycastAll(origin, -Axes.Up, hits, SampleReach + 0.5f, layers.Value, QueryTriggers.Ignore);
+        // Body parts belong to characters, which are never ground: the sample does not look at them.
+        int mask = layers.Value & ~(1 << KitBodyPart.BodyPartLayer);
+        int n = scene.Physics.RaycastAll(origin, -Axes.Up, hits, SampleReach + 0.5f, mask, QueryTriggers.Ignore);
         bool found = false;
         float cosMax = float.Cos(MaxWalkableSlope * Euler.Deg2Rad);
         for (int i = 0; i < n; i++)

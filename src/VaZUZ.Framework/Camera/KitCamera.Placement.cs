@@ -14,7 +14,7 @@ public sealed partial class KitCamera
         var back = -Vec3.Transform(Axes.Forward, rot);
         var right = Vec3.Transform(Axes.Right, rot);
         var pivot = Pivot;
-        var offset = back * Distance + right * ShoulderOffset;
+        var offset = back * (Distance * _aimBlend) + right * ShoulderOffset;
         float full = offset.Length();
         var dir = full > 1e-5f ? offset / full : back;
         CurrentDistance = ClearDistance(pivot, dir, full);

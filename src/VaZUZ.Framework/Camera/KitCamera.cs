@@ -59,10 +59,14 @@ public sealed partial class KitCamera : Component
     /// </summary>
     public float HideTargetWithin { get; set; } = 0.6f;
 
+    /// <summary>Share of <see cref="Distance"/> kept while the player holds aim: the view moves in over the shoulder.</summary>
+    public float AimDistanceScale { get; set; } = 0.55f;
+
     /// <summary>Distance kept after collision this frame.</summary>
     public float CurrentDistance { get; private set; }
 
     private KitInput? _input;
+    private float _aimBlend = 1f;
     private readonly RayHit[] _hits = new RayHit[16];
 
     protected override void OnCreated()
@@ -89,6 +93,8 @@ public sealed partial class KitCamera : Component
         ReadInput(dt);
         TargetPitch = ClampPitch(TargetPitch);
         float t = MathUtil.Clamp01(Smoothing * dt);
+        bool aiming = UseInput && _input is { IsDestroyed: false } && _input.Aim.IsHeld;
+        _aimBlend += ((aiming ? AimDistanceScale : 1f) - _aimBlend) * t;
         Yaw = AngleLerp(Yaw, TargetYaw, t);
         Pitch = ClampPitch(AngleLerp(Pitch, TargetPitch, t));
         Place();

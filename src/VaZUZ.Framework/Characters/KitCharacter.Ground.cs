@@ -70,6 +70,7 @@ public sealed partial class KitCharacter
     {
         bool wasGrounded = IsGrounded;
         IsGrounded = found;
+        NoteSafePlace(found, hit);
         if (!found)
         {
             GroundNormal = Vec3.Zero;
@@ -113,7 +114,8 @@ public sealed partial class KitCharacter
     private bool CastIgnoringSelf(Vec3 origin, Vec3 direction, float distance, out RayHit hit)
     {
         hit = default;
-        int n = Scene.Physics.RaycastAll(origin, direction, _probeHits, distance, ProbeMask, QueryTriggers.Ignore);
+        // The capsule and the hit boxes it carries are left out by the query itself: they are not ground.
+        int n = Scene.Physics.RaycastAll(origin, direction, _probeHits, distance, ProbeMask, QueryTriggers.Ignore, _body is null ? null : Object);
         bool any = false;
         for (int i = 0; i < n; i++)
         {

@@ -32,6 +32,9 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
     /// <summary>Seconds after the last damage before recovery starts.</summary>
     public float HealthRecoveryDelay { get; set; } = 3f;
 
+    /// <summary>Hits land and are reported as ever, but the health stops at 1 instead of reaching 0 (a test ground's player).</summary>
+    public bool CannotDie { get; set; }
+
     /// <summary>Damage of the last hit taken, after clamping to what was left.</summary>
     public float LastDamage { get; private set; }
 
@@ -70,7 +73,7 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
     {
         if (IsDead || !(damage > 0f)) return;
         float before = Health;
-        _health = float.Max(0f, before - damage);
+        _health = float.Max(CannotDie ? float.Min(1f, before) : 0f, before - damage);
         _sinceDamage = 0f;
         LastDamage = before - _health;
         LastHitPosition = hitPosition;

@@ -34,6 +34,8 @@ public sealed class KitHitBoxes : Component
             Boxes.Add(AddCollider(o, p, scale));
             var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
             body.IsKinematic = true;
+            // Posed from the bone only when a query reaches the character; the ragdoll simulates it.
+            body.IsQueryOnly = true;
         }
         // The bones move with the capsule; they must not push it or one another.
         foreach (var box in Boxes)

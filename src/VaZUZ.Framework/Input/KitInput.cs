@@ -15,6 +15,9 @@ public sealed class KitInput : Component
     private InputAction? _interact;
     private InputAction? _fire;
     private InputAction? _reload;
+    private InputAction? _aim;
+    private readonly Dictionary<string, int> _padCodes = new(StringComparer.Ordinal);
+    private Key _forward = Key.W, _back = Key.S, _left = Key.A, _right = Key.D;
 
     /// <summary>Preference key (int, non-zero = on) that switches the on-screen controls on.</summary>
     public const string TouchControlsPreference = "TouchControls";
@@ -65,6 +68,46 @@ public sealed class KitInput : Component
 
     public InputAction Reload => _reload ??= Scene.Input.AddAction("Reload").Bind(Key.R).Bind(GamepadButton.East);
 
+    /// <summary>Held to aim: the camera moves in over the shoulder.</summary>
+    public InputAction Aim => _aim ??= Scene.Input.AddAction("Aim").Bind(PointerButton.Right).Bind(GamepadAxis.LeftTrigger, KitBinding.TriggerThreshold);
+
+    /// <summary>
+    /// Binds an action of the input map anew: one keyboard key or mouse button and one gamepad
+    /// button or trigger (codes of <see cref="KitBinding"/>, None for nothing). The move actions
+    /// (MoveForward, MoveBack, MoveLeft, MoveRight) take a key; the arrows and the left stick stay.
+    /// Works at once. False for an action the map does not have.
+    /// </summary>
+    public bool Rebind(string action, int keyboard, int pad)
+    {
+        switch (action)
+        {
+            case "MoveForward": _forward = AsKey(keyboard); return true;
+            case "MoveBack": _back = AsKey(keyboard); return true;
+            case "MoveLeft": _left = AsKey(keyboard); return true;
+            case "MoveRight": _right = AsKey(keyboard); return true;
+        }
+        var a = action switch
+        {
+            "Jump" => Jump,
+            "Run" => Run,
+            "Crouch" => Crouch,
+            "Roll" => Roll,
+            "Interact" => Interact,
+            "Fire" => Fire,
+            "Aim" => Aim,
+            "Reload" => Reload,
+            _ => null,
+        };
+        if (a is null) return false;
+        a.ClearBindings();
+        KitBinding.BindTo(a, keyboard);
+        KitBinding.BindTo(a, pad);
+        _padCodes[action] = pad;
+        return true;
+    }
+
+    private static Key AsKey(int code) => code is > (int)Key.None and < (int)Key.Count ? (Key)code : Key.None;
+
     /// <summary>How far the gamepad's right trigger must be pulled to fire, 0..1.</summary>
     public float FireTriggerThreshold { get; set; } = 0.5f;
 
@@ -72,13 +115,16 @@ public sealed class KitInput : Component
     /// The fire action is held, or the right trigger is pulled past <see cref="FireTriggerThreshold"/>.
     /// While the on-screen controls are shown the pointer works them, so only a pressed-from-code fire counts.
     /// </summary>
-    public bool FireHeld => (TouchControls is null ? Fire.IsHeld : Fire.VirtualHeld) || Scene.Input.Axis(GamepadAxis.RightTrigger) > FireTriggerThreshold;
+    public bool FireHeld => (TouchControls is null ? Fire.IsHeld : Fire.VirtualHeld || KitBinding.IsHeld(Scene.Input, FirePadCode)) ||
+        (FirePadCode == KitBinding.Of(GamepadAxis.RightTrigger) && Scene.Input.Axis(GamepadAxis.RightTrigger) > FireTriggerThreshold);
+
+    private int FirePadCode => _padCodes.TryGetValue("Fire", out int c) ? c : KitBinding.Of(GamepadAxis.RightTrigger);
 
     /// <summary>Horizontal move axis −1..1: D/right arrow positive, A/left arrow negative, or the left stick.</summary>
-    public float MoveHorizontal => Combine(Scene.Input, Key.D, Key.Right, Key.A, Key.Left, Stick(Scene.Input.Axis(GamepadAxis.LeftX), TouchControls?.LeftStick.X));
+    public float MoveHorizontal => Combine(Scene.Input, _right, Key.Right, _left, Key.Left, Stick(Scene.Input.Axis(GamepadAxis.LeftX), TouchControls?.LeftStick.X));
 
     /// <summary>Vertical move axis −1..1: W/up arrow positive, S/down arrow negative, or the left stick.</summary>
-    public float MoveVertical => Combine(Scene.Input, Key.W, Key.Up, Key.S, Key.Down, Stick(Scene.Input.Axis(GamepadAxis.LeftY), TouchControls?.LeftStick.Y));
+    public float MoveVertical => Combine(Scene.Input, _forward, Key.Up, _back, Key.Down, Stick(Scene.Input.Axis(GamepadAxis.LeftY), TouchControls?.LeftStick.Y));
 
     public Vec2 Move => new(MoveHorizontal, MoveVertical);
 
@@ -161,8 +207,11 @@ public sealed class KitInput : Component
         _ = Interact;
         _ = Fire;
         _ = Reload;
+        _ = Aim;
+        // The player's settings: bindings, look speeds, touch controls. Damaged values were
+        // reported when the game started; here they only fall back quietly.
         var prefs = Scene.Services.Preferences;
-        if (prefs is not null && prefs.GetInt(TouchControlsPreference, 0) != 0) _touchEnabled = true;
+        if (prefs is not null) KitSettings.Load(prefs, Scene.Log).ApplyTo(this);
         ApplyTouchControls();
     }
 
@@ -189,6 +238,7 @@ public sealed class KitInput : Component
         Remove(_interact);
         Remove(_fire);
         Remove(_reload);
+        Remove(_aim);
     }
 
     private void Remove(InputAction? a)

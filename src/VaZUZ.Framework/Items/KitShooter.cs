@@ -44,7 +44,14 @@ public sealed class KitShooter : Component
     /// <summary>The right hand's item when it is a weapon, else null.</summary>
     public KitWeapon? HeldWeapon => Character?.RightHandItem is KitWeapon { IsDestroyed: false } w ? w : null;
 
+    /// <summary>Sounds in content/audio of a bullet striking a wall, metal and a body, in the order of <see cref="KitSurfaceKind"/>.</summary>
+    public List<string> ImpactSounds { get; set; } = new() { "impact-wall", "impact-metal", "impact-flesh" };
+
+    /// <summary>Metres from which an impact is no longer heard.</summary>
+    public float ImpactHearingDistance { get; set; } = 40f;
+
     private readonly RayHit[] _hits = new RayHit[16];
+    private readonly AudioClip?[] _impactClips = new AudioClip?[3];
     private KitInput? _input;
     private float _cooldown;
     private bool _fireWasHeld;
@@ -59,6 +66,10 @@ public sealed class KitShooter : Component
         Character ??= GetComponent<KitCharacter>();
         CameraController ??= Character?.CameraController ?? Scene.FindObjectOfType<KitCamera>();
         _input = KitInput.For(Scene);
+        for (int i = 0; i < _impactClips.Length && i < ImpactSounds.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(ImpactSounds[i])) _impactClips[i] = Scene.Services.Audio.Clip(ImpactSounds[i], Log);
+        }
         var c = Character;
         var weapon = HeldWeapon;
         if (c is null || weapon is null) return;
@@ -85,7 +96,7 @@ public sealed class KitShooter : Component
         // The framework's item use holds fire mode while the weapon is used.
         c.UseItem(held, pressed, reload, false, false, false);
         if (reload) Reload();
-        else Fire();
+        else if (!Fire() && pressed && _reloading is null && HeldWeapon is { BulletsInMagazine: <= 0 } empty) PlayOn(empty, empty.EmptyClip);
     }
 
     /// <summary>
@@ -105,11 +116,12 @@ public sealed class KitShooter : Component
         float range = float.Max(weapon.Range, 0f);
         var hit = Cast(origin, direction, range, layers);
         LastHit = hit;
-        if (!hit.IsEmpty) Strike(hit, direction, weapon);
+        bool flesh = !hit.IsEmpty && Strike(hit, direction, weapon);
         PlayShot(weapon);
-        _tracerFrom = weapon.Transform.Position;
+        _tracerFrom = Muzzle(weapon);
         _tracerTo = hit.IsEmpty ? origin + direction * range : hit.Point;
         _tracerLeft = TracerTime;
+        Scene.FindObjectOfType<IKitShotListener>()?.Shot(new KitShot(_tracerFrom, _tracerTo, direction, hit, flesh));
         return true;
     }
 
@@ -124,6 +136,7 @@ public sealed class KitShooter : Component
         if (weapon.BulletsInMagazine >= weapon.BulletsPerMagazine || weapon.TotalBullets <= 0) return false;
         _reloading = weapon;
         _reloadElapsed = 0f;
+        PlayOn(weapon, weapon.ReloadClip);
         if (!(ReloadTime > 0f)) FinishReload();
         return true;
     }
@@ -191,8 +204,15 @@ public sealed class KitShooter : Component
         return best;
     }
 
-    /// <summary>Hurts a living body part, pushes a moving body and reports the hit as the receivers expect it.</summary>
-    private void Strike(RayHit hit, Vec3 direction, KitWeapon weapon)
+    /// <summary>The front of the weapon's drawn box, where a bullet leaves it.</summary>
+    private static Vec3 Muzzle(KitWeapon weapon)
+    {
+        var t = weapon.Transform;
+        return t.Position + t.Forward * (0.5f * t.LossyScale.Z);
+    }
+
+    /// <summary>Hurts a living body part, pushes a moving body and reports the hit as the receivers expect it; true when it struck a body part.</summary>
+    private bool Strike(RayHit hit, Vec3 direction, KitWeapon weapon)
     {
         var struck = hit.Object!;
         var part = struck.Layer == KitBodyPart.BodyPartLayer ? struck.GetComponent<KitBodyPart>() : null;
@@ -210,6 +230,9 @@ public sealed class KitShooter : Component
             body.AddForceAtPosition(direction * weapon.HitForce, hit.Point, ForceMode.Impulse);
         }
         KitHitReports.Report(Scene, struck.Tag, reported, damage);
+        var impact = _impactClips[(int)KitSurface.Of(struck)];
+        Scene.SpatialAudio.PlayAt(impact, hit.Point, 1f, 2f, ImpactHearingDistance);
+        return part is not null;
     }
 
     private void PlayShot(KitWeapon weapon)
@@ -217,6 +240,14 @@ public sealed class KitShooter : Component
         var source = weapon.GetComponent<AudioSource>() ?? GetComponent<AudioSource>();
         if (source is null) return;
         source.PlayOneShot(weapon.ShotClip ?? source.Clip);
+    }
+
+    /// <summary>A weapon sound other than the shot, on the same source as the shot.</summary>
+    private void PlayOn(KitWeapon weapon, AudioClip? clip)
+    {
+        if (clip is null) return;
+        var source = weapon.GetComponent<AudioSource>() ?? GetComponent<AudioSource>();
+        source?.PlayOneShot(clip);
     }
 
     private void HoldInHand(KitWeapon weapon)

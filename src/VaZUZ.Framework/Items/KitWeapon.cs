@@ -26,4 +26,10 @@ public class KitWeapon : KitItem
 
     /// <summary>Played on the weapon's audio source (or its holder's) for each shot; the source's own clip when unset.</summary>
     public AudioClip? ShotClip { get; set; }
+
+    /// <summary>Played as a reload starts; none when unset.</summary>
+    public AudioClip? ReloadClip { get; set; }
+
+    /// <summary>Played when the trigger is pulled on an empty magazine; none when unset.</summary>
+    public AudioClip? EmptyClip { get; set; }
 }

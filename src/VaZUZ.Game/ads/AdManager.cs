@@ -24,8 +24,12 @@ public sealed class AdManager : Component
 
     public string RewardedAdUnitId { get; set; } = TestAdUnits.Rewarded;
 
+    // Music dips while this component's interstitial or rewarded ad is on the screen.
+    private FullScreenAdDuck? _duck;
+
     protected override void OnStarted()
     {
+        _duck = new FullScreenAdDuck(Scene.Services.Audio);
         _network = Scene.FindObjectOfType<AdNetworkHost>()?.Network;
         if (_network is null) return;
         _network.Initialize(_ => { });
@@ -67,8 +71,20 @@ public sealed class AdManager : Component
         });
     }
 
+    /// <summary>A destroyed manager with its ad still up gets no closed event: the music comes back anyway.</summary>
+    protected override void OnDestroyed() => _duck?.Closed();
+
+    private void DuckWhileShown(FullScreenAd ad)
+    {
+        var duck = _duck;
+        if (duck is null) return;
+        ad.Opened += duck.Opened;
+        ad.Closed += duck.Closed;
+    }
+
     internal void RegisterReloadHandler(InterstitialAd interstitialAd)
     {
+        DuckWhileShown(interstitialAd);
         interstitialAd.Closed += () =>
         {
             Log.Info("Interstitial ad closed.");
@@ -111,6 +127,7 @@ public sealed class AdManager : Component
                 return;
             }
             Interlocked.Exchange(ref _rewardedAd, ad)?.Release();
+            DuckWhileShown(ad);
             Log.Info("Rewarded ad loaded.");
         });
     }

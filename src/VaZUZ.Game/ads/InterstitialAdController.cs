@@ -18,11 +18,18 @@ public sealed class InterstitialAdController : Component
     private AdNetwork? _network;
     private int _loadGeneration;
 
+    // Music dips while the ad is on the screen.
+    private FullScreenAdDuck? _duck;
+
     protected override void OnStarted()
     {
+        _duck = new FullScreenAdDuck(Scene.Services.Audio);
         _network = Scene.FindObjectOfType<AdNetworkHost>()?.Network;
         LoadInterstitialAd();
     }
+
+    /// <summary>A destroyed controller with its ad still up gets no closed event: the music comes back anyway.</summary>
+    protected override void OnDestroyed() => _duck?.Closed();
 
     /// <summary>Discards any held ad and loads a new one.</summary>
     public void LoadInterstitialAd()
@@ -84,6 +91,11 @@ public sealed class InterstitialAdController : Component
 
     internal void RegisterEventHandlers(InterstitialAd interstitialAd)
     {
+        if (_duck is { } duck)
+        {
+            interstitialAd.Opened += duck.Opened;
+            interstitialAd.Closed += duck.Closed;
+        }
         interstitialAd.Paid += adValue =>
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", adValue.Amount, adValue.CurrencyCode));

@@ -81,6 +81,8 @@ public sealed class DamageableBody : Component
             var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
             body.IsKinematic = true;
             body.CollisionDetection = CollisionDetection.ContinuousSpeculative;
+            // Bullets and sensors find the part; nothing simulates it until it ragdolls.
+            body.IsQueryOnly = true;
         }
         foreach (var part in parts)
         {

@@ -1,4 +1,5 @@
 using VaZUZ.Engine;
+using VaZUZ.Framework;
 
 /// <summary>
 /// The game's own menus over any scene. In a level, Esc or gamepad Start pauses: the game stops
@@ -6,7 +7,7 @@ using VaZUZ.Engine;
 /// level, Back to menu and Quit (which asks first). Elsewhere (the menu, the intro) Esc asks
 /// whether to quit. Esc or pad east goes back one step. Runs while the scene is paused.
 /// </summary>
-public sealed class GameMenus : Component
+public sealed partial class GameMenus : Component
 {
     /// <summary>Build-list name of the main menu, where Back to menu goes.</summary>
     public const string MenuSceneName = "menu";
@@ -59,6 +60,10 @@ public sealed class GameMenus : Component
         {
             if (esc || east) Answer(false);
         }
+        else if (SettingsOpen)
+        {
+            if (!SettingsFrame(esc, east)) return;
+        }
         else if (IsPaused)
         {
             if (esc || east || start) Resume();
@@ -78,7 +83,7 @@ public sealed class GameMenus : Component
         // One press does one thing: nothing after this in the frame sees it.
         input.Consume(Key.Escape);
         input.Consume(GamepadButton.Start);
-        if (IsPaused || IsAsking) input.Consume(GamepadButton.East);
+        if (IsPaused || IsAsking || SettingsOpen) input.Consume(GamepadButton.East);
     }
 
     /// <summary>Stops the game and shows the pause.</summary>
@@ -173,8 +178,4 @@ public sealed class GameMenus : Component
         _confirm.SetActive(false);
     }
 
-    /// <summary>Opens the settings over the pause or the menu.</summary>
-    public void OpenSettings()
-    {
-    }
 }

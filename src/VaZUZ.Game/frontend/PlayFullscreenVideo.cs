@@ -12,10 +12,36 @@ public sealed class PlayFullscreenVideo : Component
     private Action? _playVideo;
     private Action<VideoPlayer>? _onVideoFinished;
 
+    private InputAction? _skip;
+
     protected override void OnStarted()
     {
         playButton?.OnClick.Add(_playVideo ??= PlayVideo);
         videoDisplay?.Object.SetActive(false);
+        _skip = SkipPress.Add(Scene, "SkipVideo", OnSkipPressed);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_skip is not null) Scene.Input.RemoveAction(_skip);
+    }
+
+    /// <summary>Whether the video is on the screen.</summary>
+    public bool IsShowing => videoDisplay is { IsDestroyed: false } d && d.Object.ActiveSelf;
+
+    private void OnSkipPressed()
+    {
+        if (!IsShowing) return;
+        SkipPress.Take(Scene.Input);
+        Skip();
+    }
+
+    /// <summary>Ends the showing video at once, as its end would: the player stops and the display hides.</summary>
+    public void Skip()
+    {
+        if (!IsShowing) return;
+        videoPlayer?.Stop();
+        OnVideoFinished(videoPlayer!);
     }
 
     internal void PlayVideo()

@@ -36,10 +36,39 @@ public sealed class SlideshowWithFade : Component
     // A destroyed display counts as unset: a group cannot be added to a destroyed object.
     private UIRawImage? Display => displayImage is { IsDestroyed: false } d ? d : null;
 
+    private InputAction? _skip;
+
     protected override void OnStarted()
     {
         var store = Scene.Services.Preferences;
         if (store is not null && store.GetInt(FirstRunKey, 1) == 1) store.SetInt(FirstRunKey, 0);
+        _skip = SkipPress.Add(Scene, "SkipSlideshow", OnSkipPressed);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_skip is not null) Scene.Input.RemoveAction(_skip);
+    }
+
+    private void OnSkipPressed()
+    {
+        if (!isSlideshowActive || isSlideshowFinished) return;
+        SkipPress.Take(Scene.Input);
+        Skip();
+    }
+
+    /// <summary>
+    /// Ends a running show at once, as its last frame would: the fades stop, the display goes,
+    /// the hidden elements come back, and the timer holds the fade-out's length as after a show
+    /// run to its end.
+    /// </summary>
+    public void Skip()
+    {
+        if (!isSlideshowActive) return;
+        StopAllRoutines();
+        SetAlpha(0f);
+        timer = fadeDuration;
+        Finish();
     }
 
     /// <summary>Starts a slideshow unless one is running.</summary>

@@ -107,6 +107,7 @@ public partial class Vehicle : Component
         ProcessInputs();
         UpdateWheels();
         SummarizeGround();
+        NoteSafePlace();
         UpdateWheelsUpDirection();
     }
 

@@ -76,6 +76,9 @@ public abstract partial class ZombieBrain : KitAIBrain
     /// <summary>The last frame chased a visible target (the debug line is green then, red otherwise).</summary>
     private bool _chasedLastFrame;
 
+    /// <summary>The last frame chased a target (seen, or the one that provoked it); what the music listens for.</summary>
+    public bool IsChasing => _chasedLastFrame;
+
     private Transform? _provokedBy;
     private KitCharacter? _provokerCharacter;
 
@@ -105,7 +108,10 @@ public abstract partial class ZombieBrain : KitAIBrain
 
     private void Chase(KitCharacter c)
     {
+        // Arm's reach: the burst still lands, the crowd does not press into its target.
+        StopShortOf = currentTarget;
         FollowAIPathState(closestWalkablePosition, isRunning);
+        StopShortOf = null;
         if (distanceFromDestination < CloseLookDistance && currentTarget is not null) c.LookAt(currentTarget.Position, LookTargetSpeed, true);
         if (distanceFromDestination < AttackAtDistance && currentTargetIsVisible && isCurrentTargetAttackable)
         {

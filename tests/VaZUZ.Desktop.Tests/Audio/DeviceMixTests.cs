@@ -30,4 +30,16 @@ public sealed class DeviceMixTests
     {
         Assert.Equal(device, RaylibAudioOutput.DeviceVolume(volume), 5);
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(0f, 0.05f)]
+    [InlineData(-1f, 0.05f)]
+    [InlineData(100f, 8f)]
+    [InlineData(float.NaN, 1f)]
+    public void Pitch_reaches_the_device_as_a_positive_rate(float pitch, float device)
+    {
+        Assert.Equal(device, RaylibAudioOutput.DevicePitch(pitch), 5);
+    }
 }

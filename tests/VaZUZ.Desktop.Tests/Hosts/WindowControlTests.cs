@@ -97,6 +97,30 @@ public sealed class WindowControlTests : IDisposable
         Assert.True(plain.B > 140 && shown.B < plain.B / 2, $"corner blue {plain.B} without, {shown.B} with the overlay");
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    public void F3_Figures_AgreeWithTheFrameRate_WhichFollowsThePlayersFrameCap(int cap)
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var prefs = new PreferenceStore(_dir);
+        prefs.SetInt("FrameCap", cap);
+        prefs.SetInt("VSync", 0);
+        prefs.Save();
+        string input = Path.Combine(_dir, "f3-cap.json");
+        File.WriteAllText(input, "{\"events\":[{\"t\":0,\"down\":\"F3\"},{\"t\":0.05,\"up\":\"F3\"}]}");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "boxes", "--frames", $"{cap / 2}", "--input", input, "--prefs", _dir]), new TestScenes());
+        var host = new WindowHost();
+        host.Run(session);
+        var t = host.FrameTimes;
+        // The cap holds (a loaded machine may run slower, never faster).
+        Assert.InRange(t.FramesPerSecond, 1, cap * 1.15);
+        Assert.Equal(1000.0 / t.FrameMs, t.FramesPerSecond, 6);
+        Assert.True(t.SimulationMs > 0 && t.DrawingMs > 0 && t.SimulationMs + t.DrawingMs <= t.FrameMs, $"{t.Text}");
+        Assert.StartsWith("simulation ", t.Text);
+        Assert.EndsWith($"{t.FramesPerSecond:0} fps", t.Text);
+    }
+
     private static Raylib_cs.Color Corner(string file)
     {
         var img = Raylib.LoadImage(file);

@@ -38,7 +38,7 @@ public sealed class SpatialAudioTests
         public int Plays;
         public int Sets;
 
-        public int Play(AudioClip clip, float volume, float pan, Vec3 position)
+        public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop)
         {
             int voice = Plays++ % Volumes.Length;
             Volumes[voice] = volume;
@@ -54,6 +54,12 @@ public sealed class SpatialAudioTests
         }
 
         public void Stop(int voice) { }
+
+        public void SetPitch(int voice, float pitch) { }
+
+        public void SetHeld(int voice, bool held) { }
+
+        public void Advance(float seconds) { }
 
         public (float Volume, float Pan) Last => (Volumes[Plays - 1], Pans[Plays - 1]);
     }

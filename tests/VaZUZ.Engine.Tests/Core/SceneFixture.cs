@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests;
@@ -7,18 +8,17 @@ public sealed class SceneFixture
 {
     public SceneFixture(int seed = 1)
     {
-        Sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        Scene = new Scene(services, seed);
-        Loop = new FrameLoop(Scene);
+        Rig = new SceneRig(seed);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this fixture builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public FrameLoop Loop { get; }
+    public Scene Scene => Rig.Scene;
 
-    public CapturingLogSink Sink { get; }
+    public FrameLoop Loop => Rig.Loop;
+
+    public CapturingLogSink Sink => Rig.Sink;
 
     public SceneObject Create(string name, Vec3 position = default, Transform? parent = null)
     {

@@ -46,4 +46,38 @@ public class BodyBuildFaultTests
         Assert.Single(f.Sink.Messages(LogLevel.Error));
         Assert.Equal(0.5f, bad.Transform.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void A_body_built_and_switched_off_before_its_first_step_is_simply_gone()
+    {
+        var f = new SceneFixture();
+        var ball = PhysicsBuild.Sphere(f, "Ball", new Vec3(0f, 5f, 0f), 0.5f);
+        Assert.Equal(1, f.Scene.Physics.BodyCount);
+
+        ball.Object.SetActive(false);
+        f.Step(3);
+
+        Assert.Equal(0, f.Scene.Physics.BodyCount);
+        Assert.Empty(f.Sink.Lines);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Code_that_moves_a_body_to_a_pose_that_is_not_a_number_has_it_switched_off(float y)
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var good = PhysicsBuild.Sphere(f, "Good", new Vec3(3f, 2f, 0f), 0.5f);
+        var bad = PhysicsBuild.Sphere(f, "Bad", new Vec3(0f, 2f, 0f), 0.5f);
+        f.Step(5);
+
+        bad.Transform.Position = new Vec3(0f, y, 0f);
+        f.Step(100);
+
+        Assert.Empty(f.Sink.Messages(LogLevel.Error));
+        Assert.Equal(new[] { "'Bad' left the world (its position is not a number) and was switched off." }, f.Sink.Messages(LogLevel.Information));
+        Assert.False(bad.Object.ActiveSelf);
+        Assert.Equal(0.5f, good.Transform.Position.Y, 0.06f);
+    }
 }

@@ -142,9 +142,7 @@ public sealed class BodyEditTests
     [Fact]
     public void Setting_the_centre_of_mass_at_start_keeps_the_velocity()
     {
-        var f = new SceneFixture();
-        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
-        rb.UseGravity = false;
+        var (f, rb) = FloatingBox();
         rb.AngularDamping = 0f;
         rb.Object.AddComponent<MoveAtStart>();
         f.Step(3);
@@ -179,16 +177,28 @@ public sealed class BodyEditTests
         if (edit != "frozen rotation") Assert.InRange(rb.AngularVelocity.Y, 0.99f, 1.01f);
     }
 
-    [Theory]
-    [InlineData(ForceMode.Force, 0.1f)]
-    [InlineData(ForceMode.Acceleration, 0.2f)]
-    [InlineData(ForceMode.Impulse, 5f)]
-    [InlineData(ForceMode.VelocityChange, 10f)]
-    public void A_force_added_at_start_acts_in_the_step_that_follows(ForceMode mode, float expected)
+    // A push of 10 on a floating 2 kg box, and the speed it gives in one 0.02 s step.
+    public static TheoryData<ForceMode, float> PushOfTenNewtons => new()
+    {
+        { ForceMode.Force, 0.1f },
+        { ForceMode.Acceleration, 0.2f },
+        { ForceMode.Impulse, 5f },
+        { ForceMode.VelocityChange, 10f },
+    };
+
+    private static (SceneFixture F, RigidBody Body) FloatingBox()
     {
         var f = new SceneFixture();
         var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
         rb.UseGravity = false;
+        return (f, rb);
+    }
+
+    [Theory]
+    [MemberData(nameof(PushOfTenNewtons))]
+    public void A_force_added_at_start_acts_in_the_step_that_follows(ForceMode mode, float expected)
+    {
+        var (f, rb) = FloatingBox();
         var push = rb.Object.AddComponent<PushOnce>();
         push.Mode = mode;
         push.AtStart = true;
@@ -199,15 +209,10 @@ public sealed class BodyEditTests
     }
 
     [Theory]
-    [InlineData(ForceMode.Force, 0.1f)]
-    [InlineData(ForceMode.Acceleration, 0.2f)]
-    [InlineData(ForceMode.Impulse, 5f)]
-    [InlineData(ForceMode.VelocityChange, 10f)]
+    [MemberData(nameof(PushOfTenNewtons))]
     public void A_force_added_between_steps_shows_after_the_next_step(ForceMode mode, float expected)
     {
-        var f = new SceneFixture();
-        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
-        rb.UseGravity = false;
+        var (f, rb) = FloatingBox();
         f.Step(3);
         rb.AddForce(new Vec3(10f, 0f, 0f), mode);
         f.Step();
@@ -238,9 +243,7 @@ public sealed class BodyEditTests
     [Fact]
     public void A_force_added_after_a_rebuild_is_kept()
     {
-        var f = new SceneFixture();
-        var rb = PhysicsBuild.Box(f, "Box", Vec3.Zero, Vec3.One, 2f);
-        rb.UseGravity = false;
+        var (f, rb) = FloatingBox();
         f.Step();
         rb.AddForce(new Vec3(10f, 0f, 0f));
         rb.CenterOfMass = new Vec3(0f, -0.2f, 0f);

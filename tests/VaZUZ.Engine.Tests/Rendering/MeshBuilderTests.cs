@@ -54,4 +54,36 @@ public class MeshBuilderTests
         Assert.True(HumanShapes.For(HumanBone.LeftUpperArm, torn: true).TriangleCount > HumanShapes.For(HumanBone.LeftUpperArm).TriangleCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => HumanShapes.For(HumanBone.Count));
     }
+
+    /// <summary>The convex unit shapes face away from their middle; a tyre faces away from the ring through its section.</summary>
+    [Theory]
+    [InlineData(ShapeKind.Cabin)]
+    [InlineData(ShapeKind.CarBody)]
+    [InlineData(ShapeKind.Tyre)]
+    public void Generated_shapes_face_outward(ShapeKind kind)
+    {
+        var mesh = ShapeMeshes.Get(kind, 0.4f, 0.2f);
+        Assert.Same(mesh, ShapeMeshes.Get(kind, 0.4f, 0.2f));
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var (p0, p1, p2) = (mesh.Vertices[mesh.Triangles[3 * t]], mesh.Vertices[mesh.Triangles[3 * t + 1]], mesh.Vertices[mesh.Triangles[3 * t + 2]]);
+            var cross = Vec3.Cross(p1 - p0, p2 - p0);
+            if (cross.LengthSquared() < 1e-12f) continue;
+            var c = (p0 + p1 + p2) / 3f;
+            // The tyre's axle is x; its section's middle lies on a ring of radius 0.85 r round it.
+            var inside = kind == ShapeKind.Tyre
+                ? new Vec3(0f, c.Y, c.Z) * (0.34f / float.Max(new Vec2(c.Y, c.Z).Length(), 1e-6f))
+                : new Vec3(0f, 0.5f, 0f);
+            Assert.True(Vec3.Dot(cross, c - inside) < 0f, $"{kind}: triangle {t} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Tubes_join_each_pair_of_points_and_leave_a_lone_last_point_out()
+    {
+        var one = ShapeMeshes.Tubes([new Vec3(0, 0, 0), new Vec3(0, 1, 0)], 0.05f);
+        var two = ShapeMeshes.Tubes([new Vec3(0, 0, 0), new Vec3(0, 1, 0), new Vec3(1, 0, 0), new Vec3(1, 0, 2), new Vec3(5, 5, 5)], 0.05f);
+        Assert.Equal(2 * one.TriangleCount, two.TriangleCount);
+        foreach (var v in one.Vertices) Assert.InRange(v.Y, -1e-5f, 1f + 1e-5f);
+    }
 }

@@ -42,6 +42,36 @@ public class HostileFileTests
     }
 
     [Fact]
+    public void A_component_with_a_great_many_fields_is_refused_at_the_first_unknown_one()
+    {
+        using var content = new TempContent();
+        var sb = new StringBuilder("{\n  \"objects\": [ { \"components\": [ { \"type\": \"ValueKinds\",\n");
+        for (int i = 0; i < 200_000; i++) sb.Append("\"f").Append(i).Append("\": 1,\n");
+        var path = content.Scene("wide", sb.Append("\"Count\": 2 } ] } ] }").ToString());
+
+        Assert.Equal($"{path}:3: unknown field 'f0' on ValueKinds", content.Refusal("wide"));
+    }
+
+    [Fact]
+    public void A_great_many_objects_that_point_at_each_other_load()
+    {
+        using var content = new TempContent();
+        const int count = 50_000;
+        var sb = new StringBuilder("{\"objects\": [\n");
+        for (int i = 0; i < count; i++)
+        {
+            sb.Append("{\"name\": \"o").Append(i).Append("\", \"components\": [{\"type\": \"ValueKinds\", \"Other\": \"/o").Append((i + count - 1) % count).Append("\"}]},\n");
+        }
+        content.Scene("crowd", sb.Append("]}").ToString());
+
+        var scene = content.Load("crowd");
+
+        Assert.Equal(count, scene.ObjectCount);
+        Assert.Equal("o49999", scene.Find("o0")!.GetComponent<ValueKinds>()!.Other!.Name);
+        Assert.Equal("o1233", scene.Find("o1234")!.GetComponent<ValueKinds>()!.Other!.Name);
+    }
+
+    [Fact]
     public void A_file_larger_than_content_files_may_be_is_refused_before_it_is_parsed()
     {
         using var content = new TempContent();

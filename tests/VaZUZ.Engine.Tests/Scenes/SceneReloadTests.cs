@@ -21,14 +21,19 @@ public class SceneReloadTests
         ] }
         """;
 
+    private static (string Path, SceneList List, Scene Scene) OpenFirst(TempContent content)
+    {
+        content.BuildList("s");
+        var path = content.Scene("s", First);
+        var list = new SceneList(BuildList.Load(content.Root), content.Services);
+        return (path, list, list.Open("s"));
+    }
+
     [Fact]
     public void Reload_sets_only_the_changed_values_on_the_running_components_and_tells_them()
     {
         using var content = new TempContent();
-        content.BuildList("s");
-        var path = content.Scene("s", First);
-        var list = new SceneList(BuildList.Load(content.Root), content.Services);
-        var scene = list.Open("s");
+        var (path, list, scene) = OpenFirst(content);
         var a = scene.Find("A")!.GetComponent<Tunable>()!;
         var b = scene.Find("B")!.GetComponent<Tunable>()!;
         var kids = new List<Tunable>();
@@ -60,10 +65,7 @@ public class SceneReloadTests
     public void A_refused_file_changes_nothing_and_a_later_good_one_compares_with_the_last_good_read()
     {
         using var content = new TempContent();
-        content.BuildList("s");
-        var path = content.Scene("s", First);
-        var list = new SceneList(BuildList.Load(content.Root), content.Services);
-        var scene = list.Open("s");
+        var (path, list, scene) = OpenFirst(content);
         var a = scene.Find("A")!.GetComponent<Tunable>()!;
 
         File.WriteAllText(path, First.Replace("\"Speed\": 1,", "\"Speed\": \"fast\","));

@@ -96,10 +96,16 @@ public sealed class AudioTests
 
     private sealed class BrokenOutput : IAudioOutput
     {
-        public int Play(AudioClip clip, float volume, float pan, Vec3 position) => throw new InvalidOperationException("no device");
+        public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop) => throw new InvalidOperationException("no device");
 
         public void SetVoice(int voice, float volume, float pan) => throw new InvalidOperationException("no device");
 
         public void Stop(int voice) => throw new InvalidOperationException("no device");
+
+        public void SetPitch(int voice, float pitch) => throw new InvalidOperationException("no device");
+
+        public void SetHeld(int voice, bool held) => throw new InvalidOperationException("no device");
+
+        public void Advance(float seconds) => throw new InvalidOperationException("no device");
     }
 }

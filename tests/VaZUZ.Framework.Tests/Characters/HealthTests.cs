@@ -27,6 +27,21 @@ public sealed class HealthTests
         Assert.Equal((health, dead, dead), (h.Health, h.IsDead, c.IsDead));
     }
 
+    [Theory]
+    [InlineData(new[] { 30f, 30f }, 40f, 30f)]
+    [InlineData(new[] { 99.5f }, 1f, 99f)]
+    [InlineData(new[] { 60f, 1000f }, 1f, 39f)]
+    [InlineData(new[] { 60f, 1000f, 5f }, 1f, 0f)]
+    public void One_that_cannot_die_stops_at_one_and_still_reports_each_hit(float[] hits, float health, float lastDamage)
+    {
+        var (_, h, c) = Character();
+        h.CannotDie = true;
+        int damaged = 0;
+        h.Damaged += (_, _) => damaged++;
+        foreach (var d in hits) h.TakeDamage(d, Vec3.Zero);
+        Assert.Equal((health, lastDamage, false, false, hits.Length), (h.Health, h.LastDamage, h.IsDead, c.IsDead, damaged));
+    }
+
     [Fact]
     public void It_dies_once_and_ignores_damage_when_dead()
     {

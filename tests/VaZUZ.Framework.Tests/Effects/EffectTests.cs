@@ -63,7 +63,8 @@ public sealed class EffectTests
         var c = w.Player(new Vec3(distance, 0f, 0f), withCamera: false);
         w.Step();
         var colliders = new Collider[] { c.Capsule! };
-        KitGravity.AlignCharacters(Vec3.Zero, colliders, 5f);
+        // The character has fallen a little in its first step; the centre is level with it.
+        KitGravity.AlignCharacters(new Vec3(0f, c.Transform.Position.Y, 0f), colliders, 5f);
         Assert.Equal(aligned ? Axes.Right : Axes.Up, c.UpDirection);
     }
 

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Ads;
 using VaZUZ.Engine;
 
@@ -8,25 +9,24 @@ public sealed class AdsFixture : IDisposable
 {
     public AdsFixture(Action<AdNetworkHost>? configure = null)
     {
-        Sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        Scene = new Scene(services, 1);
-        Loop = new FrameLoop(Scene);
+        Rig = new SceneRig(1);
         Ads = Scene.CreateObject("Ads");
         Host = Ads.AddComponent(new AdNetworkHost { MinLatency = 1f, MaxLatency = 1f, RewardDelay = 2f, Seed = 5 });
         configure?.Invoke(Host);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this fixture builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public FrameLoop Loop { get; }
+    public Scene Scene => Rig.Scene;
+
+    public FrameLoop Loop => Rig.Loop;
 
     public SceneObject Ads { get; }
 
     public AdNetworkHost Host { get; }
 
-    public CapturingLogSink Sink { get; }
+    public CapturingLogSink Sink => Rig.Sink;
 
     public AdNetwork Network => Host.Network;
 

@@ -115,7 +115,7 @@ public sealed class HitMarkerTests
     {
         public readonly List<string> Calls = new();
 
-        public int Play(AudioClip clip, float volume, float pan, Vec3 position)
+        public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop)
         {
             Calls.Add("play " + clip.Name);
             return Calls.Count;
@@ -124,6 +124,12 @@ public sealed class HitMarkerTests
         public void SetVoice(int voice, float volume, float pan) => Calls.Add("set " + voice);
 
         public void Stop(int voice) => Calls.Add("stop " + voice);
+
+        public void SetPitch(int voice, float pitch) { }
+
+        public void SetHeld(int voice, bool held) { }
+
+        public void Advance(float seconds) { }
     }
 
     [Fact]

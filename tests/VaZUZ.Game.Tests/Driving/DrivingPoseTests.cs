@@ -36,7 +36,9 @@ public sealed class DrivingPoseTests
             Assert.Equal(name, goal!.Name);
             Assert.True(goal.Object.HideInHierarchy);
             Assert.Same(player.Transform, goal.Parent);
-            Near(new Vec3(2f, 0f, 3f), goal.Position);
+            // At the character's feet, wherever its first fall step took it.
+            Near(player.Transform.Position, goal.Position);
+            Near(new Vec3(2f, 0f, 3f), goal.Position, 0.01f);
         }
     }
 

@@ -99,7 +99,15 @@ public sealed class FrontendSceneFileTests : IDisposable
         Assert.Equal(6, _list.ActiveIndex);
         _list.LoadByName("menu");
         _loop.Step(0.02f);
+        // Reset asks first: no keeps the progress, yes deletes it.
+        var menus = Scene.Find("Menus")!.GetComponent<GameMenus>()!;
         Click("Canvas/Buttons/Reset");
+        Assert.Equal("Reset your progress? You will start again from the first level.", menus.Question);
+        menus.Answer(false);
+        Assert.Equal(6, new PreferenceStore(_prefs).GetInt("HighestLevel"));
+        Click("Canvas/Buttons/Reset");
+        menus.Answer(true);
+        Assert.False(new PreferenceStore(_prefs).HasKey("HighestLevel"));
         Click("Canvas/Buttons/Play");
 
         Assert.Equal(5, _list.ActiveIndex);

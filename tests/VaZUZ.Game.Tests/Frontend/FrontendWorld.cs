@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Game.Tests.Frontend;
@@ -24,28 +25,25 @@ public sealed class FrontendWorld : IDisposable
             File.WriteAllText(Path.Combine(Content, "scenes", $"scene{i}.scene.json"), $"{{ \"objects\": [ {{ \"name\": \"Here{i}\" }}{extra} ] }}");
         }
         File.WriteAllText(Path.Combine(Content, BuildList.FileName), $"{{ \"scenes\": [{string.Join(", ", names)}] }}");
-        Sink = new CapturingLogSink();
-        Services = new EngineServices();
-        Services.Log.AddSink(Sink);
-        Services.Components.RegisterAssembly(typeof(SceneChanger).Assembly);
-        Services.Preferences = new PreferenceStore(PrefsDir, Services.Log);
-        List = new SceneList(BuildList.Load(Content), Services, seed: 1);
-        Loop = new FrameLoop(List.Open(start.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Rig = SceneRig.Open(start.ToString(System.Globalization.CultureInfo.InvariantCulture), Content);
     }
 
     public string Root { get; }
 
     public string Content => Path.Combine(Root, "content");
 
-    public string PrefsDir => Path.Combine(Root, "prefs");
+    /// <summary>The headless game this world builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public EngineServices Services { get; }
+    public string PrefsDir => Rig.PrefsDir;
 
-    public CapturingLogSink Sink { get; }
+    public EngineServices Services => Rig.Services;
 
-    public SceneList List { get; }
+    public CapturingLogSink Sink => Rig.Sink;
 
-    public FrameLoop Loop { get; }
+    public SceneList List => Rig.List!;
+
+    public FrameLoop Loop => Rig.Loop;
 
     public Scene Scene => Loop.Scene;
 
@@ -64,6 +62,7 @@ public sealed class FrontendWorld : IDisposable
 
     public void Dispose()
     {
+        Rig.Dispose();
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -288,28 +288,22 @@ public sealed class SlideshowTests
         Assert.Empty(s.F.Sink.Lines);
     }
 
-    [Fact]
-    public void Without_a_display_the_show_still_hides_and_restores_the_other_elements()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_or_with_a_destroyed_one_the_show_still_hides_and_restores_the_other_elements(bool destroyed)
     {
         var s = Build(1);
-        s.Slides.displayImage = null;
-
-        s.Slides.OnInfoButtonPressed();
-        Assert.False(s.Object1.ActiveSelf);
-        s.Frames(Interval + Fade + 1);
-
-        Assert.True(s.Slides.isSlideshowFinished);
-        Assert.True(s.Object1.ActiveSelf && s.Object2.ActiveSelf);
-        Assert.Null(s.Slides.canvasGroup);
-        Assert.Empty(s.F.Sink.Lines);
-    }
-
-    [Fact]
-    public void A_destroyed_display_counts_as_unset_and_the_show_still_runs()
-    {
-        var s = Build(1);
-        s.F.Scene.Destroy(s.Display.Object);
-        s.F.Step(1, 0f);
+        if (destroyed)
+        {
+            // A destroyed display counts as unset.
+            s.F.Scene.Destroy(s.Display.Object);
+            s.F.Step(1, 0f);
+        }
+        else
+        {
+            s.Slides.displayImage = null;
+        }
 
         s.Slides.OnInfoButtonPressed();
         Assert.False(s.Object1.ActiveSelf);

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Game.Tests.Vehicles;
@@ -7,31 +8,27 @@ public sealed class GameFixture
 {
     public GameFixture(int seed = 1)
     {
-        Sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        Scene = new Scene(services, seed);
-        Scene.Physics.Deterministic = true;
-        Loop = new FrameLoop(Scene);
+        Rig = new SceneRig(seed);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this fixture builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public FrameLoop Loop { get; }
+    public Scene Scene => Rig.Scene;
 
-    public CapturingLogSink Sink { get; }
+    public FrameLoop Loop => Rig.Loop;
+
+    public CapturingLogSink Sink => Rig.Sink;
 
     public InputDevice Input => Scene.Input;
 
     public SceneObject Create(string name, Vec3 position = default, Transform? parent = null)
     {
-        var o = Scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = position;
-        else o.Transform.LocalPosition = position;
-        return o;
+        // Under a parent the position is the local one, as vehicle parts are authored.
+        return parent is null ? Rig.Create(name, position) : Rig.CreateLocal(name, parent, position);
     }
 
-    public void Step(int frames = 1, float dt = 0.02f) => Loop.Run(frames, dt);
+    public void Step(int frames = 1, float dt = 0.02f) => Rig.Step(frames, dt);
 
-    public void Seconds(float seconds, float dt = 0.02f) => Loop.Run((int)float.Round(seconds / dt), dt);
+    public void Seconds(float seconds, float dt = 0.02f) => Rig.Seconds(seconds, dt);
 }

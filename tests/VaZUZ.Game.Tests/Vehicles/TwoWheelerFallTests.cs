@@ -10,19 +10,23 @@ public sealed class TwoWheelerFallTests
 
     public static TheoryData<string> Kinds => new() { "motorcycle", "bicycle" };
 
-    private static KitTwoWheeler Make(GameFixture f, string kind) =>
-        kind == "motorcycle" ? VehicleBuilders.Motorcycle(f) : VehicleBuilders.Bicycle(f);
+    /// <summary>The two-wheeler on the ground, switched on and left to settle for a second.</summary>
+    private static (GameFixture F, KitTwoWheeler Bike) Riding(string kind)
+    {
+        var f = new GameFixture();
+        VehicleBuilders.Ground(f);
+        KitTwoWheeler bike = kind == "motorcycle" ? VehicleBuilders.Motorcycle(f) : VehicleBuilders.Bicycle(f);
+        bike.UseDefaultInputs = false;
+        bike.IsOn = true;
+        f.Seconds(1f, Dt);
+        return (f, bike);
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Left_by_its_rider_it_falls_onto_its_stand_side_and_lies_still(string kind)
     {
-        var f = new GameFixture();
-        VehicleBuilders.Ground(f);
-        var bike = Make(f, kind);
-        bike.UseDefaultInputs = false;
-        bike.IsOn = true;
-        f.Seconds(1f, Dt);
+        var (f, bike) = Riding(kind);
         var start = bike.Transform.Position;
         float startHeight = bike.RigidBody!.WorldCenterOfMass.Y;
         bike.IsOn = false;
@@ -50,12 +54,7 @@ public sealed class TwoWheelerFallTests
     [MemberData(nameof(Kinds))]
     public void Switched_on_again_it_stands_up_and_rides_off(string kind)
     {
-        var f = new GameFixture();
-        VehicleBuilders.Ground(f);
-        var bike = Make(f, kind);
-        bike.UseDefaultInputs = false;
-        bike.IsOn = true;
-        f.Seconds(1f, Dt);
+        var (f, bike) = Riding(kind);
         bike.IsOn = false;
         f.Seconds(4f, Dt);
         Assert.True(bike.Transform.Up.Y < 0.5f, $"did not fall: up {bike.Transform.Up}");

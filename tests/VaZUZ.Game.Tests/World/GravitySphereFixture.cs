@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
 using VaZUZ.GravitySwitchSystem;
@@ -11,20 +12,19 @@ public sealed class GravitySphereFixture
 
     public GravitySphereFixture()
     {
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        Scene = new Scene(services, 1);
-        Scene.Physics.Deterministic = true;
+        Rig = new SceneRig(1);
         Scene.Physics.Gravity = Vec3.Zero;
-        Loop = new FrameLoop(Scene);
         Sphere = Scene.CreateObject("Sphere").AddComponent<GravitySphere>();
     }
 
-    public CapturingLogSink Sink { get; } = new();
+    public CapturingLogSink Sink => Rig.Sink;
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this fixture builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public FrameLoop Loop { get; }
+    public Scene Scene => Rig.Scene;
+
+    public FrameLoop Loop => Rig.Loop;
 
     public GravitySphere Sphere { get; }
 

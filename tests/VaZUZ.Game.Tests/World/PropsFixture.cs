@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.DestructibleSystem;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
@@ -11,24 +12,19 @@ public sealed class PropsFixture
 
     public PropsFixture()
     {
-        Sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        services.Components.RegisterAssembly(typeof(DestructibleObject).Assembly);
-        services.Components.RegisterAssembly(typeof(KitSlowMotion).Assembly);
-        Services = services;
-        Scene = new Scene(services, 1);
-        Scene.Physics.Deterministic = true;
-        Loop = new FrameLoop(Scene);
+        Rig = new SceneRig(1);
     }
 
-    public EngineServices Services { get; }
+    public EngineServices Services => Rig.Services;
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this fixture builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public FrameLoop Loop { get; }
+    public Scene Scene => Rig.Scene;
 
-    public CapturingLogSink Sink { get; }
+    public FrameLoop Loop => Rig.Loop;
+
+    public CapturingLogSink Sink => Rig.Sink;
 
     public Template LoadTemplate(string name) =>
         SceneFiles.LoadTemplate(Path.Combine(ContentPaths.Find(), "templates", name + ".template.json"), Services);

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.AI;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
@@ -13,22 +14,20 @@ public sealed class ZombieWorld
 
     public ZombieWorld(int seed = 1)
     {
-        Sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(Sink);
-        Scene = new Scene(services, seed);
-        Scene.Physics.Deterministic = true;
-        Loop = new FrameLoop(Scene);
+        Rig = new SceneRig(seed);
         var floor = Scene.CreateObject("Floor");
         floor.Transform.Position = new Vec3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vec3(200f, 1f, 200f);
     }
 
-    public Scene Scene { get; }
+    /// <summary>The headless game this fixture builds on.</summary>
+    public SceneRig Rig { get; }
 
-    public FrameLoop Loop { get; }
+    public Scene Scene => Rig.Scene;
 
-    public CapturingLogSink Sink { get; }
+    public FrameLoop Loop => Rig.Loop;
+
+    public CapturingLogSink Sink => Rig.Sink;
 
     public static LayerMask Sensed => LayerMask.Of(0, PlayerLayer);
 

@@ -1,0 +1,176 @@
+using Raylib_cs;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop;
+
+/// <summary>
+/// The world's one shader, drawn instanced: material colour times an optional surface texture, lit
+/// by the sun (with its shadow map) and by sky and ground light from around, plus emission, faded
+/// into the fog with distance. Kept to plain GLSL 3.30 so a software GL runs it.
+/// </summary>
+internal sealed unsafe class SurfaceShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceEmission;
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform float normalOffset;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        out vec2 fragUV;
+        out vec4 fragLight;
+        void main()
+        {
+            mat3 m = mat3(instanceModel);
+            vec3 s = vec3(length(m[0]), length(m[1]), length(m[2]));
+            // Rotation times scale: the inverse transpose is the model over the squared scale.
+            vec3 n = normalize(m * (vertexNormal / max(s * s, vec3(1e-8))));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // The texture is laid on the face's own plane, in metres of the object, so it moves with it.
+            vec3 p = vertexPosition * s;
+            vec3 a = abs(vertexNormal);
+            vec2 uv = (a.y >= a.x && a.y >= a.z) ? p.xz : ((a.x >= a.z) ? p.zy : p.xy);
+            fragUV = uv * instanceEmission.w;
+            fragWorld = world.xyz;
+            fragNormal = n;
+            fragColor = instanceColor;
+            fragEmission = instanceEmission.rgb;
+            fragLight = lightViewProj * vec4(world.xyz + n * normalOffset, 1.0);
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        in vec2 fragUV;
+        in vec4 fragLight;
+        uniform sampler2D surfaceTex;
+        uniform sampler2D shadowMap;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientUp;
+        uniform vec3 ambientDown;
+        uniform float ambient;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        float sunShare()
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - 0.0004;
+            float h = 0.5 * shadowTexel;
+            float dark = 0.0;
+            dark += texture(shadowMap, p.xy + vec2(-h, -h)).r < z ? 0.25 : 0.0;
+            dark += texture(shadowMap, p.xy + vec2(h, -h)).r < z ? 0.25 : 0.0;
+            dark += texture(shadowMap, p.xy + vec2(-h, h)).r < z ? 0.25 : 0.0;
+            dark += texture(shadowMap, p.xy + vec2(h, h)).r < z ? 0.25 : 0.0;
+            return 1.0 - shadowStrength * dark;
+        }
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float d = max(dot(n, -lightDir), 0.0);
+            float sun = d > 0.0 ? d * sunShare() : 0.0;
+            vec3 around = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5) * ambient;
+            vec3 albedo = fragColor.rgb * texture(surfaceTex, fragUV).rgb;
+            vec3 c = albedo * (around + (1.0 - ambient) * sun * lightColor) + fragEmission;
+            float f = clamp((length(fragWorld - eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _viewProj, _lightViewProj, _normalOffset, _lightDir, _lightColor, _ambientUp, _ambientDown,
+        _ambient, _shadowStrength, _shadowTexel, _eye, _fogColor, _fogRange, _surfaceTex, _shadowMap;
+
+    public SurfaceShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _viewProj = Loc("viewProj");
+        _lightViewProj = Loc("lightViewProj");
+        _normalOffset = Loc("normalOffset");
+        _lightDir = Loc("lightDir");
+        _lightColor = Loc("lightColor");
+        _ambientUp = Loc("ambientUp");
+        _ambientDown = Loc("ambientDown");
+        _ambient = Loc("ambient");
+        _shadowStrength = Loc("shadowStrength");
+        _shadowTexel = Loc("shadowTexel");
+        _eye = Loc("eye");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+        _surfaceTex = Loc("surfaceTex");
+        _shadowMap = Loc("shadowMap");
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+    /// <summary>Binds the shader and sets what stays the same for the whole pass (all in mirrored space).</summary>
+    public void Begin(in Matrix4x4 viewProj, in SceneLight light, Vec3 eye, ShadowMap? shadow)
+    {
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProj, viewProj);
+        SetVec3(_lightDir, light.Direction);
+        SetVec3(_lightColor, light.Color);
+        SetVec3(_ambientUp, light.AmbientUp);
+        SetVec3(_ambientDown, light.AmbientDown);
+        Float(_ambient, light.Ambient);
+        SetVec3(_eye, eye);
+        SetVec3(_fogColor, light.FogColor);
+        var fog = light.FogRange;
+        Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+        int zero = 0, one = 1;
+        Rlgl.SetUniform(_surfaceTex, &zero, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(_shadowMap, &one, (int)ShaderUniformDataType.Int, 1);
+        bool shadows = shadow is not null && light.ShadowStrength > 0f;
+        Float(_shadowStrength, shadows ? light.ShadowStrength : 0f);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadows ? shadow!.Depth : Rlgl.GetTextureIdDefault());
+        if (shadows)
+        {
+            Rlgl.SetUniformMatrix(_lightViewProj, shadow!.ViewProj);
+            Float(_shadowTexel, 1f / shadow.Size);
+            Float(_normalOffset, shadow.TexelSize * 1.5f);
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Binds the surface texture for the next draws.</summary>
+    public static void Texture(uint id)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+    }
+
+    public void End()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void SetVec3(int loc, Vec3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
+}

@@ -1,0 +1,26 @@
+namespace VaZUZ.Engine;
+
+/// <summary>The generated shapes a <see cref="MeshShape"/> gives its renderer. Wheels turn about their local x axis.</summary>
+public enum ShapeKind
+{
+    /// <summary>A rounded rubber ring, <see cref="MeshShape.Radius"/> across the tread, <see cref="MeshShape.Width"/> wide.</summary>
+    Tyre,
+
+    /// <summary>A car wheel's rim: a ring inside the tyre, a hub and <see cref="MeshShape.Spokes"/> broad spokes.</summary>
+    Rim,
+
+    /// <summary>A two-wheeler's rim: a thin ring, a hub and <see cref="MeshShape.Spokes"/> wire spokes laced to both sides.</summary>
+    WireWheel,
+
+    /// <summary>A car's cabin, unit sized (scale it): the roof narrower than the floor, the windscreen raked.</summary>
+    Cabin,
+
+    /// <summary>The window panes of <see cref="Cabin"/>, just outside its faces, leaving the pillars and the roof.</summary>
+    CabinWindows,
+
+    /// <summary>A rounded car body, unit sized (scale it): sloping bonnet and boot, rounded edges.</summary>
+    CarBody,
+
+    /// <summary>Round tubes <see cref="MeshShape.Radius"/> thick between each pair of <see cref="MeshShape.Points"/>: a frame, a fork, handlebars.</summary>
+    Tubes,
+}
