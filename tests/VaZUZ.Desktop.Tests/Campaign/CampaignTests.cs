@@ -32,20 +32,21 @@ public sealed class CampaignTests
     }
 
     [Theory]
-    [InlineData("streets", "ride-intro", 40f)]
-    [InlineData("ride", "depot-intro", 35f)]
-    [InlineData("depot", "stand-intro", 35f)]
-    [InlineData("last-stand", "ending", 95f)]
-    public void Each_level_is_won_by_its_route_and_its_end_saves_the_progress_and_moves_on(string level, string next, float most)
+    [InlineData("streets", "ride-intro", 36f)]
+    [InlineData("ride", "depot-intro", 26f)]
+    [InlineData("depot", "stand-intro", 26f)]
+    [InlineData("last-stand", "ending", 88f)]
+    public void Each_level_is_won_by_its_route_and_its_end_saves_the_progress_and_moves_on(string level, string next, float seconds)
     {
-        using var run = new CampaignRun(level, level);
-        int nextIndex = run.Session.Services.SceneList!.BuildList.IndexOf(next);
-        Assert.True(run.Until(() => run.Logged("Level complete: " + level), most), string.Join("\n", run.Log.Messages(LogLevel.Information)));
-        Assert.Contains("Level goal met", run.Log.Messages(LogLevel.Information));
-        Assert.Equal(nextIndex, run.HighestLevel);
-        Assert.False(run.Scene.Find("Player")!.GetComponent<KitHealth>()!.IsDead);
-        Assert.True(run.Until(() => run.SceneName == next, 6f));
-        Assert.Empty(run.Log.Messages(LogLevel.Error));
+        using var run = new RouteProcess(level, level, seconds);
+        string lines = string.Join("\n", run.Lines);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("[info] Level goal met", run.Lines);
+        Assert.Contains("[info] Level complete: " + level, run.Lines);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("[info] The player died", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Equal(BuildList.Load(ContentPaths.Find()).IndexOf(next), run.HighestLevel);
+        Assert.True(next == run.FinalScene, lines);
     }
 
     [Theory]
