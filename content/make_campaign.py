@@ -141,6 +141,25 @@ def zombie_manager(names, distance):
         {"type": "ZombieManager", "player": "/Player", "zombies": ["/" + n for n in names], "activationDistance": distance}]}
 
 
+def crosshair():
+    """A plus of four short white bars round a dot, each with a dark border, so it reads on sky and on walls."""
+    def bar(name, pos, size):
+        return {"name": name, "position": pos, "components": [
+            {"type": "UIImage", "Size": size, "Color": [1, 1, 1, 0.95], "OutlineWidth": 1.5, "OutlineColor": [0, 0, 0, 0.85]}]}
+    return {"name": "Crosshair", "position": [640, 360, 0], "components": [
+        {"type": "UIImage", "Size": [4, 4], "Color": [1, 1, 1, 0.95], "OutlineWidth": 1.5, "OutlineColor": [0, 0, 0, 0.85]}],
+        "children": [bar("Up", [0, 12, 0], [3, 12]), bar("Down", [0, -12, 0], [3, 12]),
+                     bar("Left", [-12, 0, 0], [12, 3]), bar("Right", [12, 0, 0], [12, 3])]}
+
+
+def outlined(o, hint=False):
+    """Dark-edged letters, readable over the bright hit marker; a reload hint also gets its component."""
+    o["components"][0]["OutlineWidth"] = 2
+    if hint:
+        o["components"].append({"type": "UIReloadHint"})
+    return o
+
+
 def text(name, pos, words, size, font=24, align=None, active=True, color=None):
     t = {"type": "UIText", "Text": words, "FontSize": font, "Size": size}
     if align:
@@ -166,22 +185,22 @@ def hud():
         "children": [
             {"name": "DamageFlash", "position": [640, 360, 0], "components": [
                 {"type": "UIImage", "Size": [1280, 720], "Color": [0.85, 0, 0, 0]}, {"type": "UIDamageFlash"}]},
-            {"name": "Crosshair", "position": [640, 360, 0], "components": [
-                {"type": "UIImage", "Size": [6, 6], "Color": [1, 1, 1, 0.9]}]},
+            crosshair(),
             {"name": "Arrow", "position": [640, 360, 0], "active": False, "components": [
                 {"type": "UIImage", "Size": [24, 48], "Color": [1, 0.8, 0.2, 1]}]},
-            text("DamageNumber", [640, 400, 0], "", [120, 36], 28),
+            outlined(text("DamageNumber", [640, 400, 0], "", [120, 36], 28)),
+            outlined(text("ReloadHint", [640, 300, 0], "", [700, 36], 26, color=[1, 0.85, 0.4, 1]), hint=True),
             {"name": "HitMarker", "position": [640, 360, 0], "components": [
                 {"type": "UIImage", "Size": [36, 36], "Color": [1, 1, 1, 0]},
                 {"type": "AudioSource"},
                 {"type": "HitMarkerEffect", "HitTags": ["Enemy"], "HitAudioClip": "hit", "CriticalDamageAudioClip": "hit-critical",
                  "ShowDamage": True, "DamageText": "HUD/DamageNumber"}]},
             {"name": "Health", "position": [180, 50, 0], "components": [
-                {"type": "UIImage", "Size": [300, 22], "Color": [0.1, 0.1, 0.1, 0.7]}],
+                {"type": "UIImage", "Size": [300, 22], "Color": [0.1, 0.1, 0.1, 0.7], "Anchor": "BottomLeft"}],
              "children": [
                  {"name": "Bar", "components": [{"type": "UIImage", "Size": [296, 18], "Color": [0.8, 0.15, 0.15, 1]}, {"type": "UIHealthBar"}]},
                  text("Label", [0, 26, 0], "HEALTH", [300, 24], 18, "Left")]},
-            {"name": "Item", "position": [1120, 60, 0], "components": [{"type": "UIRect", "Size": [240, 90]}],
+            {"name": "Item", "position": [1120, 60, 0], "components": [{"type": "UIRect", "Size": [240, 90], "Anchor": "BottomRight"}],
              "children": [
                  text("Name", [0, 26, 0], "", [220, 26], 20),
                  {"name": "Bullets", "position": [-40, 0, 0], "components": [

@@ -20,7 +20,13 @@ public static class AllocTypes
         loop.Run(120, FrameTime);
         using var listener = new Sampler();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Run(frames, FrameTime);
+        for (int k = 0; k < frames; k += 100)
+        {
+            long w0 = GC.GetAllocatedBytesForCurrentThread();
+            loop.Run(100, FrameTime);
+            Console.Write($"{GC.GetAllocatedBytesForCurrentThread() - w0} ");
+        }
+        Console.WriteLine("bytes in each 100 frames");
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{args[1]}: {(double)bytes / frames:0.0} bytes per frame over {frames} frames");
         foreach (var kv in listener.Counts.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,6}  {kv.Key}");

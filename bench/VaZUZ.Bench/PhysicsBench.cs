@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using BenchmarkDotNet.Attributes;
 using VaZUZ.Engine;
 
@@ -21,7 +22,7 @@ public class PhysicsBench
         g.AddComponent<BoxCollider>().Size = new Vec3(1000f, 1f, 1000f);
         for (int i = 0; i < Rigs; i++)
         {
-            var rig = PhysicsTestRig.Build(scene, new Vec3((i % 10) * 20f, 0f, (i / 10) * 20f), Quat.Identity, $"Rig{i}", withDriver: false);
+            var rig = PhysicsTestRig.Build(scene, new Vec3((i % 10) * 20f, 0f, (i / 10) * 20f), Quat.Identity, $"Rig{i}");
             rig.AddComponent<PhysicsBenchCruise>();
         }
         _loop = new FrameLoop(scene);

@@ -10,32 +10,34 @@ namespace VaZUZ.Ads;
 public sealed class AdNetworkHost : Component
 {
     private AdNetwork? _network;
+    // What a scene file authors here; the defaults are the settings' own.
+    private readonly AdNetworkSettings _authored = new();
 
-    public string AppId { get; set; } = TestAdUnits.AppId;
+    public string AppId { get => _authored.AppId; set => _authored.AppId = value; }
 
-    public float FillRate { get; set; } = 1f;
+    public float FillRate { get => _authored.FillRate; set => _authored.FillRate = value; }
 
-    public float NetworkErrorRate { get; set; }
+    public float NetworkErrorRate { get => _authored.NetworkErrorRate; set => _authored.NetworkErrorRate = value; }
 
-    public float EmptyResultRate { get; set; }
+    public float EmptyResultRate { get => _authored.EmptyResultRate; set => _authored.EmptyResultRate = value; }
 
-    public float ShowFailureRate { get; set; }
+    public float ShowFailureRate { get => _authored.ShowFailureRate; set => _authored.ShowFailureRate = value; }
 
-    public float MinLatency { get; set; } = 0.5f;
+    public float MinLatency { get => _authored.MinLatency; set => _authored.MinLatency = value; }
 
-    public float MaxLatency { get; set; } = 1.5f;
+    public float MaxLatency { get => _authored.MaxLatency; set => _authored.MaxLatency = value; }
 
-    public float RewardDelay { get; set; } = 5f;
+    public float RewardDelay { get => _authored.RewardDelay; set => _authored.RewardDelay = value; }
 
-    public string RewardType { get; set; } = "coins";
+    public string RewardType { get => _authored.RewardType; set => _authored.RewardType = value; }
 
-    public double RewardAmount { get; set; } = 10;
+    public double RewardAmount { get => _authored.RewardAmount; set => _authored.RewardAmount = value; }
 
-    public long PaidAmount { get; set; } = 1250;
+    public long PaidAmount { get => _authored.PaidAmount; set => _authored.PaidAmount = value; }
 
-    public string CurrencyCode { get; set; } = "USD";
+    public string CurrencyCode { get => _authored.CurrencyCode; set => _authored.CurrencyCode = value; }
 
-    public bool CallbacksOnMainThread { get; set; } = true;
+    public bool CallbacksOnMainThread { get => _authored.CallbacksOnMainThread; set => _authored.CallbacksOnMainThread = value; }
 
     /// <summary>Seed of the network's outcomes; 0 takes one from the scene's random source.</summary>
     public int Seed { get; set; }
@@ -51,19 +53,7 @@ public sealed class AdNetworkHost : Component
     protected override void OnFieldEdited()
     {
         if (_network is null) return;
-        var live = _network.Settings;
-        var edited = BuildSettings(live.Seed);
-        live.FillRate = edited.FillRate;
-        live.NetworkErrorRate = edited.NetworkErrorRate;
-        live.EmptyResultRate = edited.EmptyResultRate;
-        live.ShowFailureRate = edited.ShowFailureRate;
-        live.MinLatency = edited.MinLatency;
-        live.MaxLatency = edited.MaxLatency;
-        live.RewardDelay = edited.RewardDelay;
-        live.RewardType = edited.RewardType;
-        live.RewardAmount = edited.RewardAmount;
-        live.PaidAmount = edited.PaidAmount;
-        live.CurrencyCode = edited.CurrencyCode;
+        _network.Settings.TakeTuningFrom(_authored);
     }
 
     protected override void OnDestroyed()
@@ -72,21 +62,10 @@ public sealed class AdNetworkHost : Component
         _network = null;
     }
 
-    private AdNetworkSettings BuildSettings(int seed) => new()
+    private AdNetworkSettings BuildSettings(int seed)
     {
-        AppId = AppId,
-        FillRate = FillRate,
-        NetworkErrorRate = NetworkErrorRate,
-        EmptyResultRate = EmptyResultRate,
-        ShowFailureRate = ShowFailureRate,
-        MinLatency = MinLatency,
-        MaxLatency = MaxLatency,
-        RewardDelay = RewardDelay,
-        RewardType = RewardType,
-        RewardAmount = RewardAmount,
-        PaidAmount = PaidAmount,
-        CurrencyCode = CurrencyCode,
-        CallbacksOnMainThread = CallbacksOnMainThread,
-        Seed = seed,
-    };
+        var settings = _authored.Copy();
+        settings.Seed = seed;
+        return settings;
+    }
 }

@@ -45,4 +45,20 @@ public sealed class AdNetworkSettings
     public int Seed { get; set; } = 1;
 
     public AdNetworkSettings Copy() => (AdNetworkSettings)MemberwiseClone();
+
+    /// <summary>Takes the rates, latencies and rewards of <paramref name="edited"/>; the seed, id and thread mode stay.</summary>
+    public void TakeTuningFrom(AdNetworkSettings edited)
+    {
+        FillRate = edited.FillRate;
+        NetworkErrorRate = edited.NetworkErrorRate;
+        EmptyResultRate = edited.EmptyResultRate;
+        ShowFailureRate = edited.ShowFailureRate;
+        MinLatency = edited.MinLatency;
+        MaxLatency = edited.MaxLatency;
+        RewardDelay = edited.RewardDelay;
+        RewardType = edited.RewardType;
+        RewardAmount = edited.RewardAmount;
+        PaidAmount = edited.PaidAmount;
+        CurrencyCode = edited.CurrencyCode;
+    }
 }

@@ -1,3 +1,4 @@
+using VaZUZ.Engine;
 using VaZUZ.Desktop;
 
 namespace VaZUZ.Desktop.Tests;
@@ -81,6 +82,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(Program.ExitRefused, code);
         Assert.StartsWith(line.Replace("DIR", _dir), err.ToString());
         Assert.Single(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, 1e39, 0]", "key 'position' takes a finite number that fits a float, not the number 1e39")]
+    [InlineData("\"components\": [{\"type\": \"BoxCollider\", \"Size\": [1e30, 1, 1]}]", "field 'Size' of BoxCollider takes a size from 0 to 1000000 m, not the number 1e30")]
+    [InlineData("\"components\": [{\"type\": \"RigidBody\", \"Mass\": 1e39}]", "field 'Mass' of RigidBody takes a finite number that fits a float, not the number 1e39")]
+    public void ASceneFileWithNumbersThePhysicsCannotTake_IsRefusedWithOneLine(string authored, string reason)
+    {
+        string file = Path.Combine(_dir, "huge.scene.json");
+        File.WriteAllText(file, "{\"objects\": [\n  {\"name\": \"A\",\n   " + authored + "}]}");
+        var err = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "5", "--scene", file, "--prefs", _dir], err, new ContentSceneSource(ContentPaths.Find()));
+
+        Assert.Equal(Program.ExitRefused, code);
+        Assert.Equal($"vazuz: {file}:3: {reason}" + Environment.NewLine, err.ToString());
     }
 
     [Fact]

@@ -11,6 +11,9 @@ internal sealed class UIDrawer : IDisposable
 {
     private readonly TextureCache _textures = new();
 
+    private static readonly Vec2[] Offsets =
+        [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
     public void Draw(UISystem ui, Scene scene, int screenHeight)
     {
         var focus = ui.CurrentFocus(scene);
@@ -42,7 +45,20 @@ internal sealed class UIDrawer : IDisposable
     private void DrawImage(UIImage img, int screenHeight)
     {
         if (img.FillAmount <= 0f) return;
+        if (img.OutlineWidth > 0f) DrawOutline(img, screenHeight);
         DrawTextured(img, _textures.Get(img.Sprite?.Texture), img.Color, img.FilledFraction, screenHeight);
+    }
+
+    /// <summary>A border just outside the image, under it, scaled with the element.</summary>
+    private static void DrawOutline(UIImage img, int screenHeight)
+    {
+        float alpha = img.GroupAlpha * img.Color.A;
+        if (alpha <= 0f) return;
+        float w = img.OutlineWidth * float.Abs(img.Transform.LossyScale.Y);
+        var size = img.ScaledSize;
+        var corner = img.ScreenPosition + img.CornerOffset;
+        var rect = new Rectangle(corner.X - w, screenHeight - (corner.Y + size.Y) - w, size.X + 2f * w, size.Y + 2f * w);
+        Raylib.DrawRectangleRec(rect, Mirror.Color(img.OutlineColor, alpha));
     }
 
     private static void DrawTextured(UIElement e, Texture2D tex, Engine.Color color, (float X, float Y, float W, float H) part, int screenHeight)
@@ -77,7 +93,19 @@ internal sealed class UIDrawer : IDisposable
         float y = (size.Y - measured.Y) * 0.5f;
         var pos = t.ScreenPosition;
         var origin = new Vec2(t.Pivot.X * size.X - x, (1f - t.Pivot.Y) * size.Y - y);
-        Raylib.DrawTextPro(font, t.Text, new Vec2(pos.X, screenHeight - pos.Y), origin, -t.ScreenRotation, fontSize, spacing, Mirror.Color(t.Color, alpha));
+        var at = new Vec2(pos.X, screenHeight - pos.Y);
+        if (t.OutlineWidth > 0f)
+        {
+            // The letters drawn in the outline colour at eight offsets, then over them.
+            float w = float.Max(1f, t.OutlineWidth * float.Abs(t.Transform.LossyScale.Y));
+            var outline = Mirror.Color(t.OutlineColor, alpha * t.Color.A);
+            for (int i = 0; i < 8; i++)
+            {
+                var d = Offsets[i] * w;
+                Raylib.DrawTextPro(font, t.Text, at + d, origin, -t.ScreenRotation, fontSize, spacing, outline);
+            }
+        }
+        Raylib.DrawTextPro(font, t.Text, at, origin, -t.ScreenRotation, fontSize, spacing, Mirror.Color(t.Color, alpha));
     }
 
     public void Dispose() => _textures.Dispose();

@@ -3,6 +3,7 @@ namespace VaZUZ.Engine;
 /// <summary>A sound in memory: mono or interleaved float samples in −1..1 at a sample rate.</summary>
 public sealed class AudioClip
 {
+    /// <summary>A clip over <paramref name="samples"/> (interleaved when there are several channels); the array is kept, not copied.</summary>
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A sample rate is positive.");
@@ -13,14 +14,19 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    /// <summary>The clip's name: its file name without the extension, for clips from content/audio.</summary>
     public string Name { get; }
 
+    /// <summary>The samples in −1..1, channels interleaved.</summary>
     public float[] Samples { get; }
 
+    /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>Channels per frame (1 for every clip the content script makes).</summary>
     public int Channels { get; }
 
+    /// <summary>Frames in the clip (samples per channel).</summary>
     public int FrameCount => Samples.Length / Channels;
 
     /// <summary>Length in seconds.</summary>

@@ -18,13 +18,16 @@ public sealed class AudioSource : Component
     private readonly float[] _sentPitches = new float[MaxVoices];
     private int _voiceCount;
 
+    /// <summary>What <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>Name of a clip in content/audio, loaded at start when <see cref="Clip"/> is unset.</summary>
     public string? ClipName { get; set; }
 
+    /// <summary>Volume of the source's voices, 0..1 before distance, bus and ducking; changes reach voices already playing.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Plays <see cref="Clip"/> when the source starts.</summary>
     public bool PlayOnStart { get; set; }
 
     /// <summary>Playback rate of this source's voices, 1 as recorded; changes apply to voices already playing.</summary>
@@ -54,8 +57,10 @@ public sealed class AudioSource : Component
     /// <summary>Clips started since the source was created (one-shots included).</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>The clip started last (one-shots included); none before the first.</summary>
     public AudioClip? LastPlayed { get; private set; }
 
+    /// <summary>Whether a voice of this source is still playing by its own account (a loop until stopped).</summary>
     public bool IsPlaying
     {
         get
@@ -65,6 +70,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Loads the named clip when none is set and plays it when <see cref="PlayOnStart"/> asks.</summary>
     protected internal override void OnStarted()
     {
         if (Clip is null && !string.IsNullOrEmpty(ClipName)) Clip = Scene.Services.Audio.Clip(ClipName, Log);
@@ -97,6 +103,7 @@ public sealed class AudioSource : Component
         while (_voiceCount > 0) StopVoice(_voiceCount - 1);
     }
 
+    /// <summary>A source switched off (or its object hidden, or the scene going away) stops what it plays.</summary>
     protected internal override void OnDisabled() => Stop();
 
     /// <summary>

@@ -31,11 +31,17 @@ public sealed class SpatialAudio
     }
 
     /// <summary>
+    /// How much quieter a sound straight behind the listener is than one straight ahead: two
+    /// speakers cannot tell front from back by pan, so behind is heard a little duller.
+    /// </summary>
+    public const float RearDip = 0.3f;
+
+    /// <summary>
     /// Volume and pan of a voice of base volume <paramref name="gain"/> played at
     /// <paramref name="position"/>. Full volume up to <paramref name="minDistance"/>, falling in a
-    /// straight line to silence at <paramref name="maxDistance"/>; pan is the side of the
-    /// listener's right axis the sound lies on. A spatial blend of 0 keeps the flat sound, and so
-    /// does a scene without a listener.
+    /// straight line to silence at <paramref name="maxDistance"/>, and up to <see cref="RearDip"/>
+    /// less behind the listener; pan is the side of the listener's right axis the sound lies on.
+    /// A spatial blend of 0 keeps the flat sound, and so does a scene without a listener.
     /// </summary>
     public static void Place(float gain, Vec3 position, Transform? listener, float spatialBlend, float minDistance, float maxDistance,
         out float volume, out float pan)
@@ -51,7 +57,8 @@ public sealed class SpatialAudio
         var offset = position - listener.Position;
         float distance = offset.Length();
         float side = distance > 1e-4f ? float.Clamp(Vec3.Dot(offset, listener.Right) / distance, -1f, 1f) : 0f;
-        volume = gain * (1f - blend + blend * RollOff(distance, minDistance, maxDistance));
+        float behind = distance > 1e-4f ? float.Clamp(-Vec3.Dot(offset, listener.Forward) / distance, 0f, 1f) : 0f;
+        volume = gain * (1f - blend + blend * RollOff(distance, minDistance, maxDistance) * (1f - RearDip * behind));
         pan = blend * side;
     }
 

@@ -5,6 +5,7 @@ namespace VaZUZ.Engine;
 /// <summary>Reads RIFF/WAVE files: PCM 8/16-bit integer and 32-bit float.</summary>
 public static class WavReader
 {
+    /// <summary>Reads a whole WAV file from <paramref name="stream"/>; <paramref name="source"/> names it in the errors (<see cref="InvalidDataException"/>).</summary>
     public static AudioClip Read(Stream stream, string name, string source)
     {
         using var ms = new MemoryStream();

@@ -43,18 +43,27 @@ public sealed partial class PhysicsWorld
             var e = _entryList[i];
             if (e.Rigid is not { IsKinematic: false } || !e.Body.IsActive) continue;
             if (!(e.Owner.Transform.Position.Y < depth) && float.IsFinite(e.Owner.Transform.Position.Y)) continue;
-            FellOut(e.Owner, depth);
+            FellOut(e, depth);
             // A handler may have removed bodies; the list is walked again next frame.
             if (i >= _entryList.Count) break;
         }
     }
 
-    private void FellOut(SceneObject owner, float depth)
+    private void FellOut(BodyEntry e, float depth)
     {
-        var handler = owner.GetComponentInParent<IOutOfWorldHandler>();
-        if (handler is not null)
+        var owner = e.Owner;
+        if (owner.GetComponent<IOutOfWorldHandler>() is { } own)
         {
-            handler.OnFellOutOfWorld(depth);
+            own.OnFellOutOfWorld(depth);
+            return;
+        }
+        // A part with a body of its own (a ragdoll limb) tells the whole (its character), which
+        // says what happened; a part that is still out then is switched off quietly.
+        if (owner.Transform.Parent?.Object.GetComponentInParent<IOutOfWorldHandler>() is { } whole)
+        {
+            whole.OnFellOutOfWorld(depth);
+            var y = e.Body.Position.Y;
+            if (owner.ActiveInHierarchy && !(y >= depth && float.IsFinite(y))) owner.SetActive(false);
             return;
         }
         _scene.Log.Info(float.IsFinite(owner.Transform.Position.Y)

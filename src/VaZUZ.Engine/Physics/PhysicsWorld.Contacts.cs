@@ -20,13 +20,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Room (m) for a held body settling towards the surface.</summary>
     private const float HoldMargin = 0.002f;
 
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<long> _removeKeys = new();
-    private readonly List<ContactEvent> _events = new();
-    private readonly List<ContactPair> _released = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a crowd up front, so the contacts of play do not grow the tables mid-game.
+    private readonly Dictionary<long, ContactPair> _pairs = new(InitialContactPool);
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(InitialContactPool / 4);
+    private readonly Stack<ContactPair> _pairPool = new(InitialContactPool);
+    private readonly List<long> _removeKeys = new(InitialContactPool);
+    private readonly List<ContactEvent> _events = new(InitialContactPool);
+    private readonly List<ContactPair> _released = new(InitialContactPool);
+    private readonly List<IDynamicTreeProxy> _candidates = new(InitialContactPool);
     private readonly List<PredictedContact> _predicted = new(InitialContactPool);
     private long _step;
 

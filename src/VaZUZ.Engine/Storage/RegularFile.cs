@@ -39,6 +39,8 @@ internal static partial class RegularFile
                 reason = "is not a regular file";
                 return null;
             }
+            // Where the type is unknown, an empty size is not opened: a pipe would block, and an empty file has nothing to read.
+            if (info.Length == 0 && !CanTellType) return Array.Empty<byte>();
             if (info.Length > maxBytes)
             {
                 reason = TooLarge(info.Length, maxBytes);
@@ -93,15 +95,14 @@ internal static partial class RegularFile
         return buffer.ToArray();
     }
 
-    /// <summary>
-    /// Asks the system for the file's type where it can; elsewhere an empty size stands in, since
-    /// pipes and devices report none and an empty file has nothing to read anyway.
-    /// </summary>
+    /// <summary>Windows has no pipes in the file system, and Linux tells the type; elsewhere it is not known.</summary>
+    private static bool CanTellType => OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+
+    /// <summary>Asks the system for the file's type where it can.</summary>
     private static bool NotRegular(string path, FileInfo info)
     {
-        if (OperatingSystem.IsLinux() && TryLinuxMode(path, out int mode)) return (mode & 0xF000) != 0x8000;
-        if (OperatingSystem.IsWindows()) return false;
-        return info.Length == 0;
+        _ = info;
+        return OperatingSystem.IsLinux() && TryLinuxMode(path, out int mode) && (mode & 0xF000) != 0x8000;
     }
 
     private static bool TryLinuxMode(string path, out int mode)

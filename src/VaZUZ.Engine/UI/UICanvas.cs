@@ -46,6 +46,25 @@ public sealed class UICanvas : Component
         if (Transform.LocalScale != scale) Transform.LocalScale = scale;
         var pos = new Vec3(Margin.X, Margin.Y, 0f);
         if (Transform.LocalPosition != pos) Transform.LocalPosition = pos;
+        Anchor(Transform, true);
+    }
+
+    private void Anchor(Transform t, bool isRoot)
+    {
+        var obj = t.Object;
+        if (obj.IsDestroyed) return;
+        if (!isRoot && obj.GetComponent<UICanvas>() is not null) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIElement e && e.Anchor != UIAnchor.Center)
+            {
+                e.ApplyAnchor(this);
+                break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Anchor(children[i], false);
     }
 
     /// <summary>Appends the active, enabled elements of this canvas in draw order.</summary>

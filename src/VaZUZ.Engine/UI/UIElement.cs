@@ -13,8 +13,14 @@ public abstract class UIElement : Component
     /// <summary>Point of the rectangle at the object's position: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vec2 Pivot { get; set; } = new(0.5f, 0.5f);
 
-    /// <summary>Which edge of the screen the element keeps to on a screen of another shape than the reference.</summary>
+    /// <summary>
+    /// Which edge of the screen the element (with what lies below it) keeps to on a screen of
+    /// another shape than the reference. The canvas places an anchored element from its authored
+    /// position at each layout.
+    /// </summary>
     public UIAnchor Anchor { get; set; }
+
+    private Vec3? _authoredLocal;
 
     /// <summary>Position in screen pixels.</summary>
     public Vec2 ScreenPosition
@@ -22,21 +28,24 @@ public abstract class UIElement : Component
         get
         {
             var p = Transform.Position;
-            return new Vec2(p.X, p.Y) + AnchorShift();
+            return new Vec2(p.X, p.Y);
         }
-        set
-        {
-            var v = value - AnchorShift();
-            Transform.Position = new Vec3(v.X, v.Y, Transform.Position.Z);
-        }
+        set => Transform.Position = new Vec3(value.X, value.Y, Transform.Position.Z);
+    }
+
+    /// <summary>Moves an anchored element from its authored place by the canvas's margin toward its edge.</summary>
+    internal void ApplyAnchor(UICanvas canvas)
+    {
+        if (Anchor == UIAnchor.Center) return;
+        _authoredLocal ??= Transform.LocalPosition;
+        Transform.LocalPosition = _authoredLocal.Value;
+        var shift = AnchorShift(canvas);
+        if (shift != Vec2.Zero) Transform.Position += new Vec3(shift, 0f);
     }
 
     /// <summary>How far the anchor moves the element from where the centred reference puts it.</summary>
-    private Vec2 AnchorShift()
+    private Vec2 AnchorShift(UICanvas canvas)
     {
-        if (Anchor == UIAnchor.Center) return Vec2.Zero;
-        var canvas = FindCanvas();
-        if (canvas is null) return Vec2.Zero;
         var m = canvas.Margin;
         float x = Anchor switch
         {

@@ -18,6 +18,12 @@ public sealed class UIImage : UIElement
 
     public UIFillDirection FillDirection { get; set; } = UIFillDirection.LeftToRight;
 
+    /// <summary>Width in pixels of a border drawn round the image (before scaling), so it reads on any background; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of the border; its alpha is multiplied by the image's.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 1f);
+
     /// <summary>The visible part as (x, y, width, height) fractions of the whole rectangle.</summary>
     public (float X, float Y, float W, float H) FilledFraction
     {

@@ -11,4 +11,10 @@ public sealed class UIText : UIElement
     public float FontSize { get; set; } = 24f;
 
     public UITextAlign Align { get; set; } = UITextAlign.Center;
+
+    /// <summary>Width in pixels of the outline round the letters (drawn before scaling); 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of the outline; its alpha is multiplied by the text's, so the outline fades with it.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 1f);
 }

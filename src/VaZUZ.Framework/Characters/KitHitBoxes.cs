@@ -31,7 +31,7 @@ public sealed class KitHitBoxes : Component
             if (o.GetComponent<Collider>() is not null) continue;
             o.Layer = KitBodyPart.BodyPartLayer;
             if (o.Tag == SceneObject.Untagged) o.Tag = Object.Tag;
-            Boxes.Add(AddCollider(o, p, scale));
+            Boxes.Add(p.AddColliderTo(o, scale));
             var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
             body.IsKinematic = true;
             // Posed from the bone only when a query reaches the character; the ragdoll simulates it.
@@ -42,22 +42,5 @@ public sealed class KitHitBoxes : Component
         {
             Scene.Physics.IgnoreContact(Object, box.Object);
         }
-    }
-
-    private static Collider AddCollider(SceneObject o, KitRagdollPart p, float scale)
-    {
-        if (p.IsBox)
-        {
-            var box = o.AddComponent<BoxCollider>();
-            box.Size = p.Size * scale;
-            box.Center = p.Center * scale;
-            return box;
-        }
-        var cap = o.AddComponent<CapsuleCollider>();
-        cap.Radius = p.Size.X * 0.5f * scale;
-        cap.Height = p.Size.Y * scale;
-        cap.Center = p.Center * scale;
-        cap.Direction = 1;
-        return cap;
     }
 }

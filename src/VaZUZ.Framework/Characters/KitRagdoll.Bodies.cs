@@ -45,6 +45,7 @@ public sealed partial class KitRagdoll
     {
         var c = Scene.CreateObject(Object.Name + " Ragdoll");
         c.HideInHierarchy = true;
+        c.AddComponent<KitRagdollContainer>().Ragdoll = this;
         return c;
     }
 
@@ -54,7 +55,7 @@ public sealed partial class KitRagdoll
         var obj = p.Transform!.Object;
         p.Collider = obj.GetComponent<Collider>();
         p.OwnsCollider = p.Collider is null;
-        p.Collider ??= AddCollider(p, obj, scale);
+        p.Collider ??= p.AddColliderTo(obj, scale);
         var rb = obj.GetComponent<RigidBody>();
         p.OwnsBody = rb is null;
         rb ??= obj.AddComponent<RigidBody>();
@@ -66,23 +67,6 @@ public sealed partial class KitRagdoll
         rb.LinearDamping = 0.05f;
         rb.Velocity = velocity;
         p.Body = rb;
-    }
-
-    private static Collider AddCollider(KitRagdollPart p, SceneObject obj, float scale)
-    {
-        if (p.IsBox)
-        {
-            var box = obj.AddComponent<BoxCollider>();
-            box.Size = p.Size * scale;
-            box.Center = p.Center * scale;
-            return box;
-        }
-        var cap = obj.AddComponent<CapsuleCollider>();
-        cap.Radius = p.Size.X * 0.5f * scale;
-        cap.Height = p.Size.Y * scale;
-        cap.Center = p.Center * scale;
-        cap.Direction = 1;
-        return cap;
     }
 
     private void IgnoreOwnContacts()

@@ -50,4 +50,22 @@ public sealed class KitRagdollPart
     internal float ConeDegrees { get; init; } = 70f;
 
     internal PhysicsJoint? Joint { get; set; }
+
+    /// <summary>This part's shape (a box, or an upright capsule) at <paramref name="scale"/>, added to <paramref name="o"/>; ragdoll and hit boxes build theirs alike.</summary>
+    internal Collider AddColliderTo(SceneObject o, float scale)
+    {
+        if (IsBox)
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = Size * scale;
+            box.Center = Center * scale;
+            return box;
+        }
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.Radius = Size.X * 0.5f * scale;
+        cap.Height = Size.Y * scale;
+        cap.Center = Center * scale;
+        cap.Direction = 1;
+        return cap;
+    }
 }

@@ -32,6 +32,8 @@ public sealed class CampaignAds : Component
     private Action? _afterRewarded;
     private bool _holding;
     private float _heldScale = 1f;
+    // Music dips while the clock is held for an ad.
+    private FullScreenAdDuck? _duck;
 
     /// <summary>A rewarded ad is loaded and could show now.</summary>
     public bool RewardedReady => _rewarded is { IsReadyToShow: true };
@@ -41,6 +43,7 @@ public sealed class CampaignAds : Component
 
     protected override void OnStarted()
     {
+        _duck = new FullScreenAdDuck(Scene.Services.Audio);
         _network = Scene.FindObjectOfType<AdNetworkHost>()?.Network;
         if (_network is null) return;
         _network.Initialize(_ => { });
@@ -50,6 +53,7 @@ public sealed class CampaignAds : Component
 
     protected override void OnDestroyed()
     {
+        _duck?.Closed();
         Interlocked.Exchange(ref _interstitial, null)?.Release();
         Interlocked.Exchange(ref _rewarded, null)?.Release();
     }
@@ -124,10 +128,12 @@ public sealed class CampaignAds : Component
         {
             _heldScale = Time.TimeScale;
             Time.TimeScale = 0f;
+            _duck?.Opened();
         }
         else
         {
             Time.TimeScale = _heldScale;
+            _duck?.Closed();
         }
     }
 

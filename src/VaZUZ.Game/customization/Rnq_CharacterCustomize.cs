@@ -4,53 +4,13 @@ using VaZUZ.Engine;
 /// Dresses the grouped model: one material per group for every mesh part below it, the hair
 /// hidden with body V3, and the eye glow on the body material.
 /// </summary>
-public sealed class Rnq_CharacterCustomize : Component
+public sealed class Rnq_CharacterCustomize : OutfitCustomizer
 {
-    public enum BodyType { V1 = 0, V2 = 1, V3 = 2 }
-
-    public enum TopType { V1 = 0, V2 = 1, V3 = 2, V4 = 3 }
-
-    public enum BottomType { V1 = 0, V2 = 1, V3 = 2 }
-
-    public enum EyesGlow { No = 0, Yes = 1 }
-
-    internal int bodyTyp;
-    internal int topTyp;
-    internal int bottomTyp;
-    internal int eyesTyp;
     internal Rnq_AssetsList? materialsList;
 
-    public BodyType bodyType = BodyType.V1;
+    private protected override bool HasAssets => GetComponent<Rnq_AssetsList>() is not null;
 
-    public TopType topType = TopType.V1;
-
-    public BottomType bottomType = BottomType.V1;
-
-    public EyesGlow eyesGlow = EyesGlow.No;
-
-    /// <summary>Applies a selection given as enumeration values; any non-zero <paramref name="eyes"/> glows.</summary>
-    public void charCustomize(int body, int top, int bottom, int eyes) => Apply(body, top, bottom, eyes, report: true);
-
-    /// <summary>
-    /// A scene file shows the outfit chosen on it, as the editor leaves an edited character.
-    /// Copies made while the game runs, and models built in code, keep their materials until dressed.
-    /// </summary>
-    protected override void OnCreated()
-    {
-        if (!IsFromSceneFile || GetComponent<Rnq_AssetsList>() is null) return;
-        Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
-    }
-
-    protected override void OnFieldEdited()
-    {
-        bodyTyp = (int)bodyType;
-        topTyp = (int)topType;
-        bottomTyp = (int)bottomType;
-        eyesTyp = (int)eyesGlow;
-        charCustomize(bodyTyp, topTyp, bottomTyp, eyesTyp);
-    }
-
-    private void Apply(int body, int top, int bottom, int eyes, bool report)
+    private protected override void Apply(int body, int top, int bottom, int eyes, bool report)
     {
         materialsList = GetComponent<Rnq_AssetsList>();
         if (materialsList is null)

@@ -4,16 +4,8 @@ using VaZUZ.Engine;
 /// Dresses the parts model: fourteen mesh parts below "GeoParts", some with several material
 /// slots, the hair as the head's second slot, and the eye glow on the body material.
 /// </summary>
-public sealed class Rnq_CharacterCustomizeParts : Component
+public sealed class Rnq_CharacterCustomizeParts : OutfitCustomizer
 {
-    public enum BodyType { V1 = 0, V2 = 1, V3 = 2 }
-
-    public enum TopType { V1 = 0, V2 = 1, V3 = 2, V4 = 3 }
-
-    public enum BottomType { V1 = 0, V2 = 1, V3 = 2 }
-
-    public enum EyesGlow { No = 0, Yes = 1 }
-
     // Slot letters: B body, T top, M bottom, H hair; the order matches each part's sub-meshes.
     private static readonly (string Path, string Slots)[] Parts =
     {
@@ -33,45 +25,13 @@ public sealed class Rnq_CharacterCustomizeParts : Component
         ("GeoParts/Torso", "TBM"),
     };
 
-    internal int bodyTyp;
-    internal int topTyp;
-    internal int bottomTyp;
-    internal int eyesTyp;
     internal Rnq_AssetsListParts? materialsList;
 
-    public BodyType bodyType = BodyType.V1;
-
-    public TopType topType = TopType.V1;
-
-    public BottomType bottomType = BottomType.V1;
-
-    public EyesGlow eyesGlow = EyesGlow.No;
-
-    /// <summary>Applies a selection given as enumeration values; any non-zero <paramref name="eyes"/> glows.</summary>
-    public void charCustomize(int body, int top, int bottom, int eyes) => Apply(body, top, bottom, eyes, report: true);
-
-    /// <summary>
-    /// A scene file shows the outfit chosen on it, as the editor leaves an edited character.
-    /// Copies made while the game runs, and models built in code, keep their materials until dressed.
-    /// </summary>
-    protected override void OnCreated()
-    {
-        if (!IsFromSceneFile || GetComponent<Rnq_AssetsListParts>() is null) return;
-        Apply((int)bodyType, (int)topType, (int)bottomType, (int)eyesGlow, report: false);
-    }
-
-    protected override void OnFieldEdited()
-    {
-        bodyTyp = (int)bodyType;
-        topTyp = (int)topType;
-        bottomTyp = (int)bottomType;
-        eyesTyp = (int)eyesGlow;
-        charCustomize(bodyTyp, topTyp, bottomTyp, eyesTyp);
-    }
+    private protected override bool HasAssets => GetComponent<Rnq_AssetsListParts>() is not null;
 
     // A part that is missing, has no renderer or lacks a material for this selection is skipped,
     // so the rest of the outfit still changes.
-    private void Apply(int body, int top, int bottom, int eyes, bool report)
+    private protected override void Apply(int body, int top, int bottom, int eyes, bool report)
     {
         materialsList = GetComponent<Rnq_AssetsListParts>();
         if (materialsList is null)

@@ -38,6 +38,12 @@ public sealed partial class GameMenus : Component
     {
         // A new scene never starts paused or silent.
         scene.Services.Audio.Paused = false;
+        return In(scene);
+    }
+
+    /// <summary>The scene's menus, made when it has none yet.</summary>
+    public static GameMenus In(Scene scene)
+    {
         var existing = scene.FindObjectOfType<GameMenus>(includeInactive: true);
         if (existing is not null) return existing;
         var o = scene.CreateObject("GameMenus");
@@ -52,6 +58,7 @@ public sealed partial class GameMenus : Component
 
     protected override void OnFrame()
     {
+        CountNotice();
         var input = Scene.Input;
         bool esc = input.WasPressed(Key.Escape);
         bool start = input.WasPressed(GamepadButton.Start);
@@ -143,6 +150,36 @@ public sealed partial class GameMenus : Component
     }
 
     private void Quit() => Scene.Application.Quit();
+
+    private SceneObject? _notice;
+    private UIText? _noticeText;
+    private float _noticeLeft;
+
+    /// <summary>The short line on the screen now, or empty.</summary>
+    public string Notice => _noticeLeft > 0f ? _noticeText!.Text : "";
+
+    /// <summary>Shows a short line near the bottom of the screen for a few seconds (a link that did not open, say).</summary>
+    public void ShowNotice(string line, float seconds = 3f)
+    {
+        if (_notice is null)
+        {
+            _notice = MenuBuilder.Canvas(Scene, "Notice", ConfirmSortOrder + 100);
+            var band = MenuBuilder.Panel(_notice, new Vec2(640f, 110f), new Vec2(900f, 50f));
+            band.Object.Name = "Band";
+            _noticeText = MenuBuilder.Text(_notice, "Line", new Vec2(640f, 110f), "", 24f, 880f);
+            _noticeText.OutlineWidth = 2f;
+        }
+        _noticeText!.Text = line;
+        _noticeLeft = seconds;
+        _notice.SetActive(true);
+    }
+
+    private void CountNotice()
+    {
+        if (_noticeLeft <= 0f) return;
+        _noticeLeft -= Time.UnscaledDeltaTime;
+        if (_noticeLeft <= 0f) _notice!.SetActive(false);
+    }
 
     private void ResetProgress()
     {

@@ -8,5 +8,9 @@ public sealed class OpenLinkOnClick : Component
     protected override void OnStarted() => yourButton?.OnClick.Add(OpenLink);
 
     // The application refuses anything but http and https addresses.
-    internal void OpenLink() => Scene.Application.OpenUrl(StoreLink.Address, Log);
+    internal void OpenLink()
+    {
+        // The log has the reason; the player gets a line on the screen.
+        if (!Scene.Application.OpenUrl(StoreLink.Address, Log)) GameMenus.In(Scene).ShowNotice("The store page could not be opened.");
+    }
 }

@@ -4,16 +4,19 @@ namespace VaZUZ.VehicleSystem;
 
 public partial class Vehicle
 {
+    // Slower than this along its length, in m/s, the vehicle counts as standing for the brake-against-travel rule.
+    private const float TravelSpeed = 0.1f;
+
     private void ProcessInputs()
     {
         float v = LocalVelocity.Z;
         // Pushing against the direction of travel brakes.
-        bool against = (_throttle > 0.1f && v < -0.1f) || (_throttle < -0.1f && v > 0.1f);
+        bool against = (_throttle > INPUTS_DEATH_ZONE && v < -TravelSpeed) || (_throttle < -INPUTS_DEATH_ZONE && v > TravelSpeed);
         float brakeTarget = against ? 1f : _brake;
         var pad = DrivePadSmooth;
-        FinalSteer = ProcessInput(_steer, FinalSteer, pad.RiseRateSteer, pad.FallRateSteer, 0.1f);
-        FinalThrottle = ProcessInput(_throttle, FinalThrottle, pad.RiseRateThrottle, pad.FallRateThrotte, 0.1f);
-        FinalBrake = ProcessInput(brakeTarget, FinalBrake, pad.RiseRateBrake, pad.RiseFallBrake, 0.1f);
+        FinalSteer = ProcessInput(_steer, FinalSteer, pad.RiseRateSteer, pad.FallRateSteer, INPUTS_DEATH_ZONE);
+        FinalThrottle = ProcessInput(_throttle, FinalThrottle, pad.RiseRateThrottle, pad.FallRateThrotte, INPUTS_DEATH_ZONE);
+        FinalBrake = ProcessInput(brakeTarget, FinalBrake, pad.RiseRateBrake, pad.RiseFallBrake, INPUTS_DEATH_ZONE);
     }
 
     private float ProcessInput(float targetInput, float currentInput, float riseRate, float fallRate, float deathZone) =>
@@ -47,7 +50,7 @@ public partial class Vehicle
             UpdateWheels(0f, 0f, 0f);
             return;
         }
-        float brake = float.Abs(_throttle) < 0.1f ? Engine.AutoBrakeForce : Engine.BrakeForce * FinalBrake;
+        float brake = float.Abs(_throttle) < INPUTS_DEATH_ZONE ? Engine.AutoBrakeForce : Engine.BrakeForce * FinalBrake;
         if (!IsOn)
         {
             UpdateWheels(0f, 0f, brake);

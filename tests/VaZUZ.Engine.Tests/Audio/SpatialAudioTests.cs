@@ -107,6 +107,21 @@ public sealed class SpatialAudioTests
         Assert.Equal(0.4f * rollOff, rig.Output.Last.Volume, 4);
     }
 
+    // Within the full-volume distance: only the direction counts. Behind is duller, not off-centre.
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, -1f, 0.7f)]
+    [InlineData(0.7071f, -0.7071f, 0.7879f)]
+    public void A_sound_behind_the_listener_is_heard_duller_than_one_ahead(float x, float z, float volume)
+    {
+        var rig = new Rig();
+        var source = rig.Source(new Vec3(x, 0f, z) * 0.9f);
+        rig.F.Step();
+        source.PlayOneShot(Long);
+        Assert.Equal(volume, rig.Output.Last.Volume, 3);
+    }
+
     [Fact]
     public void Authored_distances_set_where_the_fade_starts_and_ends()
     {

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Physics;
@@ -52,7 +53,7 @@ public sealed class ImpactContactTests
         PhysicsBuild.Ground(f);
         var crate = PhysicsBuild.Box(f, "Crate", new Vec3(0f, 0.5f, 9f), Vec3.One, 20f);
         var crateLog = crate.Object.AddComponent<ContactLog>();
-        var rig = PhysicsTestRig.Build(f.Scene, new Vec3(0f, 0.05f, 0f), Quat.Identity, withDriver: false);
+        var rig = PhysicsTestRig.Build(f.Scene, new Vec3(0f, 0.05f, 0f), Quat.Identity);
         var log = rig.AddComponent<ContactLog>();
         f.Step(10);
         rig.GetComponent<RigidBody>()!.Velocity = new Vec3(0f, 0f, 6f);

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Physics;
@@ -9,7 +10,7 @@ public sealed class WheelRig
     {
         Fixture = new SceneFixture();
         if (ground) PhysicsBuild.Ground(Fixture, 2000f, groundY);
-        Root = PhysicsTestRig.Build(Fixture.Scene, start ?? new Vec3(0f, groundY + 0.1f, 0f), rotation ?? Quat.Identity, withDriver: false);
+        Root = PhysicsTestRig.Build(Fixture.Scene, start ?? new Vec3(0f, groundY + 0.1f, 0f), rotation ?? Quat.Identity);
         Body = Root.GetComponent<RigidBody>()!;
         FL = Wheel("WheelFL");
         FR = Wheel("WheelFR");
@@ -21,7 +22,7 @@ public sealed class WheelRig
     public WheelRig(SceneFixture fixture)
     {
         Fixture = fixture;
-        Root = PhysicsTestRig.Build(Fixture.Scene, new Vec3(0f, 0.1f, 0f), Quat.Identity, withDriver: false);
+        Root = PhysicsTestRig.Build(Fixture.Scene, new Vec3(0f, 0.1f, 0f), Quat.Identity);
         Body = Root.GetComponent<RigidBody>()!;
         FL = Wheel("WheelFL");
         FR = Wheel("WheelFR");

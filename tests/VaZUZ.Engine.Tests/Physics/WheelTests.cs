@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Engine.Tests.Physics;
@@ -161,7 +162,7 @@ public sealed class WheelTests
         var ground = f.Create("Slope", Vec3.Transform(new Vec3(0f, -0.5f, 0f), slope));
         ground.Transform.Rotation = slope;
         ground.AddComponent<BoxCollider>().Size = new Vec3(100f, 1f, 100f);
-        var rig = PhysicsTestRig.Build(f.Scene, Vec3.Transform(new Vec3(0f, 0.05f, 0f), slope), slope, withDriver: false);
+        var rig = PhysicsTestRig.Build(f.Scene, Vec3.Transform(new Vec3(0f, 0.05f, 0f), slope), slope);
         foreach (var w in Wheels(rig)) w.BrakeTorque = 3000f;
         f.Seconds(2f);
         var start = rig.Transform.Position;

@@ -83,4 +83,23 @@ public sealed class AdMusicDuckTests : IDisposable
         f.Step(10);
         Assert.Equal(before, Level(heard), 3);
     }
+
+    [Fact]
+    public void The_interstitial_between_levels_ducks_the_music_and_it_comes_back_after()
+    {
+        var (f, heard, audio) = Start();
+        var ads = f.Scene.CreateObject("Ads Of The Level").AddComponent(new CampaignAds { LevelsPerInterstitial = 1 });
+        float before = Level(heard);
+        f.Step(15);
+        bool closed = false;
+        Assert.True(ads.ShowInterstitialBetweenLevels(() => closed = true));
+        f.Step(10);
+        Assert.True(ads.IsHoldingTime);
+        Assert.Equal(before * audio.AdDuckLevel, Level(heard), 3);
+        f.ClickClose();
+        f.Step(10);
+        Assert.True(closed);
+        Assert.Equal(0, audio.FullScreenAdsUp);
+        Assert.Equal(before, Level(heard), 3);
+    }
 }

@@ -66,6 +66,22 @@ public sealed class ZombieVoiceTests
         }
     }
 
+    [Fact]
+    public void A_zombie_behind_the_player_is_heard_duller_than_the_same_zombie_ahead()
+    {
+        float Heard(float z)
+        {
+            var rig = new Rig();
+            rig.Zombie(new Vec3(0f, 0f, z), 0f, groanEvery: 0.5f, sees: false);
+            rig.W.Seconds(1.5f);
+            return rig.Heard.Level(0, 1f);
+        }
+
+        float ahead = Heard(6f), behind = Heard(-6f);
+        Assert.True(ahead > 0.05f);
+        Assert.Equal(ahead * (1f - SpatialAudio.RearDip), behind, 3);
+    }
+
     [Theory]
     [InlineData(4f)]
     [InlineData(8f)]

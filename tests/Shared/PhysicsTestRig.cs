@@ -1,7 +1,9 @@
-namespace VaZUZ.Engine;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Testing;
 
 /// <summary>
-/// Builds the four-wheel test rig in code (tests and benches; the scene file describes the same rig):
+/// Builds the four-wheel test rig in code for tests and benches (the scene file describes the same rig, with its driver):
 /// a 1200 kg box body on four wheel colliders, facing +z, wheels named WheelFL, WheelFR, WheelRL, WheelRR.
 /// </summary>
 public static class PhysicsTestRig
@@ -15,7 +17,7 @@ public static class PhysicsTestRig
     public static readonly Vec3 BodyCenter = new(0f, 0.75f, 0f);
     public static readonly Vec3 CenterOfMass = new(0f, 0.45f, 0f);
 
-    public static SceneObject Build(Scene scene, Vec3 position, Quat rotation, string name = "TestRig", bool withDriver = true)
+    public static SceneObject Build(Scene scene, Vec3 position, Quat rotation, string name = "TestRig")
     {
         var root = scene.CreateObject(name);
         root.Transform.SetPositionAndRotation(position, rotation);
@@ -33,7 +35,6 @@ public static class PhysicsTestRig
         AddWheel(scene, root, "WheelFR", new Vec3(HalfTrack, WheelHeight, HalfBase));
         AddWheel(scene, root, "WheelRL", new Vec3(-HalfTrack, WheelHeight, -HalfBase));
         AddWheel(scene, root, "WheelRR", new Vec3(HalfTrack, WheelHeight, -HalfBase));
-        if (withDriver) root.AddComponent<TestRigDriver>();
         return root;
     }
 

@@ -1,15 +1,13 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
-namespace VaZUZ.Engine.Tests.Physics;
+namespace VaZUZ.Game.Tests.Vehicles;
 
 public sealed class PhysicsSceneFileTests
 {
     private static Scene Load(int seed = 5)
     {
-        var services = new EngineServices();
-        services.Components.RegisterAssembly(typeof(Scene).Assembly);
-        var path = Path.Combine(ContentPaths.Find(), "scenes", "physics-test.scene.json");
-        return SceneFiles.Load(path, services, seed);
+        return SceneRig.Load("physics-test", seed).Scene;
     }
 
     [Fact]

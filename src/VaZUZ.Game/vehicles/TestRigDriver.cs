@@ -1,4 +1,6 @@
-namespace VaZUZ.Engine;
+using VaZUZ.Engine;
+
+namespace VaZUZ;
 
 /// <summary>Keyboard driving of the physics test rig: W/S drive the rear wheels, A/D steer the front, Space brakes.</summary>
 public sealed class TestRigDriver : Component
@@ -17,7 +19,7 @@ public sealed class TestRigDriver : Component
     public WheelCollider? RearLeft;
     public WheelCollider? RearRight;
 
-    protected internal override void OnStarted()
+    protected override void OnStarted()
     {
         FrontLeft ??= Find("WheelFL");
         FrontRight ??= Find("WheelFR");
@@ -25,7 +27,7 @@ public sealed class TestRigDriver : Component
         RearRight ??= Find("WheelRR");
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var input = Scene.Input;
         float throttle = (input.IsHeld(Key.W) ? 1f : 0f) - (input.IsHeld(Key.S) ? 1f : 0f);
@@ -39,7 +41,7 @@ public sealed class TestRigDriver : Component
     }
 
     /// <summary>Puts each wheel's first child (its tyre) where the wheel is, spinning and steering.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Place(FrontLeft);
         Place(FrontRight);

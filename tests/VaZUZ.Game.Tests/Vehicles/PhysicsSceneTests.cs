@@ -1,13 +1,13 @@
 using VaZUZ.Testing;
 using VaZUZ.Engine;
 
-namespace VaZUZ.Engine.Tests.Physics;
+namespace VaZUZ.Game.Tests.Vehicles;
 
 public sealed class PhysicsSceneTests
 {
-    private static SceneFixture Build(int seed = 7)
+    private static SceneRig Build(int seed = 7)
     {
-        var f = new SceneFixture(seed);
+        var f = new SceneRig(seed);
         PhysicsTestScene.Build(f.Scene);
         return f;
     }

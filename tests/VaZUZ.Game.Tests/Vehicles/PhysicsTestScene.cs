@@ -1,4 +1,7 @@
-namespace VaZUZ.Engine;
+using VaZUZ.Engine;
+using VaZUZ.Testing;
+
+namespace VaZUZ.Game.Tests.Vehicles;
 
 /// <summary>
 /// The physics test ground built in code, object for object as content/scenes/physics-test.scene.json
@@ -32,6 +35,7 @@ public static class PhysicsTestScene
         }
         BallPit(scene);
         follow.Target = PhysicsTestRig.Build(scene, Vec3.Zero, Quat.Identity);
+        follow.Target.AddComponent<TestRigDriver>();
     }
 
     private static void BallPit(Scene scene)

@@ -1,11 +1,13 @@
-namespace VaZUZ.Engine.Tests.Rendering;
+using VaZUZ.Engine;
+using VaZUZ.Testing;
+namespace VaZUZ.Game.Tests.Props;
 
 public class FollowCameraTests
 {
     [Fact]
     public void The_main_camera_is_placed_behind_and_above_the_target_then_eases_after_it()
     {
-        var f = new SceneFixture();
+        var f = new SceneRig();
         f.Create("Camera").AddComponent<Camera>();
         var target = f.Create("Player", new Vec3(0, 0, 0));
         target.Transform.Rotation = Euler.ToQuat(0, 90, 0);
@@ -30,7 +32,7 @@ public class FollowCameraTests
     [Fact]
     public void Without_a_target_or_a_camera_nothing_moves()
     {
-        var f = new SceneFixture();
+        var f = new SceneRig();
         var cam = f.Create("Camera", new Vec3(1, 2, 3));
         cam.AddComponent<Camera>();
         f.Create("Rig").AddComponent<FollowCamera>();

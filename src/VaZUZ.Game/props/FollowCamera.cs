@@ -1,4 +1,6 @@
-namespace VaZUZ.Engine;
+using VaZUZ.Engine;
+
+namespace VaZUZ;
 
 /// <summary>
 /// Keeps the scene's main camera behind and above a target, easing toward that spot with
@@ -20,7 +22,7 @@ public sealed class FollowCamera : Component
     /// <summary>Smoothing rate per second; 0 or less follows without easing.</summary>
     public float Smoothing { get; set; } = 5f;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var target = Target;
         if (target is null || target.IsDestroyed) return;
