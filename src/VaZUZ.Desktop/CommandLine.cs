@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: vazuz [--scene INDEX|NAME|FILE] [--headless] [--frames N] [--dt S] [--seed S]\n" +
-        "             [--input FILE] [--screenshot FILE] [--report FILE] [--watch NAME]... [--prefs DIR]";
+        "             [--input FILE] [--record FILE] [--screenshot FILE] [--report FILE] [--watch NAME]... [--prefs DIR]";
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +39,7 @@ public static class CommandLine
                 case "--dt": o.FrameTime = PositiveFloat(a, Value()); break;
                 case "--seed": o.Seed = AnyInt(a, Value()); o.SeedGiven = true; break;
                 case "--input": o.InputFile = Value(); break;
+                case "--record": o.RecordFile = Value(); break;
                 case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--report": o.ReportFile = Value(); break;
                 case "--prefs": o.PrefsDir = Value(); break;

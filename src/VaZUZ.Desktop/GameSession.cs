@@ -11,6 +11,7 @@ namespace VaZUZ.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly InputTimeline? _timeline;
+    private readonly InputRecorder? _recorder;
     private readonly FileLogSink? _fileLog;
     private double _elapsed;
     private float _frameTime;
@@ -29,6 +30,7 @@ public sealed class GameSession : IDisposable
         // The player's settings, before the first scene so its input map finds them checked.
         KitSettings.Load(Services.Preferences, Services.Log).ApplyTo(Services);
         if (options.InputFile is not null) _timeline = LoadTimeline(options.InputFile);
+        if (options.RecordFile is not null) _recorder = new InputRecorder(options.RecordFile);
         var scene = source.Open(options.Scene, Services, options.Seed);
         OnSceneChanged(scene);
         if (Services.SceneList is { } list) list.SceneChanged += OnSceneChanged;
@@ -81,6 +83,7 @@ public sealed class GameSession : IDisposable
         // Values set without a save (a first-run mark, say) still reach the disk when the game ends.
         if (Services.Preferences is { HasUnsavedChanges: true } prefs) prefs.Save();
         _fileLog?.Dispose();
+        _recorder?.Save();
     }
 
     private Scene CurrentScene() => Loop.Scene;
@@ -99,6 +102,7 @@ public sealed class GameSession : IDisposable
         FeedInput?.Invoke(scene);
         _elapsed += _frameTime;
         _timeline?.Apply(scene.Input, _elapsed);
+        _recorder?.Record(scene.Input, _elapsed);
         InputReady?.Invoke(scene);
     }
 

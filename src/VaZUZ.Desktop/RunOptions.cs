@@ -20,6 +20,9 @@ public sealed class RunOptions
 
     public string? InputFile { get; set; }
 
+    /// <summary>Where the run writes its input as a timeline (--record), or null.</summary>
+    public string? RecordFile { get; set; }
+
     public string? ScreenshotFile { get; set; }
 
     public string? ReportFile { get; set; }

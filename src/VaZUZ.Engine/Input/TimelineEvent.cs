@@ -9,6 +9,7 @@ internal enum TimelineEventKind
     Pointer,
     PointerButton,
     Click,
+    Move,
     GamepadButton,
 }
 
@@ -29,6 +30,7 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
             case TimelineEventKind.Pointer: device.SetPointer(Position); break;
             case TimelineEventKind.PointerButton: device.SetPointerButton(Pointer, Down); break;
             case TimelineEventKind.Click: device.SetPointerButton(Pointer, true); break;
+            case TimelineEventKind.Move: device.AddPointerDelta(Position); break;
             case TimelineEventKind.GamepadButton: device.SetButton(Button, Down); break;
         }
     }
@@ -68,6 +70,7 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
         if (node.Member("axis") is not null) return TimelineEventKind.Axis;
         if (node.Member("pointer") is not null) return TimelineEventKind.Pointer;
         if (node.Member("click") is not null) return TimelineEventKind.Click;
+        if (node.Member("move") is not null) return TimelineEventKind.Move;
         if (node.Member("button") is not null) return TimelineEventKind.GamepadButton;
         return null;
     }
@@ -80,8 +83,9 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
         if (node.Member("axis") is { } axis) return new(time, TimelineEventKind.Axis, Axis: Named<GamepadAxis>(axis, source, "a gamepad axis"), Value: AxisValue(node, source));
         if (node.Member("pointer") is { } pointer) return new(time, TimelineEventKind.Pointer, Position: PointOf(pointer, source));
         if (node.Member("click") is { } click) return new(time, TimelineEventKind.Click, true, Pointer: Named<PointerButton>(click, source, "left, right or middle"));
+        if (node.Member("move") is { } move) return new(time, TimelineEventKind.Move, Position: PointOf(move, source));
         if (node.Member("button") is { } button) return ButtonEvent(time, node, button, source);
-        throw Fail(source, node.Line, "an event needs one of \"key\", \"down\", \"up\", \"axis\", \"pointer\", \"button\" or \"click\"");
+        throw Fail(source, node.Line, "an event needs one of \"key\", \"down\", \"up\", \"axis\", \"pointer\", \"move\", \"button\" or \"click\"");
     }
 
     /// <summary>Keys an event of each kind may carry; anything else is a typo that would be silently ignored.</summary>
@@ -95,6 +99,7 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
                 TimelineEventKind.Axis => m.Name is "axis" or "value",
                 TimelineEventKind.Pointer => m.Name is "pointer",
                 TimelineEventKind.Click => m.Name is "click",
+                TimelineEventKind.Move => m.Name is "move",
                 _ => m.Name is "button" or "down",
             };
             if (!known) throw Fail(source, m.Line, $"unknown key '{QuotedText.Clip(m.Name)}' in {KindName(kind)} event");
@@ -107,6 +112,7 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
         TimelineEventKind.Axis => "an axis",
         TimelineEventKind.Pointer => "a pointer",
         TimelineEventKind.Click => "a click",
+        TimelineEventKind.Move => "a move",
         _ => "a button",
     };
 
@@ -149,7 +155,7 @@ internal readonly record struct TimelineEvent(double Time, TimelineEventKind Kin
         var n = m.Value;
         if (n.Kind != JsonNodeKind.Array || n.Items.Count != 2 || !IsPixel(n.Items[0]) || !IsPixel(n.Items[1]))
         {
-            throw Fail(source, n.Line, $"\"pointer\" takes [x, y] in pixels, not {n.Describe()}");
+            throw Fail(source, n.Line, $"\"{m.Name}\" takes [x, y] in pixels, not {n.Describe()}");
         }
         return new Vec2((float)n.Items[0].Number, (float)n.Items[1].Number);
     }

@@ -3,21 +3,24 @@ using VaZUZ.Engine;
 namespace VaZUZ.Framework;
 
 /// <summary>
-/// On-screen controls: left stick (move), right stick (look), jump and interact buttons and the
-/// vehicle button (shown when the player can get in or out), drawn on a
+/// On-screen controls, each labelled: left stick (move), right stick (look), fire, aim, reload,
+/// jump and interact buttons and the vehicle button (shown when the player can get in or out), drawn on a
 /// canvas of their own. The pointer (mouse or touch) works them: a press inside a control holds it
 /// until release. Values computed after a frame are read in the next one.
 /// </summary>
 public sealed class KitTouchControls : Component
 {
+    /// <summary>Radius of a touch stick, reference pixels.</summary>
     public const float StickRadius = 90f;
+    /// <summary>Size of a touch button, reference pixels.</summary>
     public const float ButtonSize = 110f;
 
-    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle;
+    private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle, _fire, _aim, _reload;
     private KitCharacter? _player;
     private IKitVehicleButton? _vehicleTarget;
     private int _captured = -1;
 
+    /// <summary>The input the controls feed.</summary>
     public KitInput? Input { get; set; }
 
     /// <summary>Left stick, each axis −1..1 (move).</summary>
@@ -26,21 +29,46 @@ public sealed class KitTouchControls : Component
     /// <summary>Right stick, each axis −1..1 (look).</summary>
     public Vec2 RightStick { get; private set; }
 
+    /// <summary>Whether the jump button is held.</summary>
     public bool JumpHeld { get; private set; }
 
+    /// <summary>Whether the interact button is held.</summary>
     public bool InteractHeld { get; private set; }
 
+    /// <summary>Whether the fire button is held.</summary>
+    public bool FireHeld { get; private set; }
+
+    /// <summary>Whether the aim button is held.</summary>
+    public bool AimHeld { get; private set; }
+
+    /// <summary>Whether the reload button is held.</summary>
+    public bool ReloadHeld { get; private set; }
+
+    /// <summary>The fire button.</summary>
+    public UIImage? FireButton => _fire;
+
+    /// <summary>The aim button.</summary>
+    public UIImage? AimButton => _aim;
+
+    /// <summary>The reload button.</summary>
+    public UIImage? ReloadButton => _reload;
+
+    /// <summary>The left stick's area.</summary>
     public UIImage? LeftStickArea => _leftBase;
 
+    /// <summary>The right stick's area.</summary>
     public UIImage? RightStickArea => _rightBase;
 
+    /// <summary>The jump button.</summary>
     public UIImage? JumpButton => _jump;
 
+    /// <summary>The interact button.</summary>
     public UIImage? InteractButton => _interact;
 
     /// <summary>Shown while the player's driving component says it can enter or leave a vehicle.</summary>
     public UIImage? VehicleButton => _vehicle;
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         var canvas = Object.GetComponent<UICanvas>() ?? Object.AddComponent<UICanvas>();
@@ -54,10 +82,22 @@ public sealed class KitTouchControls : Component
         _jump = Element("JumpButton", ButtonSize, new Color(0.3f, 0.8f, 0.3f, 0.5f));
         _interact = Element("InteractButton", ButtonSize, new Color(0.3f, 0.5f, 0.9f, 0.5f));
         _vehicle = Element("VehicleButton", ButtonSize, new Color(0.9f, 0.7f, 0.2f, 0.6f));
+        _fire = Element("FireButton", ButtonSize * 1.1f, new Color(0.9f, 0.25f, 0.2f, 0.55f));
+        _aim = Element("AimButton", ButtonSize * 0.9f, new Color(0.6f, 0.6f, 0.65f, 0.5f));
+        _reload = Element("ReloadButton", ButtonSize * 0.9f, new Color(0.85f, 0.55f, 0.2f, 0.5f));
+        Label(_leftBase, "MOVE", StickRadius + 16f);
+        Label(_rightBase, "LOOK", StickRadius + 16f);
+        Label(_jump, "JUMP");
+        Label(_interact, "USE");
+        Label(_vehicle, "CAR");
+        Label(_fire, "FIRE");
+        Label(_aim, "AIM");
+        Label(_reload, "RELOAD");
         _vehicle.Object.SetActive(false);
         Layout();
     }
 
+    /// <inheritdoc />
     protected override void OnLateFrame()
     {
         Layout();
@@ -70,29 +110,42 @@ public sealed class KitTouchControls : Component
         RightStick = _captured == 1 ? StickValue(_rightBase!, p) : Vec2.Zero;
         JumpHeld = _captured == 2;
         InteractHeld = _captured == 3;
+        FireHeld = _captured == 5;
+        ReloadHeld = _captured == 6;
+        AimHeld = _captured == 7;
         MoveKnob(_leftKnob!, _leftBase!, LeftStick);
         MoveKnob(_rightKnob!, _rightBase!, RightStick);
         if (Input is not null && !Input.IsDestroyed)
         {
             Input.Jump.VirtualHeld = JumpHeld;
             Input.Interact.VirtualHeld = InteractHeld;
+            Input.Fire.VirtualHeld = FireHeld;
+            Input.Reload.VirtualHeld = ReloadHeld;
+            Input.Aim.VirtualHeld = AimHeld;
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDisabled()
     {
         _captured = -1;
         LeftStick = RightStick = Vec2.Zero;
-        JumpHeld = InteractHeld = false;
+        JumpHeld = InteractHeld = FireHeld = ReloadHeld = AimHeld = false;
         if (Input is null || Input.IsDestroyed) return;
         Input.Jump.VirtualHeld = false;
         Input.Interact.VirtualHeld = false;
+        Input.Fire.VirtualHeld = false;
+        Input.Reload.VirtualHeld = false;
+        Input.Aim.VirtualHeld = false;
     }
 
-    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, 4 vehicle, −1 none.</summary>
+    /// <summary>Which control a press at p lands on: 0 left stick, 1 right stick, 2 jump, 3 interact, 4 vehicle, 5 fire, 6 reload, 7 aim, −1 none.</summary>
     public int HitControl(Vec2 p)
     {
         if (_vehicle!.Object.ActiveSelf && _vehicle.Contains(p)) return 4;
+        if (_fire!.Contains(p)) return 5;
+        if (_reload!.Contains(p)) return 6;
+        if (_aim!.Contains(p)) return 7;
         if (_jump!.Contains(p)) return 2;
         if (_interact!.Contains(p)) return 3;
         if (Vec2.Distance(p, _leftBase!.ScreenPosition) <= StickRadius) return 0;
@@ -109,6 +162,11 @@ public sealed class KitTouchControls : Component
         _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m - StickRadius * 0.4f);
         _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 0.8f);
         _vehicle!.ScreenPosition = new Vec2(w - m, m + StickRadius + ButtonSize * 0.8f);
+        // Fire and aim in a column left of jump and interact; reload above interact.
+        float column = w - m - StickRadius - ButtonSize * 2.15f;
+        _fire!.ScreenPosition = new Vec2(column, m - StickRadius * 0.4f);
+        _aim!.ScreenPosition = new Vec2(column, m + ButtonSize * 0.95f);
+        _reload!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 1.9f);
     }
 
     private void UpdateVehicleButton(bool pressed)
@@ -133,6 +191,18 @@ public sealed class KitTouchControls : Component
 
     private static void MoveKnob(UIImage knob, UIImage area, Vec2 value) =>
         knob.ScreenPosition = area.ScreenPosition + value * StickRadius;
+
+    /// <summary>A word on (or, with a lift, above) a control, dark-edged so it reads over the game.</summary>
+    private void Label(UIImage control, string word, float lift = 0f)
+    {
+        var o = Scene.CreateObject(word, control.Transform);
+        o.Transform.LocalPosition = new Vec3(0f, lift, 0f);
+        var text = o.AddComponent<UIText>();
+        text.Text = word;
+        text.FontSize = 22f;
+        text.Size = new Vec2(ButtonSize * 1.4f, 28f);
+        text.OutlineWidth = 2f;
+    }
 
     private UIImage Element(string name, float size, Color color)
     {

@@ -113,6 +113,37 @@ public sealed class InputTests
         Assert.Equal(1, seat.Presses);
     }
 
+    [Theory]
+    [InlineData("FireButton", "FIRE")]
+    [InlineData("ReloadButton", "RELOAD")]
+    [InlineData("AimButton", "AIM")]
+    [InlineData("JumpButton", "JUMP")]
+    public void The_touch_buttons_are_labelled_and_fire_reload_and_aim_work_through_the_input_map(string button, string label)
+    {
+        var w = new CharacterWorld();
+        var input = KitInput.For(w.Scene);
+        input.TouchControlsEnabled = true;
+        var touch = input.TouchControls!;
+        w.Step(2);
+        var control = w.Scene.Find($"KitTouchControls/{button}")!.GetComponent<UIImage>()!;
+        Assert.Equal(label, control.Object.Transform.Children[0].Object.GetComponent<UIText>()!.Text);
+        w.Input.SetPointer(control.ScreenPosition);
+        w.Input.SetPointerButton(PointerButton.Left, true);
+        w.Step(2);
+        Assert.Equal(button == "FireButton", input.FireHeld);
+        Assert.Equal(button == "ReloadButton", input.Reload.IsHeld);
+        Assert.Equal(button == "AimButton", input.Aim.IsHeld);
+        Assert.Equal(button == "JumpButton", input.Jump.IsHeld);
+        w.Input.SetPointerButton(PointerButton.Left, false);
+        w.Step(2);
+        Assert.False(input.FireHeld || input.Reload.IsHeld || input.Aim.IsHeld || input.Jump.IsHeld);
+        // No two controls overlap: each centre hits its own control.
+        foreach (var (c, index) in new[] { (touch.FireButton!, 5), (touch.AimButton!, 7), (touch.ReloadButton!, 6), (touch.JumpButton!, 2), (touch.InteractButton!, 3) })
+        {
+            Assert.Equal(index, touch.HitControl(c.ScreenPosition));
+        }
+    }
+
     private sealed class SeatButton : Component, IKitVehicleButton
     {
         public bool VehicleButtonVisible { get; set; }
