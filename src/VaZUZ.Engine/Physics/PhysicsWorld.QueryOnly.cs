@@ -282,7 +282,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < e.Colliders.Count && count < results.Length; k++)
                 {
                     var c = e.Colliders[k];
-                    if (!Accepts(c, e) || Array.IndexOf(results, c, 0, count) >= 0) continue;
+                    if (!Accepts(c, e) || Array.IndexOf(results, c, 0, count) >= 0 || (_queryAccept is { } accept && !accept(c))) continue;
                     for (int s = 0; s < c.Shapes.Count; s++)
                     {
                         var shape = c.Shapes[s];
