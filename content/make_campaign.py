@@ -59,14 +59,15 @@ def ramp(name, pos, length, height, width, color="#7d7466"):
             "components": [renderer(color, [width, 0.3, slope]), {"type": "BoxCollider"}]}
 
 
-def camera(distance=4, pitch=15):
+def camera(distance=4, pitch=6, shoulder=0.2):
     return {
         "name": "Main Camera", "position": [0, 2.6, -4], "rotation": [pitch, 0, 0],
         "components": [
             {"type": "Camera", "FieldOfView": 60, "IsMain": True},
             # Neither the player (layer 8) nor the zombies' capsules (layer 9) stop the camera or the
             # bullets: bullets strike the zombies' hit boxes.
-            {"type": "KitCamera", "Target": "Player", "Distance": distance, "TargetPitch": pitch,
+            # Close over the shoulder, so the crosshair sits near the line the character faces.
+            {"type": "KitCamera", "Target": "Player", "Distance": distance, "TargetPitch": pitch, "ShoulderOffset": shoulder,
              "CollisionLayers": {"mask": -769}, "CrosshairLayers": {"mask": -769}},
         ],
     }
@@ -412,15 +413,217 @@ def level_2():
             step("Clear", "Clear the long yard: {0} zombies left", "ClearZombies", Zombies="/Zombies", Reveal="/Gate", Hide="/Gate Bars"),
             step("Leave", "Walk through the green gate", "Active", Watch="/Canvas/Done", Target="/Gate"),
         ]),
-        hud(), cards("The long yard is clear", IDX.get("streets-intro", IDX["menu"])), music(2),
+        hud(), cards("The long yard is clear", IDX["streets-intro"]), music(2),
     ]
     write("level-2", """Second level: a longer walled yard with six tougher, faster zombies (140 health, running
 4.8 m/s). The gate opens once the yard is clear.""", objs)
 
 
+# ---------------------------------------------------------------- streets: the car through town
+def streets():
+    zs = [("Zombie 1", [-2, 0, 30], "walker"), ("Zombie 2", [3, 0, 42], "runner"), ("Zombie 3", [0, 0, 55], "brute"),
+          ("Zombie 4", [-4, 0, 62], "walker"), ("Zombie 5", [2, 0, 84], "walker"), ("Zombie 6", [-1, 0, 96], "runner"),
+          ("Zombie 7", [4, 0, 118], "walker"), ("Zombie 8", [-3, 0, 130], "brute"), ("Zombie 9", [1, 0, 162], "runner"),
+          ("Zombie 10", [-4, 0, 175], "walker"), ("Zombie 11", [3, 0, 204], "walker"), ("Zombie 12", [0, 0, 215], "runner")]
+    objs = [camera(5), death_card(game()), ads(), sun(), ground((0, 115), (80, 270), (0.3, 0.3, 0.32)), marker()]
+    objs += bounds(-40, 40, -10, 240)
+    # Blocks of houses line the road; two cross streets carry the traffic.
+    for z0, z1 in ((-10, 62), (78, 142), (158, 240)):
+        for side in (-1, 1):
+            x = side * 24
+            objs.append(box(f"Block {side:+d} {z0}", [x, 4, (z0 + z1) / 2], [32, 8, z1 - z0 - 0.01], "#6e6a63" if side < 0 else "#726a5e"))
+    for i, (n, pos, v) in enumerate(zs):
+        objs.append(zombie(n, pos, 180, v))
+    objs.append(zombie_manager([z[0] for z in zs], 30))
+    # Barricades of crates right across the road: only a car rammed fast enough gets through.
+    for bz in (100, 190):
+        for i in range(8):
+            objs.append({"template": "crate", "name": f"Barricade {bz} {i}", "position": [-7 + i * 2 + 0.5, 0, bz],
+                         "scale": [2, 1.6, 1]})
+    for i, (x, z, yaw) in enumerate(((-20, 70, 90), (20, 150, -90), (14, 66, -90))):
+        objs.append({"template": "ai-car", "name": f"Traffic {i + 1}", "position": [x, 0, z], "rotation": [0, yaw, 0],
+                     "overrides": {f"Traffic {i + 1}": {"VehicleAIRandomDestination": {"RandomMode": "WorldPosition", "Range": 30}}}})
+    objs += [
+        {"template": "car", "name": "Car", "position": [2.5, 0, 3], "rotation": [0, 0, 0]},
+        player([0, 0, 0], template="driving-player"),
+        {"name": "Finish", "position": [0, 0, 232]},
+        box("Finish Line", [0, 0.02, 232], [16, 0.04, 1.5], "#3b8f4a", collider=False),
+        goal([
+            step("Car", "Get into the car (F)", "Drive", Target="/Car"),
+            step("Drive", "Drive through town to the far side", "Reach", Target="/Finish", Radius=8, Driving=True, Reveal="/Canvas/Done"),
+        ]),
+        hud(), cards("Through the town", IDX["ride-intro"]), music(3),
+    ]
+    write("streets", """The town: take the car, drive up the main road through the traffic of the cross streets and the
+zombies, and ram the crate barricades to reach the far side.""", objs)
+
+
+# ---------------------------------------------------------------- ride: the motorcycle along the road
+def ride():
+    zs = []
+    for i, z in enumerate(range(40, 280, 20)):
+        x = (-2, 1.5, -0.5, 2.5)[i % 4]
+        zs.append((f"Zombie {i + 1}", [x, 0, z + 7], ("walker", "runner", "walker", "brute")[i % 4]))
+    objs = [camera(5), death_card(game()), ads(), sun(), ground((0, 145), (14, 320), (0.34, 0.32, 0.28)), marker()]
+    objs += bounds(-7, 7, -10, 300)
+    for i, z in enumerate((60, 130, 200, 250)):
+        objs.append(ramp(f"Jump {i + 1}", [0, 0, z], 6, 1.0, 10))
+        objs.append(ramp(f"Landing {i + 1}", [0, 0, z + 11], 6, 1.0, 10) | {"rotation": [-9.46, 180, 0]})
+    for n, pos, v in zs:
+        objs.append(zombie(n, pos, 180, v))
+    objs += [
+        zombie_manager([z[0] for z in zs], 30),
+        {"template": "motorcycle", "name": "Motorcycle", "position": [1.2, 0, 1.8], "rotation": [0, 0, 0]},
+        player([0, 0, 0], template="driving-player"),
+        {"name": "Finish", "position": [0, 0, 290]},
+        box("Finish Line", [0, 0.02, 290], [14, 0.04, 1.5], "#3b8f4a", collider=False),
+        goal([
+            step("Bike", "Get on the motorcycle (F)", "Drive", Target="/Motorcycle"),
+            step("Ride", "Ride the road to the bridge, over the jumps", "Reach", Target="/Finish", Radius=7, Driving=True, Reveal="/Canvas/Done"),
+        ]),
+        hud(), cards("End of the road", IDX["depot-intro"]), music(4),
+    ]
+    write("ride", """The ride: on the motorcycle along a walled road with jumps and zombies to the bridge.""", objs)
+
+
+# ---------------------------------------------------------------- depot: doors, switches, gravity
+def depot():
+    names = []
+    objs = [camera(), death_card(game()), ads(), sun(), ground((0, 25), (24, 56)), marker()]
+    objs += bounds(-11, 11, -3, 52)
+    objs += [
+        # The yard's north wall with the depot gate in it.
+        box("Yard Wall West", [-6.5, 1.5, 20], [9, 3, 0.4]), box("Yard Wall East", [6.5, 1.5, 20], [9, 3, 0.4]),
+        box("Depot Gate", [0, 1.5, 20], [4, 3, 0.5], "#8a3a36"),
+        # The guard hut; its door faces the yard.
+        box("Hut West", [-10, 1.3, 9], [0.3, 2.6, 6]), box("Hut North", [-7, 1.3, 12], [6, 2.6, 0.3]),
+        box("Hut South", [-7, 1.3, 6], [6, 2.6, 0.3]), box("Hut East North", [-4, 1.3, 11], [0.3, 2.6, 2]),
+        box("Hut East South", [-4, 1.3, 7], [0.3, 2.6, 2]), box("Hut Roof", [-7, 2.7, 9], [6.3, 0.2, 6.3], "#4d4d52"),
+        {"name": "Hut Door", "position": [-4, 0, 8], "rotation": [0, -90, 0], "components": [
+            {"type": "BoxCollider", "IsTrigger": True, "Center": [1, 1, 0], "Size": [2.4, 2, 3.5]},
+            {"type": "Door", "smooth": 3, "DoorOpenAngle": -100, "txt": "/HUD/Prompt"}],
+         "children": [{"name": "Panel", "position": [1, 1.1, 0], "scale": [2, 2.2, 0.1], "components": [
+             {"type": "Renderer", "Mesh": "Box", "Color": "#8a5a32"}]}]},
+        {"name": "Switch", "position": [-8.5, 0, 9], "components": [
+            {"type": "BoxCollider", "IsTrigger": True, "Center": [0.8, 1, 0], "Size": [2.4, 2, 2.4]},
+            {"type": "WorldSwitch", "txt": "/HUD/Prompt", "OnSwitched": [
+                {"target": "/Depot Lights", "component": "ShowObjectOnEvent", "method": "ShowVemo"},
+                {"target": "/Gate Camera", "component": "CinematicCut", "method": "Play"}]}],
+         "children": [{"name": "Panel", "position": [0, 1.2, 0], "scale": [0.2, 0.8, 0.6], "components": [
+             {"type": "Renderer", "Mesh": "Box", "Color": "#e0c040"},
+             {"type": "GlowBlink", "EmissiveColor": [1, 0.8, 0.2, 1], "EmissiveIntensity": 0.6, "Interval": 1.2, "Speed": 5}]}]},
+        # The switch shows the lamps over the gate and takes the gate away.
+        {"name": "Depot Lights", "components": [
+            {"type": "ShowObjectOnEvent", "vemo": "/Gate Lamps", "vemo1": "/Depot Gate", "vemo2": "/Pen Gate"}]},
+        # The pen in the yard's east corner: opening the depot opens it too.
+        box("Pen North", [8.5, 1.5, 12], [5, 3, 0.3]), box("Pen South", [8.5, 1.5, 3], [5, 3, 0.3]),
+        box("Pen Gate", [6, 1.5, 7.5], [0.3, 3, 9], "#8a3a36"),
+        {"name": "Gate Lamps", "active": False, "children": [
+            {"name": f"Lamp {i}", "position": [x, 3.2, 20], "scale": [0.4, 0.4, 0.4], "components": [
+                {"type": "Renderer", "Mesh": "Sphere", "Color": "#60ff80"},
+                {"type": "GlowBlink", "EmissiveColor": [0.3, 1, 0.4, 1], "EmissiveIntensity": 0.8, "Interval": 1, "Speed": 6}]}
+            for i, x in ((1, -2.2), (2, 2.2))]},
+        {"name": "Gate Camera", "position": [0, 4, 14], "components": [
+            {"type": "CinematicCut", "Shot": "./Shot", "Seconds": 3.5}],
+         "children": [{"name": "Shot", "active": False, "position": [0, 0, 0], "components": [
+             {"type": "Camera", "FieldOfView": 55, "IsMain": False},
+             {"type": "CinematicCameraController", "target": "/Depot Gate", "rotationSpeed": 25, "distance": 9, "height": 3,
+              "maxAngle": -40, "minAngle": -140}]}]},
+        # The hall behind the gate: the way leads through the pull of the gravity sphere.
+        box("Hall West", [-6, 1.5, 36], [0.4, 3, 32]), box("Hall East", [6, 1.5, 36], [0.4, 3, 32]),
+        {"name": "Gravity Sphere", "position": [3.5, 1.5, 34], "components": [
+            {"type": "GravitySphere", "Radious": 7, "Force": -2.5, "DistanceToStopAligning": 1.5},
+            {"type": "Renderer", "Mesh": "Sphere", "Color": "#4060ff"},
+            {"type": "GlowBlink", "EmissiveColor": [0.3, 0.4, 1, 1], "EmissiveIntensity": 0.9, "Interval": 0.8, "Speed": 4}],
+         "scale": [1.2, 1.2, 1.2]},
+    ]
+    for i, (x, z) in enumerate(((-3, 30), (3, 31), (-4, 38), (4, 37), (-2, 41), (2.5, 28))):
+        objs.append({"name": f"Drum {i + 1}", "position": [x, 0.5, z], "components": [
+            {"type": "RigidBody", "Mass": 15}, {"type": "BoxCollider", "Size": [0.6, 1, 0.6]},
+            {"type": "Renderer", "Mesh": "Cylinder", "Color": "#a04030"}], "scale": [0.6, 1, 0.6]})
+    zs = [("Zombie 1", [8, 0, 5], "walker"), ("Zombie 2", [9, 0, 7], "runner"), ("Zombie 3", [8, 0, 9], "walker"),
+          ("Zombie 4", [9.5, 0, 10.5], "brute"), ("Zombie 5", [9.5, 0, 4.5], "walker"), ("Zombie 6", [8.5, 0, 11], "runner")]
+    for n, p, v in zs:
+        objs.append(zombie(n, p, -90, v))
+    objs += [
+        zombie_manager([z[0] for z in zs], 10),
+        player([-3, 0, 0], overrides={"Player/Pistol": {"KitWeapon": {"TotalBullets": 120}}}),
+        {"name": "Hall End", "position": [0, 0, 46]},
+        exit_gate("Exit", [0, 1, 50], (4, 2, 1)),
+        goal([
+            step("Hut", "Open the guard hut (E at the door) and go in", "Reach", Target="/Switch", Radius=1.6),
+            step("Switch", "Throw the gate switch (F)", "Active", Watch="/Gate Lamps", Target="/Switch"),
+            step("Hall", "Cross the hall past the gravity sphere", "Reach", Target="/Hall End", Radius=3, Reveal="/Exit"),
+            step("Leave", "Leave by the far gate", "Active", Watch="/Canvas/Done", Target="/Exit"),
+        ]),
+        hud(), cards("The depot is open", IDX["stand-intro"]), music(5),
+    ]
+    write("depot", """The depot: open the guard hut's door, throw the switch inside (the gate lamps light up, the
+gate goes and a camera swings round it), cross the hall through the pull of the gravity sphere
+and leave by the far gate.""", objs)
+
+
+# ---------------------------------------------------------------- the last stand
+def last_stand():
+    names = [f"Zombie {i}" for i in range(1, 111)]
+    variants = ["walker", "walker", "runner", "walker", "brute"]
+    objs = [camera(4, 28), death_card(game()), ads(), sun(), ground((0, 5), (44, 54), (0.36, 0.34, 0.3)), marker()]
+    objs += bounds(-21, 21, -20, 30)
+    objs += [
+        # The bunker roof against the north wall, with one ramp up its front.
+        box("Bunker", [0, 0.6, -16], [10, 1.2, 8], "#6a665e"),
+        ramp("Ramp", [0, 0, -9.5], 5, 1.2, 3),
+        {"name": "Spawn West", "position": [-14, 0, 18], "rotation": [0, 180, 0]},
+        {"name": "Spawn Middle", "position": [0, 0, 22], "rotation": [0, 180, 0]},
+        {"name": "Spawn East", "position": [14, 0, 18], "rotation": [0, 180, 0]},
+        {"name": "Rescue", "active": False, "position": [-3, 1.2, -18], "components": [
+            {"type": "Renderer", "Mesh": "Box", "Color": "#d0d040"},
+            {"type": "GlowBlink", "EmissiveColor": [1, 1, 0.4, 1], "EmissiveIntensity": 0.8, "Interval": 1, "Speed": 5}],
+         "scale": [2.5, 1.2, 3]},
+    ]
+    # Every zombie waits in the pen far to the south until its wave is sent.
+    for i, n in enumerate(names):
+        objs.append(zombie(n, [(i % 10) * 2 - 9, 0, -300 - (i // 10) * 2], 180, variants[i % len(variants)]))
+    objs += [
+        zombie_manager(names, 45),
+        {"name": "Waves", "components": [{"type": "ZombieWaves", "zombies": ["/" + n for n in names],
+                                          "spawnPoints": ["/Spawn West", "/Spawn Middle", "/Spawn East"],
+                                          "WaveSize": 22, "FirstWave": 3, "Interval": 14}]},
+        player([0, 1.2, -15], overrides={"Player/Pistol": {"KitWeapon": {
+            "ItemName": "Rifle", "Damage": 50, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}}}),
+        goal([
+            step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Bunker", Reveal="/Rescue"),
+            step("Board", "The rescue is here: get aboard", "Reach", Target="/Rescue", Radius=2.5, Reveal="/Canvas/Done"),
+        ]),
+        hud(), cards("Rescued!", IDX["ending"], 4), music(1),
+    ]
+    write("last-stand", """The last stand: hold the bunker roof against waves of zombies (110 in all, woken by their
+nearness) until the rescue comes, then get aboard.""", objs)
+
+
+def ending():
+    write("ending", "The closing card after the last stand: back to the menu by itself.", [
+        {"name": "Main Camera", "components": [{"type": "Camera", "FieldOfView": 60, "IsMain": True}]},
+        {"name": "Flow", "components": [{"type": "aSceneLoader", "targetSceneID": IDX["menu"], "delay": 8}]},
+        {"name": "Canvas", "components": [{"type": "UICanvas"}], "children": [
+            text("Title", [640, 420, 0], "YOU MADE IT OUT", [1000, 90], 72),
+            text("Hint", [640, 330, 0], "The town, the road, the depot and the last stand are behind you.", [1100, 40], 26),
+            text("Thanks", [640, 270, 0], "Thanks for playing VaZUZ.", [900, 40], 26)]},
+    ])
+
+
 def main():
     level_1()
     level_2()
+    intro_card("streets-intro", "THE TOWN", "Take the car. Ram the barricades.", "streets")
+    streets()
+    intro_card("ride-intro", "THE ROAD", "The motorcycle is faster than they are.", "ride")
+    ride()
+    intro_card("depot-intro", "THE DEPOT", "Find the switch. Mind the sphere.", "depot")
+    depot()
+    intro_card("stand-intro", "THE LAST STAND", "Hold the roof until the rescue comes.", "last-stand")
+    last_stand()
+    ending()
 
 
 if __name__ == "__main__":

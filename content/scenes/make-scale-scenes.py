@@ -34,14 +34,26 @@ def facing(x, z, tx=0.0, tz=0.0):
     return round(math.degrees(math.atan2(tx - x, tz - z)), 2)
 
 
-def box(name, pos, scale, color):
+def box(name, pos, scale, color, surface="wall", tile=3):
     return {"name": name, "position": list(pos), "scale": list(scale),
-            "components": [{"type": "Renderer", "Mesh": "Box", "Color": color}, {"type": "BoxCollider"}]}
+            "components": [{"type": "Renderer", "Mesh": "Box", "Color": color, "Surface": surface, "SurfaceTile": tile},
+                           {"type": "BoxCollider"}]}
 
 
 def ground(size, color):
     return {"name": "Ground", "components": [{"type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [size, 1, size]}],
-            "children": [{"name": "Mesh", "scale": [size, 1, size], "components": [{"type": "Renderer", "Mesh": "Plane", "Color": color}]}]}
+            "children": [{"name": "Mesh", "scale": [size, 1, size],
+                          "components": [{"type": "Renderer", "Mesh": "Plane", "Color": color, "Surface": "ground", "SurfaceTile": 4}]}]}
+
+
+def road(name, pos, length, yaw, lift):
+    """Asphalt along the street, drawn only (the ground carries the wheels); one texture repeat spans
+    its width, so the dashed centre line runs down the middle. Crossing streets sit a little apart
+    in height so neither flickers through the other."""
+    return {"name": name, "position": [pos[0], lift, pos[1]], "rotation": [0, yaw, 0],
+            "scale": [STREET / 10, 1, length / 10],
+            "components": [{"type": "Renderer", "Mesh": "Plane", "Color": [0.62, 0.62, 0.64], "Surface": "road",
+                            "SurfaceTile": STREET, "CastShadows": False}]}
 
 
 def camera(target, distance, mask):
@@ -56,7 +68,7 @@ def game():
 
 
 def sun():
-    return {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}]}
+    return {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}, {"type": "Sky"}]}
 
 
 def zombie(name, x, z, yaw, sight=None):
@@ -83,8 +95,9 @@ def horde():
     wall = "#6f6a64"
     objects += [box("North Wall", (0, 1.5, 40), (80, 3, 0.5), wall), box("South Wall", (0, 1.5, -40), (80, 3, 0.5), wall),
                 box("East Wall", (40, 1.5, 0), (0.5, 3, 80), wall), box("West Wall", (-40, 1.5, 0), (0.5, 3, 80), wall),
-                box("Wall 1", (-22, 1.25, 18), (6, 2.5, 0.4), "#8a8178"), box("Wall 2", (24, 1.25, -16), (0.4, 2.5, 7), "#8a8178"),
-                box("Wall 3", (20, 1.25, 26), (5, 2.5, 0.4), "#8a8178")]
+                box("Wall 1", (-22, 1.25, 18), (6, 2.5, 0.4), "#8a8178", "concrete", 2.4),
+                box("Wall 2", (24, 1.25, -16), (0.4, 2.5, 7), "#8a8178", "concrete", 2.4),
+                box("Wall 3", (20, 1.25, 26), (5, 2.5, 0.4), "#8a8178", "concrete", 2.4)]
     objects.append({"template": "armed-player", "name": "Player", "position": [0, 0, 0], "rotation": [0, 0, 0],
                     "overrides": {"Player": {"KitHealth": {"CannotDie": True}}}})
     for i, (x, z) in enumerate(spiral(100, 4.0, 1.2)):
@@ -125,6 +138,11 @@ def town():
     for k, (bx, bz) in enumerate(block_centres()):
         h = 4 + (k * 7) % 9
         objects.append(box(f"Block {k + 1}", (bx, h / 2, bz), (BLOCK, h, BLOCK), ["#8d8478", "#7b8790", "#9a8f7d"][k % 3]))
+    # The streets between and around the blocks.
+    for k in range(CELLS + 1):
+        c = -extent + k * pitch
+        objects.append(road(f"Street EW {k + 1}", (0, c), 2 * extent + STREET, 90, 0.02))
+        objects.append(road(f"Street NS {k + 1}", (c, 0), 2 * extent + STREET, 0, 0.03))
     # The player waits in its car at a crossing in the middle of the town.
     px, pz = 0.0, 0.0
     objects.append({"template": "car", "name": "Car", "position": [px, 0, pz], "rotation": [0, 0, 0]})
@@ -163,7 +181,7 @@ def town():
         objects.append({"name": f"Crate {i + 1}", "position": [x, 0.4, z], "rotation": [0, round(rng.uniform(0, 90), 1), 0],
                         "scale": [0.8, 0.8, 0.8],
                         "components": [{"type": "RigidBody", "Mass": 15}, {"type": "BoxCollider"},
-                                       {"type": "Renderer", "Mesh": "Box", "Color": [0.6, 0.43, 0.23]}]})
+                                       {"type": "Renderer", "Mesh": "Box", "Color": [0.6, 0.43, 0.23], "Surface": "crate", "SurfaceTile": 0.8}]})
     write("town", ["Town: a grid of blocks with 300 zombies, of which about 40 stand within the activation distance",
                    "of the player and the rest about the streets, switched off; 20 AI cars roam, 100 loose crates lie",
                    "about, and the player sits in its car at the crossing in the middle."], objects)

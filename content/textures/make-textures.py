@@ -113,7 +113,7 @@ def road(x, y):
     # Asphalt with a dashed centre line along the texture's v axis at u = 0 (the road's middle).
     v = 0.62 + 0.08 * smooth(x, y, 16, 5) + 0.08 * (hash01(x, y, 6) - 0.5)
     u = min(x, S - x)
-    if u < 3 and (y // 32) % 2 == 0:
+    if u < 2 and (y // 32) % 2 == 0:
         return grey(0.98, (1.0, 0.95, 0.7))
     return grey(v)
 

@@ -11,9 +11,11 @@ namespace VaZUZ.Desktop;
 /// </summary>
 internal static class BandGeometry
 {
-    /// <summary>Segments around a round shape and rings per half turn, as the one-slot meshes have.</summary>
-    private const int Around = 24;
-    private const int RingsPerHalfTurn = 16;
+    /// <summary>Segments around a round shape and rings per half turn, finest first; the window picks by size on screen.</summary>
+    private static readonly (int Around, int Rings)[] Fineness = [(24, 16), (12, 8), (8, 4)];
+
+    /// <summary>How many levels of fineness round shapes come in; 0 is the finest.</summary>
+    public const int Details = 3;
 
     public const float Radius = 0.5f;
 
@@ -37,20 +39,24 @@ internal static class BandGeometry
     }
 
     /// <summary>Vertex positions and normals, three per triangle.</summary>
-    public static (Vec3[] Positions, Vec3[] Normals) Build(PrimitiveMesh mesh, int count, int index)
+    public static (Vec3[] Positions, Vec3[] Normals) Build(PrimitiveMesh mesh, int count, int index) => Build(mesh, count, index, 0);
+
+    /// <summary>As <see cref="Build(PrimitiveMesh, int, int)"/>, round shapes at fineness <paramref name="detail"/> (0 finest, <see cref="Details"/> − 1 coarsest).</summary>
+    public static (Vec3[] Positions, Vec3[] Normals) Build(PrimitiveMesh mesh, int count, int index, int detail)
     {
+        var (around, rings) = Fineness[Math.Clamp(detail, 0, Details - 1)];
         if (!Splits(mesh)) throw new ArgumentException($"{mesh} has no bands", nameof(mesh));
         if (count < 1 || index < 0 || index >= count) throw new ArgumentOutOfRangeException(nameof(index), $"band {index} of {count}");
         var (lo, hi) = Band(mesh, count, index);
         bool first = index == 0, last = index == count - 1;
-        var b = new Builder();
+        var b = new Builder(around, rings);
         switch (mesh)
         {
             case PrimitiveMesh.Box:
                 BoxBand(b, lo, hi, first, last);
                 break;
             case PrimitiveMesh.Sphere:
-                Lathe(b, SphereProfile(lo, hi, 0f, new List<Ring>()));
+                Lathe(b, SphereProfile(b, lo, hi, 0f, new List<Ring>()));
                 break;
             case PrimitiveMesh.Cylinder:
                 Lathe(b, [new Ring(Radius, hi, 1f, 0f), new Ring(Radius, lo, 1f, 0f)]);
@@ -60,13 +66,13 @@ internal static class BandGeometry
             case PrimitiveMesh.Capsule:
                 var profile = new List<Ring>();
                 // Top cap, body, bottom cap: each adds the part of the band that falls on it.
-                if (hi > 0.5f) SphereProfile(Math.Max(lo, 0.5f), hi, 0.5f, profile);
+                if (hi > 0.5f) SphereProfile(b, Math.Max(lo, 0.5f), hi, 0.5f, profile);
                 if (hi > -0.5f && lo < 0.5f)
                 {
                     profile.Add(new Ring(Radius, Math.Min(hi, 0.5f), 1f, 0f));
                     profile.Add(new Ring(Radius, Math.Max(lo, -0.5f), 1f, 0f));
                 }
-                if (lo < -0.5f) SphereProfile(lo, Math.Min(hi, -0.5f), -0.5f, profile);
+                if (lo < -0.5f) SphereProfile(b, lo, Math.Min(hi, -0.5f), -0.5f, profile);
                 Lathe(b, profile);
                 break;
         }
@@ -77,11 +83,11 @@ internal static class BandGeometry
     private readonly record struct Ring(float Rho, float Y, float NRho, float NY);
 
     /// <summary>Rings of a sphere of the shape's radius centred at height <paramref name="centre"/>, from <paramref name="hi"/> down to <paramref name="lo"/>.</summary>
-    private static List<Ring> SphereProfile(float lo, float hi, float centre, List<Ring> into)
+    private static List<Ring> SphereProfile(Builder b, float lo, float hi, float centre, List<Ring> into)
     {
         float a1 = float.Asin(Math.Clamp((hi - centre) / Radius, -1f, 1f));
         float a0 = float.Asin(Math.Clamp((lo - centre) / Radius, -1f, 1f));
-        int steps = Math.Max(1, (int)float.Ceiling((a1 - a0) / (float.Pi / RingsPerHalfTurn) - 1e-4f));
+        int steps = Math.Max(1, (int)float.Ceiling((a1 - a0) / (float.Pi / b.Rings) - 1e-4f));
         for (int s = 0; s <= steps; s++)
         {
             float a = a1 - (a1 - a0) * s / steps;
@@ -97,9 +103,9 @@ internal static class BandGeometry
         {
             var upper = profile[j];
             var lower = profile[j + 1];
-            for (int k = 0; k < Around; k++)
+            for (int k = 0; k < b.Around; k++)
             {
-                float p0 = 2f * float.Pi * k / Around, p1 = 2f * float.Pi * (k + 1) / Around;
+                float p0 = 2f * float.Pi * k / b.Around, p1 = 2f * float.Pi * (k + 1) / b.Around;
                 var (a, na) = Point(upper, p0);
                 var (c, nc) = Point(upper, p1);
                 var (d, nd) = Point(lower, p0);
@@ -121,9 +127,9 @@ internal static class BandGeometry
     {
         var n = new Vec3(0f, facing, 0f);
         var centre = new Vec3(0f, y, 0f);
-        for (int k = 0; k < Around; k++)
+        for (int k = 0; k < b.Around; k++)
         {
-            float p0 = 2f * float.Pi * k / Around, p1 = 2f * float.Pi * (k + 1) / Around;
+            float p0 = 2f * float.Pi * k / b.Around, p1 = 2f * float.Pi * (k + 1) / b.Around;
             var a = new Vec3(Radius * float.Cos(p0), y, Radius * float.Sin(p0));
             var c = new Vec3(Radius * float.Cos(p1), y, Radius * float.Sin(p1));
             b.Triangle(centre, a, c, n, n, n);
@@ -148,8 +154,11 @@ internal static class BandGeometry
         b.Triangle(a, d, e, n, n, n);
     }
 
-    private sealed class Builder
+    private sealed class Builder(int around, int rings)
     {
+        public readonly int Around = around;
+        public readonly int Rings = rings;
+
         public readonly List<Vec3> Positions = new();
         public readonly List<Vec3> Normals = new();
 

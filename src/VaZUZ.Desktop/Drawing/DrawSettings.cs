@@ -23,4 +23,13 @@ internal sealed record DrawSettings
     /// characters lose their hands, feet and neck first and a crowd costs what it shows.
     /// </summary>
     public float SmallestPixels { get; init; } = 1.5f;
+
+    /// <summary>Round shapes at least this radius on screen, in pixels, get their finest mesh.</summary>
+    public float FinePixels { get; init; } = 48f;
+
+    /// <summary>
+    /// Shapes under this radius on screen get their coarsest mesh (round primitives their fewest
+    /// segments, generated meshes a rough copy); in between, round primitives the middle one.
+    /// </summary>
+    public float CoarsePixels { get; init; } = 20f;
 }

@@ -13,8 +13,8 @@ namespace VaZUZ.Desktop;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly List<GpuMesh> _meshes = new();
-    private readonly Dictionary<Engine.Mesh, (int Id, int Version)> _generated = new();
-    private readonly Dictionary<(PrimitiveMesh Mesh, int Count), int[]> _bands = new();
+    private readonly Dictionary<Engine.Mesh, (int Id, int Coarse, int Version)> _generated = new();
+    private readonly Dictionary<(PrimitiveMesh Mesh, int Count, int Detail), int[]> _bands = new();
 
     public MeshCache()
     {
@@ -27,43 +27,67 @@ internal sealed unsafe class MeshCache : IDisposable
     public GpuMesh this[int id] => _meshes[id];
 
     /// <summary>Number of a primitive drawn with one slot, or -1 for a generated mesh.</summary>
-    public int Primitive(PrimitiveMesh mesh) => mesh switch
+    public int Primitive(PrimitiveMesh mesh, int detail = 0) => mesh switch
     {
         PrimitiveMesh.Plane => Plane,
         PrimitiveMesh.Generated => -1,
-        _ => Bands(mesh, 1)[0],
+        _ => Bands(mesh, 1, detail)[0],
     };
 
-    /// <summary>Number of a generated mesh's current copy, built or rebuilt as needed.</summary>
-    public int Generated(Engine.Mesh mesh)
+    /// <summary>
+    /// Number of a generated mesh's current copy, built or rebuilt as needed; with
+    /// <paramref name="coarse"/>, of its rough copy for when it covers a few pixels.
+    /// </summary>
+    public int Generated(Engine.Mesh mesh, bool coarse = false)
     {
         if (_generated.TryGetValue(mesh, out var entry))
         {
-            if (entry.Version == mesh.Version) return entry.Id;
-            Raylib.UnloadMesh(_meshes[entry.Id].Mesh);
-            _meshes[entry.Id] = Build(mesh);
-            _generated[mesh] = (entry.Id, mesh.Version);
-            return entry.Id;
+            if (entry.Version != mesh.Version)
+            {
+                Raylib.UnloadMesh(_meshes[entry.Id].Mesh);
+                Raylib.UnloadMesh(_meshes[entry.Coarse].Mesh);
+                _meshes[entry.Id] = Build(mesh.Vertices, mesh.Triangles);
+                _meshes[entry.Coarse] = BuildCoarse(mesh);
+                entry = (entry.Id, entry.Coarse, mesh.Version);
+                _generated[mesh] = entry;
+            }
+            return coarse ? entry.Coarse : entry.Id;
         }
-        _meshes.Add(Build(mesh));
-        int id = _meshes.Count - 1;
-        _generated[mesh] = (id, mesh.Version);
-        return id;
+        _meshes.Add(Build(mesh.Vertices, mesh.Triangles));
+        _meshes.Add(BuildCoarse(mesh));
+        entry = (_meshes.Count - 2, _meshes.Count - 1, mesh.Version);
+        _generated[mesh] = entry;
+        return coarse ? entry.Coarse : entry.Id;
     }
 
-    /// <summary>Numbers of the <paramref name="count"/> bands of a primitive, top band first (see <see cref="BandGeometry"/>).</summary>
-    public int[] Bands(PrimitiveMesh mesh, int count)
+    private static GpuMesh BuildCoarse(Engine.Mesh mesh)
     {
-        if (_bands.TryGetValue((mesh, count), out var bands)) return bands;
+        var (vertices, triangles) = CoarseMesh.Build(mesh.Vertices, mesh.Triangles, CoarseCells);
+        // A mesh too small to lose anything keeps its own shape.
+        return triangles.Length >= 3 ? Build(vertices, triangles) : Build(mesh.Vertices, mesh.Triangles);
+    }
+
+    /// <summary>Grid cells across a generated mesh's longest side in its rough copy.</summary>
+    private const int CoarseCells = 5;
+
+    /// <summary>
+    /// Numbers of the <paramref name="count"/> bands of a primitive, top band first (see
+    /// <see cref="BandGeometry"/>), round shapes at fineness <paramref name="detail"/> (0 finest).
+    /// </summary>
+    public int[] Bands(PrimitiveMesh mesh, int count, int detail = 0)
+    {
+        // A box is as fine at every size.
+        if (mesh == PrimitiveMesh.Box) detail = 0;
+        if (_bands.TryGetValue((mesh, count, detail), out var bands)) return bands;
         bands = new int[count];
         var (_, top) = BandGeometry.Extent(mesh);
         var half = new Vec3(0.5f, top, 0.5f);
         for (int i = 0; i < count; i++)
         {
-            var (positions, normals) = BandGeometry.Build(mesh, count, i);
+            var (positions, normals) = BandGeometry.Build(mesh, count, i, detail);
             bands[i] = Add(Upload(positions, normals), twoSided: false, half);
         }
-        _bands[(mesh, count)] = bands;
+        _bands[(mesh, count, detail)] = bands;
         return bands;
     }
 
@@ -87,15 +111,43 @@ internal sealed unsafe class MeshCache : IDisposable
         return m;
     }
 
-    /// <summary>Flat-shaded copy in mirrored space; the mirror turns our clockwise triangles counter-clockwise.</summary>
-    private static GpuMesh Build(Engine.Mesh mesh)
+    /// <summary>
+    /// Copy in mirrored space (the mirror turns our clockwise triangles counter-clockwise), shaded
+    /// smooth across edges gentler than <see cref="Crease"/> and sharp across steeper ones. Corners
+    /// that share a position and a normal share a vertex, so the GPU shades each once.
+    /// </summary>
+    private static GpuMesh Build(Vec3[] vertices, int[] triangles)
     {
-        int tris = mesh.TriangleCount;
+        var smooth = SmoothMesh.Build(vertices, triangles, Crease);
+        if (smooth.Positions.Length > ushort.MaxValue) return Flat(vertices, triangles);
+        var m = new RlMesh { VertexCount = smooth.Positions.Length, TriangleCount = smooth.Indices.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, smooth.Positions.Length) * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(Math.Max(1, smooth.Positions.Length) * 3 * sizeof(float)));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, smooth.Indices.Length) * sizeof(ushort)));
+        var extent = Vec3.Zero;
+        for (int i = 0; i < smooth.Positions.Length; i++)
+        {
+            var p = Mirror.Point(smooth.Positions[i]);
+            Put(m.Vertices, i, p);
+            Put(m.Normals, i, Mirror.Point(smooth.Normals[i]));
+            extent = Vec3.Max(extent, Vec3.Abs(p));
+        }
+        for (int i = 0; i < smooth.Indices.Length; i++) m.Indices[i] = (ushort)smooth.Indices[i];
+        Raylib.UploadMesh(ref m, false);
+        // Generated meshes may be open or wound either way: both sides are drawn.
+        return new GpuMesh(m, true, extent);
+    }
+
+    /// <summary>Faces meeting at a steeper angle than this, in degrees, keep a sharp edge.</summary>
+    private const float Crease = 50f;
+
+    /// <summary>One vertex per triangle corner, with the face's normal: for meshes too big to index with 16 bits.</summary>
+    private static GpuMesh Flat(Vec3[] v, int[] t)
+    {
+        int tris = t.Length / 3;
         var m = new RlMesh { VertexCount = tris * 3, TriangleCount = tris };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, tris) * 9 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(Math.Max(1, tris) * 9 * sizeof(float)));
-        var v = mesh.Vertices;
-        var t = mesh.Triangles;
         var extent = Vec3.Zero;
         for (int i = 0; i < tris; i++)
         {
@@ -110,7 +162,6 @@ internal sealed unsafe class MeshCache : IDisposable
             extent = Vec3.Max(extent, Vec3.Max(Vec3.Abs(a), Vec3.Max(Vec3.Abs(b), Vec3.Abs(c))));
         }
         Raylib.UploadMesh(ref m, false);
-        // Generated meshes may be open or wound either way: both sides are drawn.
         return new GpuMesh(m, true, extent);
     }
 

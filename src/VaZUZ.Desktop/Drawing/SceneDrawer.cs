@@ -46,6 +46,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer(DrawSettings? settings = null, string? texturesFolder = null)
     {
         _settings = settings ?? new DrawSettings();
+        NativeHeap.KeepFreedMemory();
         _textures = new SurfaceTextures(texturesFolder ?? SurfaceTextures.DefaultFolder());
         if (_settings.Shadows && _settings.ShadowMapSize > 0) _shadow = new ShadowMap(_settings.ShadowMapSize);
     }
@@ -126,13 +127,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float scale = MathF.Sqrt(MathF.Max(RowLength2(model, 0), MathF.Max(RowLength2(model, 1), RowLength2(model, 2))));
             float radius = mesh.Radius * scale;
             float distance = Vec3.Distance(centre, view.Eye);
-            bool tooSmall = distance > radius && radius * view.PixelsPerUnit / distance < _settings.SmallestPixels;
+            float pixels = distance > radius ? radius * view.PixelsPerUnit / distance : float.MaxValue;
+            bool tooSmall = pixels < _settings.SmallestPixels;
+            // Round shapes lose segments as they shrink on screen; shadows never need the finest.
+            int detail = pixels >= _settings.FinePixels ? 0 : pixels >= _settings.CoarsePixels ? 1 : 2;
             bool seeThrough = SeeThrough(r);
             int texture = _textures.Slot(r.Surface, log);
             float repeats = r.SurfaceTile > 1e-4f ? 1f / r.SurfaceTile : 0.5f;
             if (shadow is not null && r.CastShadows && !seeThrough && !tooSmall && shadow.Covers(centre, radius))
             {
-                AddCaster(single, model);
+                // Shadows are soft at the map's texel size: the rough meshes cast them as well.
+                AddCaster(Coarser(r, single, BandGeometry.Details - 1), model);
             }
             if (!view.Frustum.Touches(centre, radius)) { stats.Culled++; continue; }
             if (tooSmall) { stats.TooSmall++; continue; }
@@ -143,12 +148,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 // Our primitives have no sub-meshes: N slots show as N equal bands up the mesh,
                 // slot 0 on top unless the renderer orders its bands.
-                var bands = _meshes.Bands(r.Mesh, slots.Count);
+                var bands = _meshes.Bands(r.Mesh, slots.Count, detail);
                 for (int b = 0; b < bands.Length; b++) Add(bands[b], texture, model, slots[r.SlotOfBand(b)], repeats, seeThrough, distance);
             }
             else
             {
-                Add(single, texture, model, r.Material, repeats, seeThrough, distance);
+                Add(Coarser(r, single, detail), texture, model, r.Material, repeats, seeThrough, distance);
             }
         }
     }
@@ -187,6 +192,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float len2 = ab.LengthSquared();
         float t = len2 > 1e-8f ? Math.Clamp(Vec3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
         return Vec3.Distance(p, a + ab * t);
+    }
+
+    /// <summary>The renderer's mesh at fineness <paramref name="detail"/>: round primitives by level, generated meshes rough only at the coarsest.</summary>
+    private int Coarser(Engine.Renderer r, int single, int detail)
+    {
+        if (detail == 0) return single;
+        if (r.Mesh == PrimitiveMesh.Generated) return detail == BandGeometry.Details - 1 ? _meshes.Generated(r.Generated!, coarse: true) : single;
+        return _meshes.Primitive(r.Mesh, detail);
     }
 
     private static float RowLength2(in Matrix4x4 m, int row) => row switch

@@ -3,6 +3,7 @@ namespace VaZUZ.Engine;
 /// <summary>One test of a transition on a parameter, by name.</summary>
 public sealed class AnimCondition
 {
+    /// <summary>A condition on <paramref name="parameter"/>, tested by <paramref name="mode"/> against <paramref name="threshold"/> (float modes only).</summary>
     public AnimCondition(string parameter, ConditionMode mode, float threshold = 0f)
     {
         Parameter = parameter;
@@ -10,10 +11,13 @@ public sealed class AnimCondition
         Threshold = threshold;
     }
 
+    /// <summary>Name of the animator parameter it reads.</summary>
     public string Parameter { get; }
 
+    /// <summary>How the parameter is tested.</summary>
     public ConditionMode Mode { get; }
 
+    /// <summary>What a float parameter is compared with.</summary>
     public float Threshold { get; }
 
     /// <summary>Parameter slot, resolved when the transition is first tested.</summary>

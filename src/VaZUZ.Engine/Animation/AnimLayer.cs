@@ -13,6 +13,7 @@ public sealed class AnimLayer
         Weight = defaultWeight;
     }
 
+    /// <summary>The layer's name, as added to the animator.</summary>
     public string Name { get; }
 
     /// <summary>0..1: how much the layer's pose counts.</summary>
@@ -21,6 +22,7 @@ public sealed class AnimLayer
     /// <summary>The weight <see cref="Animator.ResetLayerWeights"/> returns to.</summary>
     public float DefaultWeight { get; set; }
 
+    /// <summary>The states of this layer, in the order they were added.</summary>
     public IReadOnlyList<AnimState> States => _states;
 
     /// <summary>Transitions tested from whatever state plays (never into the state already playing).</summary>
@@ -29,6 +31,7 @@ public sealed class AnimLayer
     /// <summary>The state entered first; the first state added unless set.</summary>
     public AnimState? DefaultState { get; set; }
 
+    /// <summary>The state the layer is in; null before its first state is added.</summary>
     public AnimState? CurrentState { get; private set; }
 
     /// <summary>Seconds the current state has played.</summary>
@@ -37,6 +40,7 @@ public sealed class AnimLayer
     /// <summary>The state being blended out, while a transition lasts.</summary>
     public AnimState? PreviousState { get; private set; }
 
+    /// <summary>Time the previous state had run when the last transition left it, in seconds.</summary>
     public float PreviousStateTime { get; private set; }
 
     /// <summary>0 at the start of a transition, 1 once it has finished (or without one).</summary>
@@ -44,6 +48,7 @@ public sealed class AnimLayer
 
     private float _transitionDuration;
 
+    /// <summary>Adds a state called <paramref name="name"/> showing <paramref name="pose"/>; the first state added is the entry state.</summary>
     public AnimState AddState(string name, ProceduralPose pose = ProceduralPose.None)
     {
         var s = new AnimState(name, pose);
@@ -52,6 +57,7 @@ public sealed class AnimLayer
         return s;
     }
 
+    /// <summary>The state called <paramref name="name"/>, or null.</summary>
     public AnimState? FindState(string name)
     {
         for (int i = 0; i < _states.Count; i++)
@@ -61,6 +67,7 @@ public sealed class AnimLayer
         return null;
     }
 
+    /// <summary>Adds a transition into <paramref name="target"/> that may leave any state, blending over <paramref name="duration"/> seconds.</summary>
     public AnimTransition AddAnyStateTransition(AnimState target, float duration = 0.2f)
     {
         var t = new AnimTransition(target, duration);
@@ -79,6 +86,7 @@ public sealed class AnimLayer
         TransitionProgress = 1f;
     }
 
+    /// <summary>The current state and how long it has run; empty when the layer has no state.</summary>
     public AnimStateInfo CurrentInfo => CurrentState is null ? default : new AnimStateInfo(CurrentState, StateTime);
 
     /// <summary>Enters the default state, follows at most one transition, then calls the behaviours.</summary>

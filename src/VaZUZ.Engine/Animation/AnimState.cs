@@ -12,13 +12,16 @@ public sealed class AnimState
         Pose = pose;
     }
 
+    /// <summary>The state's name, unique within its layer.</summary>
     public string Name { get; }
 
+    /// <summary>The procedural pose the state shows.</summary>
     public ProceduralPose Pose { get; set; }
 
     /// <summary>Seconds of one play-through, for the normalized time.</summary>
     public float Length { get; set; } = 1f;
 
+    /// <summary>Whether the state's clock wraps at its length (true) or holds at the end.</summary>
     public bool Loop { get; set; } = true;
 
     /// <summary>Playback speed of this state.</summary>
@@ -33,10 +36,13 @@ public sealed class AnimState
     /// </summary>
     public string? RootMotionSpeedParameter { get; set; }
 
+    /// <summary>Transitions out of this state, tested in this order.</summary>
     public IReadOnlyList<AnimTransition> Transitions => _transitions;
 
+    /// <summary>The state behaviours told when the state is entered, updated and left.</summary>
     public IReadOnlyList<StateBehaviour> Behaviours => _behaviours;
 
+    /// <summary>Adds a transition to <paramref name="target"/>, blending over <paramref name="duration"/> seconds; add conditions to it.</summary>
     public AnimTransition AddTransition(AnimState target, float duration = 0.2f)
     {
         var t = new AnimTransition(target, duration);
@@ -44,14 +50,17 @@ public sealed class AnimState
         return t;
     }
 
+    /// <summary>Adds a new behaviour of type <typeparamref name="T"/>.</summary>
     public T AddBehaviour<T>() where T : StateBehaviour, new() => AddBehaviour(new T());
 
+    /// <summary>Adds <paramref name="behaviour"/> and returns it.</summary>
     public T AddBehaviour<T>(T behaviour) where T : StateBehaviour
     {
         _behaviours.Add(behaviour);
         return behaviour;
     }
 
+    /// <summary>The first behaviour of type <typeparamref name="T"/>, or null.</summary>
     public T? GetBehaviour<T>() where T : StateBehaviour
     {
         for (int i = 0; i < _behaviours.Count; i++)
@@ -61,5 +70,6 @@ public sealed class AnimState
         return null;
     }
 
+    /// <summary>The state's name.</summary>
     public override string ToString() => Name;
 }

@@ -8,6 +8,7 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(Scene scene) => _scene = scene;
 
+    /// <summary>Animators the scene runs.</summary>
     public int AnimatorCount => _animators.Count;
 
     internal void Evaluate(float dt)

@@ -20,8 +20,10 @@ public sealed partial class Animator
     /// <summary>Solves the IK goals after the IK pass; off, goals are dropped unsolved.</summary>
     public bool IKEnabled { get; set; } = true;
 
+    /// <summary>Where the IK pass puts the hand or foot <paramref name="goal"/>, in world space.</summary>
     public void SetGoalPosition(IKGoal goal, Vec3 position) => _goalPosition[(int)goal] = position;
 
+    /// <summary>How the IK pass turns the hand or foot <paramref name="goal"/>, in world space.</summary>
     public void SetGoalRotation(IKGoal goal, Quat rotation) => _goalRotation[(int)goal] = Quat.Normalize(rotation);
 
     /// <summary>0..1 pull of the limb's end toward the goal position.</summary>
@@ -39,21 +41,28 @@ public sealed partial class Animator
         SetGoalRotationWeight(goal, rotationWeight);
     }
 
+    /// <summary>The position goal last set for <paramref name="goal"/>.</summary>
     public Vec3 GetGoalPosition(IKGoal goal) => _goalPosition[(int)goal];
 
+    /// <summary>The rotation goal last set for <paramref name="goal"/>.</summary>
     public Quat GetGoalRotation(IKGoal goal) => _goalRotation[(int)goal];
 
+    /// <summary>How strongly the position goal pulls, 0..1.</summary>
     public float GetGoalPositionWeight(IKGoal goal) => _goalPositionWeight[(int)goal];
 
+    /// <summary>How strongly the rotation goal turns, 0..1.</summary>
     public float GetGoalRotationWeight(IKGoal goal) => _goalRotationWeight[(int)goal];
 
     /// <summary>World point the knee or elbow bends toward.</summary>
     public void SetHintPosition(IKHint hint, Vec3 position) => _hintPosition[(int)hint] = position;
 
+    /// <summary>How strongly the knee or elbow <paramref name="hint"/> bends the limb toward its position, 0..1.</summary>
     public void SetHintWeight(IKHint hint, float weight) => _hintWeight[(int)hint] = Math.Clamp(weight, 0f, 1f);
 
+    /// <summary>The position the knee or elbow <paramref name="hint"/> bends toward.</summary>
     public Vec3 GetHintPosition(IKHint hint) => _hintPosition[(int)hint];
 
+    /// <summary>The weight last set for <paramref name="hint"/>.</summary>
     public float GetHintWeight(IKHint hint) => _hintWeight[(int)hint];
 
     /// <summary>World point the look-at turns the head (and body) toward.</summary>
@@ -66,8 +75,10 @@ public sealed partial class Animator
     /// <summary>Overall look-at weight 0..1; 0 switches the look-at off.</summary>
     public float LookAtWeight => _lookAtWeight;
 
+    /// <summary>How much the body turns toward the look-at point, 0..1.</summary>
     public float LookAtBodyWeight => _lookAtBodyWeight;
 
+    /// <summary>How much the head turns toward the look-at point, 0..1.</summary>
     public float LookAtHeadWeight => _lookAtHeadWeight;
 
     /// <summary>Look-at weights, each 0..1: global, upper body and head.</summary>

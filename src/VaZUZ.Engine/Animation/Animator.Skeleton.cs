@@ -39,6 +39,7 @@ public sealed partial class Animator
     /// <summary>Local position the bone had when it was mapped.</summary>
     public Vec3 GetRestPosition(HumanBone bone) => _restPosition[(int)bone];
 
+    /// <summary>The rotation of <paramref name="bone"/> in its rest pose, relative to its parent.</summary>
     public Quat GetRestRotation(HumanBone bone) => _restRotation[(int)bone];
 
     /// <summary>The renderers the built skeleton draws its bones with.</summary>

@@ -18,6 +18,7 @@ public sealed partial class Animator : Component
     private readonly List<AnimLayer> _layers = new();
     private bool _statesBuilt;
 
+    /// <summary>An animator with the humanoid parameters and states; the skeleton is found when it is created.</summary>
     public Animator()
     {
         AddLayer("Base", 1f);
@@ -115,14 +116,18 @@ public sealed partial class Animator : Component
     /// <summary>Playback speed of every layer.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The names of the humanoid parameters the procedural poses read.</summary>
     public HumanoidParameters Parameters { get; set; } = new();
 
     // ---- parameters ----
 
+    /// <summary>Parameters the animator has.</summary>
     public int ParameterCount => _values.Count;
 
+    /// <summary>The parameter names, in the order they were added.</summary>
     public IReadOnlyList<string> ParameterNames => _parameterNames;
 
+    /// <summary>Whether a parameter called <paramref name="name"/> exists.</summary>
     public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
 
     /// <summary>Slot of a parameter, declared (as 0 / false) on first use; later lookups allocate nothing.</summary>
@@ -136,36 +141,48 @@ public sealed partial class Animator : Component
         return i;
     }
 
+    /// <summary>Sets the bool parameter <paramref name="name"/>.</summary>
     public void SetBool(string name, bool value) => _values[ParameterIndex(name)] = value ? 1f : 0f;
 
+    /// <summary>The bool parameter <paramref name="name"/>.</summary>
     public bool GetBool(string name) => _values[ParameterIndex(name)] != 0f;
 
+    /// <summary>Sets the float parameter <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value) => _values[ParameterIndex(name)] = value;
 
+    /// <summary>The float parameter <paramref name="name"/>.</summary>
     public float GetFloat(string name) => _values[ParameterIndex(name)];
 
+    /// <summary>Sets the bool parameter at <paramref name="index"/> (see <see cref="ParameterNames"/>); no name lookup, for every-frame code.</summary>
     public void SetBool(int index, bool value) => _values[index] = value ? 1f : 0f;
 
+    /// <summary>The bool parameter at <paramref name="index"/>.</summary>
     public bool GetBool(int index) => _values[index] != 0f;
 
+    /// <summary>Sets the float parameter at <paramref name="index"/>.</summary>
     public void SetFloat(int index, float value) => _values[index] = value;
 
+    /// <summary>The float parameter at <paramref name="index"/>.</summary>
     public float GetFloat(int index) => _values[index];
 
     internal float GetValue(int index) => _values[index];
 
     // ---- layers ----
 
+    /// <summary>Layers the animator has, the base layer included.</summary>
     public int LayerCount => _layers.Count;
 
+    /// <summary>The layers, the base layer first.</summary>
     public IReadOnlyList<AnimLayer> Layers => _layers;
 
+    /// <summary>Adds a layer called <paramref name="name"/> with weight <paramref name="defaultWeight"/>; returns its index.</summary>
     public int AddLayer(string name, float defaultWeight)
     {
         _layers.Add(new AnimLayer(name, Math.Clamp(defaultWeight, 0f, 1f)));
         return _layers.Count - 1;
     }
 
+    /// <summary>The layer at <paramref name="index"/>, or null.</summary>
     public AnimLayer? GetLayer(int index) => index >= 0 && index < _layers.Count ? _layers[index] : null;
 
     /// <summary>Index of the layer called <paramref name="name"/>, or −1.</summary>
@@ -188,6 +205,7 @@ public sealed partial class Animator : Component
         if (l is not null) l.Weight = Math.Clamp(weight, 0f, 1f);
     }
 
+    /// <summary>The weight a layer was added with.</summary>
     public float GetDefaultLayerWeight(int layer) => GetLayer(layer)?.DefaultWeight ?? 0f;
 
     /// <summary>Puts every layer back to its default weight.</summary>
@@ -212,6 +230,7 @@ public sealed partial class Animator : Component
         return GetLayer(layer)?.FindState(name);
     }
 
+    /// <summary>The base layer's state called <paramref name="name"/>, or null.</summary>
     public AnimState? FindState(string name) => FindState(BaseLayer, name);
 
     /// <summary>Jumps a layer to the named state; false when there is no such state.</summary>
@@ -252,6 +271,7 @@ public sealed partial class Animator : Component
         if (UseHumanoidStates && _layers[BaseLayer].States.Count == 0) HumanoidStates.Build(this, _layers[BaseLayer]);
     }
 
+    /// <inheritdoc />
     protected internal override void OnCreated()
     {
         MapBonesByName();

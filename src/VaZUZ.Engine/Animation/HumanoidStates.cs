@@ -3,11 +3,17 @@ namespace VaZUZ.Engine;
 /// <summary>The base-layer states of a humanoid: one per procedural pose, entered from any state by priority.</summary>
 public static class HumanoidStates
 {
+    /// <summary>Standing, walking and running.</summary>
     public const string Locomotion = "Locomotion";
+    /// <summary>Crouched.</summary>
     public const string Crouch = "Crouch";
+    /// <summary>In the air.</summary>
     public const string Airborne = "Airborne";
+    /// <summary>Rolling.</summary>
     public const string Roll = "Roll";
+    /// <summary>Seated in a vehicle.</summary>
     public const string Driving = "Driving";
+    /// <summary>Dead on the ground.</summary>
     public const string Death = "Death";
 
     /// <summary>Adds the states and their transitions to <paramref name="layer"/>, reading the names in <see cref="Animator.Parameters"/>.</summary>

@@ -6,5 +6,6 @@ namespace VaZUZ.Engine;
 /// </summary>
 public interface IRootMotionReceiver
 {
+    /// <summary>Takes this frame's root movement of <paramref name="animator"/> in place of the animator moving the object itself.</summary>
     void OnRootMotion(Animator animator, Vec3 deltaPosition, Quat deltaRotation);
 }

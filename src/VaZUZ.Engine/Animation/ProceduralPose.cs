@@ -7,10 +7,14 @@ public enum ProceduralPose
     None,
     /// <summary>Idle, walk and run blended by the speed parameter.</summary>
     Locomotion,
+    /// <summary>Knees bent, body low.</summary>
     Crouch,
     /// <summary>Jump while the vertical speed is upward, fall while it is downward.</summary>
     Airborne,
+    /// <summary>Tucked in a roll.</summary>
     Roll,
+    /// <summary>Seated, hands forward.</summary>
     Seated,
+    /// <summary>Lying dead.</summary>
     Death,
 }

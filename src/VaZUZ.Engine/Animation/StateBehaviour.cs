@@ -7,9 +7,12 @@ namespace VaZUZ.Engine;
 /// </summary>
 public abstract class StateBehaviour
 {
+    /// <summary>Runs when the state is entered.</summary>
     public virtual void OnStateEnter(Animator animator, AnimStateInfo state, int layerIndex) { }
 
+    /// <summary>Runs every frame the state is current, after the animator's evaluation.</summary>
     public virtual void OnStateUpdate(Animator animator, AnimStateInfo state, int layerIndex) { }
 
+    /// <summary>Runs when the state is left.</summary>
     public virtual void OnStateExit(Animator animator, AnimStateInfo state, int layerIndex) { }
 }

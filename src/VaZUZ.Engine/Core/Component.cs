@@ -11,16 +11,22 @@ public abstract class Component
     private bool _enabled = true;
     private SceneObject? _object;
 
+    /// <summary>The object the component is on; throws before it is attached.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
+    /// <summary>The object's transform.</summary>
     public Transform Transform => Object.Transform;
 
+    /// <summary>The scene the object lives in.</summary>
     public Scene Scene => Object.Scene;
 
+    /// <summary>The scene clock.</summary>
     public Time Time => Object.Scene.Time;
 
+    /// <summary>The game's log.</summary>
     public Log Log => Object.Scene.Log;
 
+    /// <summary>The object's name (the type's name before it is attached).</summary>
     public string Name => _object?.Name ?? GetType().Name;
 
     /// <summary>Where the component is in its life; moved only by the scene's lifecycle.</summary>
@@ -64,6 +70,7 @@ public abstract class Component
     /// </summary>
     public bool RunsWhilePaused { get; protected set; }
 
+    /// <summary>Enabled, not destroyed, and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && Object.ActiveInHierarchy;
 
     internal void Attach(SceneObject obj) => _object = obj;
@@ -71,12 +78,16 @@ public abstract class Component
     /// <summary>Attached to a scene object (components are built before they are added).</summary>
     internal bool IsAttached => _object is not null;
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or an ancestor, or null.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Object.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or a descendant, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Whether the object's tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Object.CompareTag(tag);
 
     // ---- scheduling by name ----
@@ -105,6 +116,7 @@ public abstract class Component
     /// <summary>Drops one scheduled call, leaving others of the same name; false when it already ran or was dropped.</summary>
     public bool CancelScheduled(ScheduledCall call) => Scene.Scheduler.Cancel(call);
 
+    /// <summary>Whether a call named <paramref name="name"/> is pending on this component.</summary>
     public bool IsScheduled(string name) => Scene.Scheduler.IsPending(this, name);
 
     // ---- routines ----
@@ -112,8 +124,10 @@ public abstract class Component
     /// <summary>Starts a routine tied to this component; it runs up to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>Stops <paramref name="routine"/>; null does nothing.</summary>
     public void StopRoutine(Routine? routine) => Scene.Routines.Stop(routine);
 
+    /// <summary>Stops every routine of this component.</summary>
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
     // ---- hooks ----
@@ -145,15 +159,19 @@ public abstract class Component
     /// <summary>Runs once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>Runs when a collider enters this object's trigger (or this trigger enters another), in the physics step.</summary>
     protected internal virtual void OnTriggerBegin(Collider other) { }
 
+    /// <summary>Runs when that collider leaves again.</summary>
     protected internal virtual void OnTriggerEnd(Collider other) { }
 
+    /// <summary>Runs in the step two solid bodies start touching.</summary>
     protected internal virtual void OnCollisionBegin(Collision collision) { }
 
     /// <summary>Runs every physics step of a lasting contact.</summary>
     protected internal virtual void OnCollisionContinue(Collision collision) { }
 
+    /// <summary>Runs in the step they stop touching.</summary>
     protected internal virtual void OnCollisionEnd(Collision collision) { }
 
     /// <summary>A field was changed in an inspector or by a scene reload.</summary>
@@ -165,5 +183,6 @@ public abstract class Component
     /// <summary>Receives trigger and collision callbacks for the contacts of the owning object.</summary>
     internal bool WantsContacts => (Hooks & HookSet.Contacts) != 0;
 
+    /// <summary>Name and type, for debugging.</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -23,12 +23,16 @@ public sealed class EngineServices
     /// <summary>The class-wide values of this game; kept across scene loads.</summary>
     public SlotStore Slots { get; } = new();
 
+    /// <summary>The game's log.</summary>
     public Log Log { get; init; } = new();
 
+    /// <summary>Keyboard, mouse and gamepad state, with the input actions.</summary>
     public InputDevice Input { get; init; } = new();
 
+    /// <summary>The drawing surface's size.</summary>
     public Screen Screen { get; init; } = new();
 
+    /// <summary>Quit requests, the target frame rate and opening web pages.</summary>
     public Application Application { get; init; } = new();
 
     /// <summary>Sound output and named clips; silent unless the host gives it a device.</summary>

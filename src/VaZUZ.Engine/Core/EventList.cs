@@ -7,8 +7,10 @@ public sealed class EventList
     // running walk skip or repeat one; the change counts from the next invocation.
     private Action[] _handlers = [];
 
+    /// <summary>Handlers in the list.</summary>
     public int Count => _handlers.Length;
 
+    /// <summary>Adds a handler at the end.</summary>
     public void Add(Action handler)
     {
         var next = new Action[_handlers.Length + 1];
@@ -17,6 +19,7 @@ public sealed class EventList
         _handlers = next;
     }
 
+    /// <summary>Removes the first occurrence of <paramref name="handler"/>; false when it was not there.</summary>
     public bool Remove(Action handler)
     {
         int i = Array.IndexOf(_handlers, handler);
@@ -28,6 +31,7 @@ public sealed class EventList
         return true;
     }
 
+    /// <summary>Removes every handler.</summary>
     public void Clear() => _handlers = [];
 
     /// <summary>Adds to the list itself (no copy), so that <c>list += handler</c> reads as it does for events.</summary>
@@ -47,6 +51,7 @@ public sealed class EventList
     /// <summary>The handlers as they stand; never changed in place, so safe to walk while handlers edit the list.</summary>
     internal Action[] Snapshot => _handlers;
 
+    /// <summary>Runs the handlers in order, over a copy, so a handler may change the list.</summary>
     public void Invoke()
     {
         var handlers = _handlers;

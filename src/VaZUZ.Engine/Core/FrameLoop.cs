@@ -26,8 +26,10 @@ public sealed class FrameLoop
     private double _accumulator;
     private bool _droppedLogged;
 
+    /// <summary>A loop driving <paramref name="scene"/>.</summary>
     public FrameLoop(Scene scene) => Scene = scene;
 
+    /// <summary>The scene it drives (after a scene change, the new one).</summary>
     public Scene Scene { get; private set; }
 
     /// <summary>Called after the late hooks with the scene to draw (the desktop host); the debug-draw pass follows.</summary>
@@ -45,6 +47,7 @@ public sealed class FrameLoop
     /// <summary>Total time dropped because a frame needed more than the cap of fixed steps.</summary>
     public double DroppedTime { get; private set; }
 
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (negative or NaN counts as 0).</summary>
     public void Step(float frameTime)
     {
         var scene = Scene;

@@ -11,6 +11,7 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>The component the routine belongs to; it stops when that component is destroyed.</summary>
     public Component Owner { get; }
 
     internal IEnumerator Body { get; }
@@ -23,6 +24,7 @@ public sealed class Routine
 
     internal long ReadyFrame { get; set; }
 
+    /// <summary>Whether the routine has run to its end or was stopped.</summary>
     public bool IsFinished { get; internal set; }
 }
 

@@ -11,6 +11,7 @@ public sealed class Routines
 
     internal Routines(Scene scene) => _scene = scene;
 
+    /// <summary>Routines running.</summary>
     public int Count => _running.Count;
 
     internal Routine Start(Component owner, IEnumerator body)

@@ -10,6 +10,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _objects = new();
     private readonly List<SceneObject> _roots = new();
 
+    /// <summary>An empty scene using <paramref name="services"/> (fresh ones when null), its random source seeded with <paramref name="seed"/>.</summary>
     public Scene(EngineServices? services = null, int seed = 0)
     {
         Services = services ?? new EngineServices();
@@ -23,6 +24,7 @@ public sealed partial class Scene
         Debug = new DebugDraw();
     }
 
+    /// <summary>What outlives a scene change; shared with the scenes loaded after this one.</summary>
     public EngineServices Services { get; }
 
     /// <summary>Name of the scene that was loaded last (the file's name without extension).</summary>
@@ -31,6 +33,7 @@ public sealed partial class Scene
     /// <summary>Build index of the scene that was loaded last, or −1 when it was not loaded by index.</summary>
     public int BuildIndex { get; set; } = -1;
 
+    /// <summary>The scene clock.</summary>
     public Time Time { get; } = new();
 
     /// <summary>
@@ -40,36 +43,49 @@ public sealed partial class Scene
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>The scene's seeded random source; the only randomness the game uses.</summary>
     public SceneRandom Random { get; }
 
+    /// <summary>The game's log.</summary>
     public Log Log => Services.Log;
 
+    /// <summary>Keyboard, mouse and gamepad.</summary>
     public InputDevice Input => Services.Input;
 
+    /// <summary>The drawing surface's size.</summary>
     public Screen Screen => Services.Screen;
 
+    /// <summary>Quit requests, frame rate and opening web pages.</summary>
     public Application Application => Services.Application;
 
+    /// <summary>Calls scheduled by name.</summary>
     public Scheduler Scheduler { get; }
 
+    /// <summary>Running routines.</summary>
     public Routines Routines { get; }
 
+    /// <summary>Rigid bodies, colliders, contacts and queries.</summary>
     public PhysicsWorld Physics { get; private set; }
 
+    /// <summary>The animators and their IK pass.</summary>
     public AnimationSystem Animation { get; }
 
     /// <summary>The listener and the per-frame placing of positional voices.</summary>
     public SpatialAudio SpatialAudio { get; }
 
+    /// <summary>Shapes drawn in the debug overlay this frame.</summary>
     public DebugDraw Debug { get; }
 
     /// <summary>The debug-draw pass runs only while this is on (the F1 overlay, or a test).</summary>
     public bool DebugDrawEnabled { get; set; }
 
+    /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>The objects without a parent.</summary>
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>Live objects.</summary>
     public int ObjectCount => _objects.Count;
 
     /// <summary>Creates an empty, active object at the origin, optionally under a parent.</summary>

@@ -3,6 +3,7 @@ namespace VaZUZ.Engine;
 /// <summary>A node of the scene: name, tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject
 {
+    /// <summary>The tag of an object given none.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new();
@@ -16,10 +17,13 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The scene the object lives in.</summary>
     public Scene Scene { get; }
 
+    /// <summary>The object's name; paths join names with '/'.</summary>
     public string Name { get; set; }
 
+    /// <summary>The object's tag (<see cref="Untagged"/> by default).</summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer 0..31.</summary>
@@ -34,11 +38,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Position, rotation, scale and the place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>Not listed in the hierarchy views (run-time helpers).</summary>
     public bool HideInHierarchy { get; set; }
 
+    /// <summary>Whether the object itself is switched on (its parents may still be off).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
@@ -54,14 +60,18 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>The components on the object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether the tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Switches the object on or off, with its children; their components are enabled or disabled.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
@@ -71,13 +81,16 @@ public sealed class SceneObject
         if (before != after) Scene.OnActivationChanged(this, after);
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>; on an active object it is created at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)Scene.AddComponent(this, new T());
 
+    /// <summary>Adds a new component of <paramref name="type"/>, which must be a concrete component type.</summary>
     public Component AddComponent(Type type) => Scene.AddComponent(this, Scene.CreateComponentInstance(type));
 
     /// <summary>Adds an already-constructed component (used by loaders that set fields before creation hooks).</summary>
     public T AddComponent<T>(T component) where T : Component => (T)Scene.AddComponent(this, component);
 
+    /// <summary>The first live component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -87,12 +100,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>The first live component of <paramref name="type"/>, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
@@ -146,6 +161,7 @@ public sealed class SceneObject
         CollectInChildren(results, includeInactive);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 
     internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class

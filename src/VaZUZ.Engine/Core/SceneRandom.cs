@@ -5,14 +5,17 @@ public sealed class SceneRandom
 {
     private Random _random;
 
+    /// <summary>A source seeded with <paramref name="seed"/>.</summary>
     public SceneRandom(int seed)
     {
         Seed = seed;
         _random = new Random(seed);
     }
 
+    /// <summary>The seed it was last given.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>Starts over from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
@@ -32,8 +35,10 @@ public sealed class SceneRandom
     /// <summary>Integer in [min, max) like the usual integer range.</summary>
     public int RangeInt(int min, int max) => max <= min ? min : _random.Next(min, max);
 
+    /// <summary>A float in 0..1.</summary>
     public float Value => Range(0f, 1f);
 
+    /// <summary>A point inside the unit sphere, every point as likely.</summary>
     public Vec3 InsideUnitSphere()
     {
         while (true)

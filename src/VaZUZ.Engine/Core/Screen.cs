@@ -3,8 +3,10 @@ namespace VaZUZ.Engine;
 /// <summary>Screen size in pixels; the headless host keeps the window's size so projections match.</summary>
 public sealed class Screen
 {
+    /// <summary>Width in pixels.</summary>
     public int Width { get; set; } = 1280;
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; set; } = 720;
 
     /// <summary>The player wants the whole screen; the window follows when it next draws.</summary>

@@ -11,53 +11,66 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
+    /// <summary>The object this transform belongs to.</summary>
     public SceneObject Object { get; }
 
+    /// <summary>The object's name.</summary>
     public string Name => Object.Name;
 
     /// <summary>Grows on every write to this transform's pose or parent, so physics can tell code moved it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The topmost ancestor (itself for a root object).</summary>
     public Transform Root => _parent is null ? this : _parent.Root;
 
+    /// <summary>The children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Children attached.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Position relative to the parent.</summary>
     public Vec3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; Version++; }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quat LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quat.Normalize(value); Version++; }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vec3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; Version++; }
     }
 
+    /// <summary>Rotation relative to the parent as Euler angles in degrees, each in [0, 360).</summary>
     public Vec3 LocalEulerAngles
     {
         get => Euler.FromQuat(_localRotation);
         set => LocalRotation = Euler.ToQuat(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vec3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
         set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Version++; }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quat Rotation
     {
         get => _parent is null ? _localRotation : Quat.Normalize(_parent.Rotation * _localRotation);
@@ -69,6 +82,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in the world as Euler angles in degrees, each in [0, 360).</summary>
     public Vec3 EulerAngles
     {
         get => Euler.FromQuat(Rotation);
@@ -78,26 +92,33 @@ public sealed class Transform
     /// <summary>Product of the local scales up the hierarchy (ignores skew).</summary>
     public Vec3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The object's forward axis (+z) in the world.</summary>
     public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
 
+    /// <summary>The object's right axis (+x) in the world.</summary>
     public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
 
+    /// <summary>The object's up axis (+y) in the world.</summary>
     public Vec3 Up => Vec3.Transform(Axes.Up, Rotation);
 
+    /// <summary>Local position, rotation and scale as one matrix.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local-to-world matrix (row-vector convention: v * M).</summary>
     public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
 
+    /// <summary>From world space into this object's space.</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>Sets the world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Sets the local position and rotation at once.</summary>
     public void SetLocalPositionAndRotation(Vec3 position, Quat rotation)
     {
         _localPosition = position;
@@ -105,8 +126,10 @@ public sealed class Transform
         Version++;
     }
 
+    /// <summary>A point in this object's space, in the world.</summary>
     public Vec3 TransformPoint(Vec3 p) => Vec3.Transform(p, LocalToWorld);
 
+    /// <summary>A world point, in this object's space.</summary>
     public Vec3 InverseTransformPoint(Vec3 p) => Vec3.Transform(p, WorldToLocal);
 
     /// <summary>Rotates a direction into world axes (scale ignored).</summary>
@@ -118,10 +141,13 @@ public sealed class Transform
     /// <summary>Transforms a vector with rotation and scale, without translation.</summary>
     public Vec3 TransformVector(Vec3 v) => Vec3.TransformNormal(v, LocalToWorld);
 
+    /// <summary>A world direction with its length, in this object's space (scale included).</summary>
     public Vec3 InverseTransformVector(Vec3 v) => Vec3.TransformNormal(v, WorldToLocal);
 
+    /// <summary>Turns the object by <paramref name="eulerDegrees"/> about its own axes.</summary>
     public void Rotate(Vec3 eulerDegrees) => LocalRotation = _localRotation * Euler.ToQuat(eulerDegrees);
 
+    /// <summary>Moves the object by <paramref name="worldDelta"/> in the world.</summary>
     public void Translate(Vec3 worldDelta) => Position += worldDelta;
 
     /// <summary>Re-parents; with <paramref name="keepWorldPose"/> the world pose stays as it was.</summary>
@@ -153,6 +179,7 @@ public sealed class Transform
         if (isActive != wasActive) Object.Scene.OnActivationChanged(Object, isActive);
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p is not null; p = p._parent)

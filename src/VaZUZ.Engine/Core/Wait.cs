@@ -21,5 +21,6 @@ public static class Wait
 /// <summary>Yielded by a routine to wait a number of scaled seconds.</summary>
 public sealed class WaitSeconds(float seconds)
 {
+    /// <summary>Seconds to wait, on the scaled clock.</summary>
     public float Seconds { get; } = seconds;
 }

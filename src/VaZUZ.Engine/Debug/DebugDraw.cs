@@ -1,10 +1,15 @@
 namespace VaZUZ.Engine;
 
+/// <summary>What a debug shape is.</summary>
 public enum DebugShapeKind
 {
+    /// <summary>A line between two points.</summary>
     Line,
+    /// <summary>A filled sphere.</summary>
     Sphere,
+    /// <summary>A wire sphere.</summary>
     WireSphere,
+    /// <summary>A wire box.</summary>
     WireBox,
 }
 
@@ -28,8 +33,10 @@ public sealed class DebugDraw
     /// <summary>Matrix applied to the points of the shapes drawn next (local to world).</summary>
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>The shapes recorded this frame.</summary>
     public IReadOnlyList<DebugShape> Shapes => _shapes;
 
+    /// <summary>Shapes recorded this frame.</summary>
     public int Count => _shapes.Count;
 
     internal void BeginPass()
@@ -45,17 +52,21 @@ public sealed class DebugDraw
         Matrix = Matrix4x4.Identity;
     }
 
+    /// <summary>Forgets the shapes recorded so far.</summary>
     public void Clear() => BeginPass();
 
+    /// <summary>Records a line from <paramref name="from"/> to <paramref name="to"/> in the current colour.</summary>
     public void DrawLine(Vec3 from, Vec3 to) =>
         _shapes.Add(new DebugShape(DebugShapeKind.Line, Vec3.Transform(from, Matrix), Vec3.Transform(to, Matrix), 0f, Matrix4x4.Identity, Color));
 
     /// <summary>A ray from <paramref name="from"/> along <paramref name="direction"/> (its length is the ray's length).</summary>
     public void DrawRay(Vec3 from, Vec3 direction) => DrawLine(from, from + direction);
 
+    /// <summary>Records a filled sphere.</summary>
     public void DrawSphere(Vec3 center, float radius) =>
         _shapes.Add(new DebugShape(DebugShapeKind.Sphere, Vec3.Transform(center, Matrix), default, radius, Matrix, Color));
 
+    /// <summary>Records a wire sphere.</summary>
     public void DrawWireSphere(Vec3 center, float radius) =>
         _shapes.Add(new DebugShape(DebugShapeKind.WireSphere, Vec3.Transform(center, Matrix), default, radius, Matrix, Color));
 

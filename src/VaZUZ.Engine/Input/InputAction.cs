@@ -16,10 +16,13 @@ public sealed class InputAction
 
     internal InputAction(string name) => Name = name;
 
+    /// <summary>The action's name, unique on its device.</summary>
     public string Name { get; }
 
+    /// <summary>Whether any bound key or button is held.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>Whether a bound key or button went down this frame.</summary>
     public bool WasStartedThisFrame { get; private set; }
 
     /// <summary>
@@ -34,10 +37,13 @@ public sealed class InputAction
     /// <summary>Pressed from code (on-screen buttons); counts like a held binding.</summary>
     public bool VirtualHeld { get; set; }
 
+    /// <summary>Binds a key; returns this action for chaining.</summary>
     public InputAction Bind(Key key) { _keys.Add(key); return this; }
 
+    /// <summary>Binds a gamepad button.</summary>
     public InputAction Bind(GamepadButton button) { _buttons.Add(button); return this; }
 
+    /// <summary>Binds a mouse button.</summary>
     public InputAction Bind(PointerButton button) { _pointer.Add(button); return this; }
 
     /// <summary>Held while the axis is past <paramref name="threshold"/>: above it when positive, below it when negative.</summary>
@@ -61,14 +67,19 @@ public sealed class InputAction
     /// <summary>The pointer buttons bound, in binding order.</summary>
     public IReadOnlyList<PointerButton> PointerButtons => _pointer;
 
+    /// <summary>Runs <paramref name="handler"/> when the action starts (in the frame loop's input step).</summary>
     public void AddStarted(Action handler) => _started.Add(handler);
 
+    /// <summary>Stops running <paramref name="handler"/> at the start.</summary>
     public bool RemoveStarted(Action handler) => _started.Remove(handler);
 
+    /// <summary>Runs <paramref name="handler"/> when the action ends.</summary>
     public void AddCancelled(Action handler) => _cancelled.Add(handler);
 
+    /// <summary>Stops running <paramref name="handler"/> at the end.</summary>
     public bool RemoveCancelled(Action handler) => _cancelled.Remove(handler);
 
+    /// <summary>Handlers told when the action starts.</summary>
     public int StartedHandlerCount => _started.Count;
 
     internal void Update(InputDevice device, Scene scene)

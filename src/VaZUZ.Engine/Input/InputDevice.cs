@@ -21,25 +21,33 @@ public sealed class InputDevice
     private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
     private readonly List<InputAction> _actions = new();
 
+    /// <summary>The pointer in screen pixels, top left at (0, 0).</summary>
     public Vec2 PointerPosition { get; private set; }
 
     /// <summary>Pointer movement this frame, in pixels.</summary>
     public Vec2 PointerDelta { get; private set; }
 
+    /// <summary>Wheel movement this frame.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>The input actions, in the order they were added.</summary>
     public IReadOnlyList<InputAction> Actions => _actions;
 
     // ---- reading ----
 
+    /// <summary>Whether <paramref name="key"/> is held (and not taken by the interface).</summary>
     public bool IsHeld(Key key) => _held[(int)key] && !_keyClaimed[(int)key];
 
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool WasPressed(Key key) => _down[(int)key] && !_keyClaimed[(int)key];
 
+    /// <summary>Whether <paramref name="key"/> went up this frame.</summary>
     public bool WasReleased(Key key) => _up[(int)key];
 
+    /// <summary>Whether the mouse button is held.</summary>
     public bool IsHeld(PointerButton b) => _pointerHeld[(int)b] && !_pointerClaimed[(int)b];
 
+    /// <summary>Whether the mouse button went down this frame.</summary>
     public bool WasPressed(PointerButton b) => _pointerDown[(int)b] && !_pointerClaimed[(int)b];
 
     /// <summary>
@@ -72,12 +80,16 @@ public sealed class InputDevice
     /// <summary>Whether the UI holds this press (see <see cref="ClaimPointer"/>).</summary>
     public bool IsClaimed(PointerButton b) => _pointerClaimed[(int)b];
 
+    /// <summary>Whether the mouse button went up this frame.</summary>
     public bool WasReleased(PointerButton b) => _pointerUp[(int)b];
 
+    /// <summary>The gamepad axis, −1..1.</summary>
     public float Axis(GamepadAxis axis) => _axes[(int)axis];
 
+    /// <summary>Whether the gamepad button is held.</summary>
     public bool IsHeld(GamepadButton b) => _padHeld[(int)b] && !_padClaimed[(int)b];
 
+    /// <summary>Whether the gamepad button went down this frame.</summary>
     public bool WasPressed(GamepadButton b) => _padDown[(int)b] && !_padClaimed[(int)b];
 
     /// <summary>The UI took this key's press (Enter on a button): until the key is let go it reads as up to everything else.</summary>
@@ -100,6 +112,7 @@ public sealed class InputDevice
 
     // ---- feeding (hosts and timelines) ----
 
+    /// <summary>Sets a key as the host reads it.</summary>
     public void SetKey(Key key, bool held)
     {
         int i = (int)key;
@@ -110,6 +123,7 @@ public sealed class InputDevice
         if (!held) _keyClaimed[i] = false;
     }
 
+    /// <summary>Moves the pointer to <paramref name="position"/> in screen pixels.</summary>
     public void SetPointer(Vec2 position)
     {
         PointerDelta += position - PointerPosition;
@@ -119,8 +133,10 @@ public sealed class InputDevice
     /// <summary>Adds relative pointer movement (mouse look) without moving the pointer itself.</summary>
     public void AddPointerDelta(Vec2 delta) => PointerDelta += delta;
 
+    /// <summary>Adds wheel movement for this frame.</summary>
     public void AddScroll(float delta) => ScrollDelta += delta;
 
+    /// <summary>Sets a mouse button as the host reads it.</summary>
     public void SetPointerButton(PointerButton b, bool held)
     {
         int i = (int)b;
@@ -131,8 +147,10 @@ public sealed class InputDevice
         if (!held) _pointerClaimed[i] = false;
     }
 
+    /// <summary>Sets a gamepad axis, clamped to −1..1.</summary>
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
+    /// <summary>Sets a gamepad button as the host reads it.</summary>
     public void SetButton(GamepadButton b, bool held)
     {
         int i = (int)b;
@@ -154,6 +172,7 @@ public sealed class InputDevice
 
     // ---- actions ----
 
+    /// <summary>Adds an action called <paramref name="name"/>; bind keys and buttons to it.</summary>
     public InputAction AddAction(string name)
     {
         var a = new InputAction(name);
@@ -161,6 +180,7 @@ public sealed class InputDevice
         return a;
     }
 
+    /// <summary>The action called <paramref name="name"/>, or null.</summary>
     public InputAction? FindAction(string name)
     {
         foreach (var a in _actions)
@@ -170,6 +190,7 @@ public sealed class InputDevice
         return null;
     }
 
+    /// <summary>Removes <paramref name="action"/>.</summary>
     public void RemoveAction(InputAction action) => _actions.Remove(action);
 
     /// <summary>Fires the started and cancelled callbacks of the actions (step 2 of the frame).</summary>

@@ -17,6 +17,7 @@ public sealed class InputTimeline
 
     private InputTimeline(TimelineEvent[] events) => _events = events;
 
+    /// <summary>Events in the timeline.</summary>
     public int Count => _events.Length;
 
     /// <summary>Time of the last event, in seconds.</summary>
@@ -25,6 +26,7 @@ public sealed class InputTimeline
     /// <summary>True once every event has been applied.</summary>
     public bool Finished => _next >= _events.Length;
 
+    /// <summary>Reads a timeline file; a bad file is refused naming the file, line and fault.</summary>
     public static InputTimeline Load(string path)
     {
         var source = SceneFiles.Display(path);
@@ -32,6 +34,7 @@ public sealed class InputTimeline
         return Parse(bytes, source);
     }
 
+    /// <summary>Reads a timeline from <paramref name="json"/>, naming <paramref name="sourceName"/> in errors.</summary>
     public static InputTimeline Parse(string json, string sourceName) => Parse(System.Text.Encoding.UTF8.GetBytes(json), sourceName);
 
     private static InputTimeline Parse(byte[] bytes, string sourceName)

@@ -3,14 +3,19 @@ namespace VaZUZ.Engine;
 /// <summary>Euler angles in degrees, applied z, then x, then y; read back in [0, 360).</summary>
 public static class Euler
 {
+    /// <summary>Degrees to radians.</summary>
     public const float Deg2Rad = float.Pi / 180f;
+    /// <summary>Radians to degrees.</summary>
     public const float Rad2Deg = 180f / float.Pi;
 
+    /// <summary>The rotation of Euler angles in degrees, applied z, then x, then y.</summary>
     public static Quat ToQuat(Vec3 degrees) => ToQuat(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The rotation of Euler angles in degrees, applied z, then x, then y.</summary>
     public static Quat ToQuat(float x, float y, float z) =>
         Quat.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>The Euler angles in degrees of <paramref name="q"/>, each in [0, 360).</summary>
     public static Vec3 FromQuat(Quat q)
     {
         q = Quat.Normalize(q);

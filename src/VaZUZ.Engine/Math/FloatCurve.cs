@@ -5,6 +5,7 @@ public sealed class FloatCurve
 {
     private Keyframe[] _keys;
 
+    /// <summary>A curve through <paramref name="keys"/> (sorted by time).</summary>
     public FloatCurve(params Keyframe[] keys)
     {
         _keys = Sorted(keys);
@@ -18,12 +19,16 @@ public sealed class FloatCurve
         return new FloatCurve(k);
     }
 
+    /// <summary>The keys, sorted by time.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
 
+    /// <summary>Keys in the curve.</summary>
     public int Length => _keys.Length;
 
+    /// <summary>Replaces the keys.</summary>
     public void SetKeys(Keyframe[] keys) => _keys = Sorted(keys);
 
+    /// <summary>The curve's value at <paramref name="time"/>; before the first key and after the last it holds their values.</summary>
     public float Evaluate(float time)
     {
         var keys = _keys;
@@ -45,6 +50,7 @@ public sealed class FloatCurve
         return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
     }
 
+    /// <summary>An independent copy.</summary>
     public FloatCurve Copy() => new((Keyframe[])_keys.Clone());
 
     private static Keyframe[] Sorted(Keyframe[] keys)

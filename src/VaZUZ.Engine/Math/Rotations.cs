@@ -45,6 +45,7 @@ public static class Rotations
         return Quat.Normalize(Quat.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation looking along <paramref name="d"/> with the world's up kept up.</summary>
     public static Quat LookRotation(Vec3 d) => LookRotation(d, Axes.Up);
 
     /// <summary>Rotation by <paramref name="degrees"/> about <paramref name="axis"/>.</summary>

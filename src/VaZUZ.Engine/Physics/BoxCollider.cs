@@ -2,11 +2,13 @@ using Jitter2.Collision.Shapes;
 
 namespace VaZUZ.Engine;
 
+/// <summary>A box-shaped collider.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vec3 _center;
     private Vec3 _size = Vec3.One;
 
+    /// <summary>The box's centre in the object's space.</summary>
     public Vec3 Center
     {
         get => _center;

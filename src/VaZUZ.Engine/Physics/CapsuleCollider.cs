@@ -2,6 +2,7 @@ using Jitter2.Collision.Shapes;
 
 namespace VaZUZ.Engine;
 
+/// <summary>A capsule-shaped collider: a cylinder with half spheres at its ends.</summary>
 public sealed class CapsuleCollider : Collider
 {
     private Vec3 _center;
@@ -9,12 +10,14 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private int _direction = 1;
 
+    /// <summary>The capsule's centre in the object's space.</summary>
     public Vec3 Center
     {
         get => _center;
         set { _center = value; Changed(); }
     }
 
+    /// <summary>Radius of the cylinder and its end caps.</summary>
     public float Radius
     {
         get => _radius;

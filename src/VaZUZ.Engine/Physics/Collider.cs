@@ -10,12 +10,14 @@ public abstract class Collider : Component
     private float _friction = 0.6f;
     private float _bounciness;
 
+    /// <summary>A trigger reports what enters and leaves it and stops nothing.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
         set { _isTrigger = value; Changed(); }
     }
 
+    /// <summary>Friction of the surface, 0 slippery and up.</summary>
     public float Friction
     {
         get => _friction;
@@ -65,10 +67,13 @@ public abstract class Collider : Component
     internal abstract void BuildShapes(in BodyFrame frame);
 
     // Switching a collider on or off changes the body it belongs to.
+    /// <inheritdoc />
     protected internal override void OnEnabled() => Changed();
 
+    /// <inheritdoc />
     protected internal override void OnDisabled() => Changed();
 
+    /// <summary>Tells the physics world this collider changed, so its body is rebuilt before the next step or query.</summary>
     protected void Changed()
     {
         if (IsAttached && !IsDestroyed) Scene.Physics.MarkColliderDirty(this);

@@ -15,6 +15,7 @@ public sealed class Collision
     /// <summary>The object that holds the other body (the other collider's object when it has none).</summary>
     public SceneObject Body => Collider.AttachedBody?.Object ?? Collider.Object;
 
+    /// <summary>The other body, when the other collider belongs to one.</summary>
     public RigidBody? RigidBody => Collider.AttachedBody;
 
     /// <summary>Velocity of the other body relative to this one at the contact.</summary>
@@ -23,7 +24,9 @@ public sealed class Collision
     /// <summary>The other body's own velocity when the contact was found, before the solver acted on it.</summary>
     public Vec3 Velocity { get; internal set; }
 
+    /// <summary>A contact point, in the world.</summary>
     public Vec3 Point { get; internal set; }
 
+    /// <summary>The contact normal.</summary>
     public Vec3 Normal { get; internal set; }
 }

@@ -13,18 +13,21 @@ public sealed class HeightFieldCollider : Collider
     private int _rows = 2;
     private Vec3 _size = new(10f, 1f, 10f);
 
+    /// <summary>Heights of the grid points, row by row.</summary>
     public float[] Heights
     {
         get => _heights;
         set { _heights = value ?? new float[4]; Changed(); }
     }
 
+    /// <summary>Grid points along x.</summary>
     public int Columns
     {
         get => _columns;
         set { _columns = int.Max(2, value); Changed(); }
     }
 
+    /// <summary>Grid points along z.</summary>
     public int Rows
     {
         get => _rows;

@@ -8,6 +8,7 @@ public sealed class MeshCollider : Collider
 {
     private Mesh? _mesh;
 
+    /// <summary>The triangles to collide with.</summary>
     public Mesh? Mesh
     {
         get => _mesh;

@@ -12,8 +12,10 @@ public sealed class PhysicsJoint
         Constraints = constraints;
     }
 
+    /// <summary>The first joined body.</summary>
     public RigidBody BodyA { get; }
 
+    /// <summary>The second joined body.</summary>
     public RigidBody BodyB { get; }
 
     /// <summary>False once removed (or once either body left the world).</summary>

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private BodyEntry? _queryIgnore;
+    private Func<Collider, bool>? _queryAccept;
 
     /// <summary>Nearest hit along a ray; the direction is normalised, a zero direction hits nothing. The hit is emptied first.</summary>
     public bool Raycast(Vec3 origin, Vec3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
@@ -72,11 +73,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders whose shape reaches into the sphere; includes triggers by default.</summary>
-    public int OverlapSphere(Vec3 center, float radius, Collider[] results, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault)
+    public int OverlapSphere(Vec3 center, float radius, Collider[] results, int layerMask = -1, QueryTriggers triggers = QueryTriggers.UseDefault) =>
+        OverlapSphere(center, radius, results, layerMask, triggers, null);
+
+    /// <summary>
+    /// As <see cref="OverlapSphere(Vec3, float, Collider[], int, QueryTriggers)"/>, keeping only the
+    /// colliders <paramref name="accept"/> says yes to. It is asked before the exact shape test, so a
+    /// cheap test of its own (a view cone) spares the costly one; it must not query the world itself.
+    /// </summary>
+    public int OverlapSphere(Vec3 center, float radius, Collider[] results, int layerMask, QueryTriggers triggers, Func<Collider, bool>? accept)
     {
         if (results.Length == 0 || !(radius >= 0f)) return 0;
         EnsureBuilt();
         SetFilter(layerMask, triggers != QueryTriggers.Ignore, null);
+        _queryAccept = accept;
         var sphere = SupportPrimitives.CreateSphere(float.Max(radius, 1e-5f));
         var box = new JBoundingBox((center - new Vec3(radius)).ToJ(), (center + new Vec3(radius)).ToJ());
         var ori = JQuaternion.Identity;
@@ -163,7 +173,7 @@ public sealed partial class PhysicsWorld
         {
             if (_candidates[i] is not RigidBodyShape shape || !RayPre(shape)) continue;
             var c = ((IColliderShape)shape).Collider;
-            if (Array.IndexOf(results, c, 0, count) >= 0) continue;
+            if (Array.IndexOf(results, c, 0, count) >= 0 || (_queryAccept is { } accept && !accept(c))) continue;
             var body = shape.RigidBody;
             var ob = body.Orientation;
             var pb = body.Position;
@@ -176,6 +186,7 @@ public sealed partial class PhysicsWorld
     private void SetFilter(int mask, bool triggers, BodyEntry? ignore)
     {
         _queryLeaveOut = null;
+        _queryAccept = null;
         _queryMask = mask;
         _queryTriggers = triggers;
         _queryIgnore = ignore;

@@ -40,11 +40,13 @@ public sealed partial class PhysicsWorld
         q.LocalRadius = radius;
         foreach (var c in e.Colliders) _queryOnlyLayers |= 1 << c.Object.Layer;
         var group = GroupFor(CarrierOf(e.Owner));
+        // A rebuilt part may hang elsewhere now: the sphere is worked out afresh.
+        group.Radius = 0f;
+        group.Pivot = null;
         if (e.Group == group) return;
         LeaveGroup(e);
         group.Parts.Add(e);
         e.Group = group;
-        group.Radius = 0f;
     }
 
     private void LeaveQueryOnly(BodyEntry e)
@@ -61,6 +63,8 @@ public sealed partial class PhysicsWorld
         if (g is null) return;
         e.Group = null;
         g.Parts.Remove(e);
+        g.Radius = 0f;
+        g.Pivot = null;
         if (g.Parts.Count > 0) return;
         _groupOf.Remove(g.Carrier);
         int last = _groups.Count - 1;
@@ -120,47 +124,66 @@ public sealed partial class PhysicsWorld
         radius = ((max - min) * 0.5f).Length();
     }
 
-    /// <summary>Poses a query-only body from its object, unless nothing on the way to the root moved since.</summary>
-    private static void Pose(BodyEntry e)
+    /// <summary>Poses a query-only body from its object, unless nothing on the way to the root moved since; true when it did.</summary>
+    private static bool Pose(BodyEntry e)
     {
         var q = e.Query!;
         var t = e.Owner.Transform;
         long version = 0;
         for (var p = t; p is not null; p = p.Parent) version += p.Version;
-        if (version == q.ChainVersion) return;
+        if (version == q.ChainVersion) return false;
         q.ChainVersion = version;
         var rot = t.Rotation;
         var pos = t.TransformPoint(e.CenterOfMass);
         q.Position = pos.ToJ();
         q.Orientation = rot.ToJ();
         q.WorldCenter = pos + Vec3.Transform(q.LocalCenter, rot);
+        return true;
     }
 
     /// <summary>
-    /// Poses every part of a group and sizes its sphere round the carrier's origin by the length of
-    /// each part's chain of joints: however the joints turn, no part gets farther than that.
+    /// Poses every part of a group and sizes its sphere round the pivot (the joint the parts hang
+    /// from, a skeleton's hips) by the length of each part's chain of joints: however the joints
+    /// turn, no part gets farther than that.
     /// </summary>
     private void PoseGroup(QueryGroup g)
     {
         var parts = g.Parts;
-        var carrier = g.Carrier.Transform;
-        float carrierScale = MaxAbs(carrier.LossyScale);
+        bool moved = g.Radius <= 0f;
+        for (int i = 0; i < parts.Count; i++) moved |= Pose(parts[i]);
+        if (!moved) return;
+        var pivot = g.Pivot ??= PivotOf(g);
+        float scale = MaxAbs(pivot.LossyScale);
         float reach = 0f;
         for (int i = 0; i < parts.Count; i++)
         {
             var e = parts[i];
-            Pose(e);
-            reach = float.Max(reach, ChainLength(e.Owner.Transform, carrier, carrierScale) + e.CenterOfMass.Length() + e.Query!.LocalCenter.Length() + e.Query.LocalRadius);
+            reach = float.Max(reach, ChainLength(e.Owner.Transform, pivot, scale) + e.CenterOfMass.Length() + e.Query!.LocalCenter.Length() + e.Query.LocalRadius);
         }
         g.Radius = reach + GroupSlack;
     }
 
-    /// <summary>Sum of the joint offsets from <paramref name="carrier"/> down to <paramref name="t"/>, in world units.</summary>
-    private float ChainLength(Transform t, Transform carrier, float carrierScale)
+    /// <summary>The child of the carrier that every part hangs from, else the carrier itself.</summary>
+    private static Transform PivotOf(QueryGroup g)
+    {
+        var carrier = g.Carrier.Transform;
+        Transform? pivot = null;
+        foreach (var e in g.Parts)
+        {
+            var t = e.Owner.Transform;
+            while (t.Parent is not null && t.Parent != carrier) t = t.Parent;
+            if (t.Parent != carrier || (pivot is not null && pivot != t)) return carrier;
+            pivot = t;
+        }
+        return pivot ?? carrier;
+    }
+
+    /// <summary>Sum of the joint offsets from <paramref name="pivot"/> down to <paramref name="t"/>, in world units.</summary>
+    private float ChainLength(Transform t, Transform pivot, float pivotScale)
     {
         int n = 0;
-        for (var p = t; p is not null && p != carrier && n < _chain.Length; p = p.Parent) _chain[n++] = p;
-        float scale = carrierScale, length = 0f;
+        for (var p = t; p is not null && p != pivot && n < _chain.Length; p = p.Parent) _chain[n++] = p;
+        float scale = pivotScale, length = 0f;
         for (int k = n - 1; k >= 0; k--)
         {
             length += _chain[k].LocalPosition.Length() * scale;
@@ -259,7 +282,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < e.Colliders.Count && count < results.Length; k++)
                 {
                     var c = e.Colliders[k];
-                    if (!Accepts(c, e) || Array.IndexOf(results, c, 0, count) >= 0) continue;
+                    if (!Accepts(c, e) || Array.IndexOf(results, c, 0, count) >= 0 || (_queryAccept is { } accept && !accept(c))) continue;
                     for (int s = 0; s < c.Shapes.Count; s++)
                     {
                         var shape = c.Shapes[s];

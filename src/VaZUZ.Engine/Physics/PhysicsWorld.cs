@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         _world.Step(1e-4f, false);
     }
 
+    /// <summary>The world's gravity, m/s².</summary>
     public Vec3 Gravity
     {
         get => _gravity;
@@ -69,6 +70,7 @@ public sealed partial class PhysicsWorld
         get { EnsureBuilt(); return _entryList.Count; }
     }
 
+    /// <summary>Whether bodies on <paramref name="layerA"/> and <paramref name="layerB"/> collide.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         CheckLayer(layerA);
@@ -87,6 +89,7 @@ public sealed partial class PhysicsWorld
         WakeAll();
     }
 
+    /// <summary>Whether the two layers collide.</summary>
     public bool GetLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA);
@@ -114,6 +117,7 @@ public sealed partial class PhysicsWorld
         _ignoreB.Clear();
     }
 
+    /// <summary>Makes two colliders pass through each other (or collide again with <paramref name="ignore"/> false).</summary>
     public void IgnoreContact(Collider a, Collider b, bool ignore = true)
     {
         EnsureId(a);
@@ -192,6 +196,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>Whether contacts between the two colliders are ignored.</summary>
     public bool IsContactIgnored(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
 
     internal void Simulate(float dt)

@@ -12,11 +12,14 @@ internal sealed class QueryGroup
 
     public List<BodyEntry> Parts { get; } = new();
 
-    /// <summary>Farthest the parts can be from the carrier's origin; 0 until first posed.</summary>
+    /// <summary>Farthest the parts can be from the pivot; 0 until first posed.</summary>
     public float Radius { get; set; }
 
     /// <summary>Index in the world's group list, for removal in constant time.</summary>
     public int Slot { get; set; }
 
-    public Vec3 Center => Carrier.Transform.Position;
+    /// <summary>The joint the parts hang from (a skeleton's hips), found at the first pose; the sphere's centre.</summary>
+    public Transform? Pivot { get; set; }
+
+    public Vec3 Center => (Pivot ?? Carrier.Transform).Position;
 }

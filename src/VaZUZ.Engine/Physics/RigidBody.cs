@@ -26,6 +26,7 @@ public sealed class RigidBody : Component
 
     internal Quat MoveTargetRotation { get; set; }
 
+    /// <summary>Velocity in the world, m/s.</summary>
     public Vec3 Velocity
     {
         get => Body is { } b ? b.Velocity.ToV() : _velocity;
@@ -36,6 +37,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Angular velocity in the world, radians per second.</summary>
     public Vec3 AngularVelocity
     {
         get => Body is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
@@ -46,6 +48,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Mass, kg.</summary>
     public float Mass
     {
         get => _mass;
@@ -59,18 +62,21 @@ public sealed class RigidBody : Component
         set { _centerOfMass = value; Rebuild(); }
     }
 
+    /// <summary>Whether the world's gravity pulls this body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
         set { _useGravity = value; if (Body is { } b) b.AffectedByGravity = value; }
     }
 
+    /// <summary>A kinematic body is moved by code, pushes others and is not pushed.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
         set { _isKinematic = value; Rebuild(); }
     }
 
+    /// <summary>How carefully the body's motion is checked against tunnelling.</summary>
     public CollisionDetection CollisionDetection
     {
         get => _detection;
@@ -113,10 +119,13 @@ public sealed class RigidBody : Component
         set { _freezeRotation = value; Rebuild(); }
     }
 
+    /// <summary>The centre of mass in the world.</summary>
     public Vec3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
 
+    /// <summary>Whether the physics engine has put the body to sleep.</summary>
     public bool IsSleeping => Body is { } b && !(b.MotionType == Jitter2.Dynamics.MotionType.Static) && !b.IsActive;
 
+    /// <summary>Wakes the body.</summary>
     public void WakeUp()
     {
         if (!AnswersQueriesOnly) Body?.SetActivationState(true);
@@ -128,6 +137,7 @@ public sealed class RigidBody : Component
         if (!AnswersQueriesOnly) Body?.SetActivationState(false);
     }
 
+    /// <summary>Adds a force through the centre of mass, acting in the next step.</summary>
     public void AddForce(Vec3 force, ForceMode mode = ForceMode.Force)
     {
         var b = Scene.Physics.BodyFor(this);
@@ -150,6 +160,7 @@ public sealed class RigidBody : Component
         b.SetActivationState(true);
     }
 
+    /// <summary>Adds a force at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vec3 force, Vec3 position, ForceMode mode = ForceMode.Force)
     {
         var b = Scene.Physics.BodyFor(this);
@@ -173,6 +184,7 @@ public sealed class RigidBody : Component
         b.SetActivationState(true);
     }
 
+    /// <summary>Adds a torque, acting in the next step.</summary>
     public void AddTorque(Vec3 torque, ForceMode mode = ForceMode.Force)
     {
         var b = Scene.Physics.BodyFor(this);
@@ -207,6 +219,7 @@ public sealed class RigidBody : Component
         PendingTorque += Vec3.Cross(position - b.Position.ToV(), force);
     }
 
+    /// <summary>Adds a force given in the body's own axes.</summary>
     public void AddRelativeForce(Vec3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
 
     /// <summary>Velocity of the body at a world point.</summary>
@@ -221,6 +234,7 @@ public sealed class RigidBody : Component
         HasMoveTarget = true;
     }
 
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> over the next step.</summary>
     public void MoveRotation(Quat rotation)
     {
         if (!_isKinematic || Body is null || _isQueryOnly) { Transform.Rotation = rotation; return; }

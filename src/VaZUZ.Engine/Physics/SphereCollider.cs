@@ -2,17 +2,20 @@ using Jitter2.Collision.Shapes;
 
 namespace VaZUZ.Engine;
 
+/// <summary>A sphere-shaped collider.</summary>
 public sealed class SphereCollider : Collider
 {
     private Vec3 _center;
     private float _radius = 0.5f;
 
+    /// <summary>The sphere's centre in the object's space.</summary>
     public Vec3 Center
     {
         get => _center;
         set { _center = value; Changed(); }
     }
 
+    /// <summary>The sphere's radius.</summary>
     public float Radius
     {
         get => _radius;

@@ -27,18 +27,25 @@ public sealed class WheelCollider : Component
     private float _sidewaysSlip;
     private WheelContact _contact;
 
+    /// <summary>The wheel's centre in the object's space, at full extension.</summary>
     public Vec3 Center { get; set; }
 
+    /// <summary>The wheel's radius, m.</summary>
     public float Radius { get; set; } = 0.35f;
 
+    /// <summary>The wheel's mass, kg.</summary>
     public float Mass { get; set; } = 20f;
 
+    /// <summary>How far the suspension can travel, m.</summary>
     public float SuspensionDistance { get; set; } = 0.3f;
 
+    /// <summary>Spring, damper and rest position of the suspension.</summary>
     public SuspensionSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
 
+    /// <summary>Grip along the rolling direction by slip.</summary>
     public WheelFrictionCurve ForwardFriction { get; set; } = new() { ExtremumSlip = 0.4f, ExtremumValue = 1f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = 1f };
 
+    /// <summary>Grip across the rolling direction by slip.</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = 1f };
 
     /// <summary>Drive torque in N·m (positive forward).</summary>
@@ -72,11 +79,13 @@ public sealed class WheelCollider : Component
     /// <summary>Rotation speed in revolutions per minute.</summary>
     public float Rpm { get; internal set; }
 
+    /// <summary>Whether the wheel touched the ground in the last step.</summary>
     public bool IsGrounded { get; internal set; }
 
     /// <summary>Spin speed in radians per second (positive rolls forward).</summary>
     public float AngularSpeed => _omega;
 
+    /// <summary>The body the wheel drives and holds up.</summary>
     public RigidBody? AttachedBody => GetComponentInParent<RigidBody>(true);
 
     /// <summary>Ground contact of the last physics step; false and an empty contact when airborne.</summary>

@@ -3,10 +3,15 @@ namespace VaZUZ.Engine;
 /// <summary>Tyre friction over slip: rises to the extremum, settles to the asymptote.</summary>
 public struct WheelFrictionCurve
 {
+    /// <summary>Slip at which the grip is highest.</summary>
     public float ExtremumSlip;
+    /// <summary>Grip at that slip.</summary>
     public float ExtremumValue;
+    /// <summary>Slip from which the grip stays flat.</summary>
     public float AsymptoteSlip;
+    /// <summary>Grip from there on.</summary>
     public float AsymptoteValue;
+    /// <summary>Multiplier of the whole curve.</summary>
     public float Stiffness;
 
     /// <summary>Friction coefficient at a slip (either sign), the stiffness applied.</summary>

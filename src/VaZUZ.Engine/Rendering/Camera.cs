@@ -9,10 +9,13 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Nearest distance drawn, m.</summary>
     public float NearClip { get; set; } = 0.1f;
 
+    /// <summary>Farthest distance drawn, m.</summary>
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>Colour the view is cleared to.</summary>
     public Color Background { get; set; } = new(0.45f, 0.62f, 0.8f);
 
     /// <summary>
@@ -36,6 +39,7 @@ public sealed class Camera : Component
 
     private int Height => Scene.Screen.Height;
 
+    /// <summary>Width over height of the view.</summary>
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
     /// <summary>Projects a world point to (x, y) pixels and z depth along the camera's forward axis.</summary>
@@ -61,6 +65,7 @@ public sealed class Camera : Component
         return new Ray(Transform.Position + dir * NearClip, dir);
     }
 
+    /// <summary>The world point at the screen position (x, y in pixels) and depth z in metres.</summary>
     public Vec3 ScreenToWorldPoint(Vec3 screen)
     {
         var ray = ScreenPointToRay(new Vec2(screen.X, screen.Y));

@@ -3,8 +3,10 @@ namespace VaZUZ.Engine;
 /// <summary>Sunlight along its object's +z. The window lights the scene with the first active one, or a default sun.</summary>
 public sealed class DirectionalLight : Component
 {
+    /// <summary>The light's colour.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The light's strength.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Share of the colour that faces turned away from the light still get.</summary>

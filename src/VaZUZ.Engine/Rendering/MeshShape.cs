@@ -24,6 +24,7 @@ public sealed class MeshShape : Component
     /// <summary>The mesh given to the renderer; null until created.</summary>
     public Mesh? Mesh { get; private set; }
 
+    /// <inheritdoc />
     protected internal override void OnCreated()
     {
         Mesh = Shape == ShapeKind.Tubes ? ShapeMeshes.Tubes(Points, Radius) : ShapeMeshes.Get(Shape, Radius, Width, Spokes);

@@ -3,8 +3,10 @@ namespace VaZUZ.Engine;
 /// <summary>Draws a mesh with its object's transform and one material per slot.</summary>
 public sealed class Renderer : Component
 {
+    /// <summary>The primitive drawn when no generated mesh is set.</summary>
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 
+    /// <summary>A generated mesh drawn in place of the primitive.</summary>
     public Mesh? Generated { get; set; }
 
     /// <summary>

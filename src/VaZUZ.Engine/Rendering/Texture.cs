@@ -6,6 +6,7 @@ namespace VaZUZ.Engine;
 /// </summary>
 public class Texture
 {
+    /// <summary>A blank texture of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public Texture(int width, int height, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, got {width}x{height}.");
@@ -14,10 +15,13 @@ public class Texture
         Name = name;
     }
 
+    /// <summary>The texture's name.</summary>
     public string Name { get; set; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Width × height colours, bottom row first; null draws as plain white (tinted by the element colour).</summary>
@@ -34,5 +38,6 @@ public class Texture
         return t;
     }
 
+    /// <summary>Name and size.</summary>
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

@@ -3,6 +3,7 @@ namespace VaZUZ.Engine;
 /// <summary>The scenes of the game in build order (content/build-list.json); the position is the build index.</summary>
 public sealed class BuildList
 {
+    /// <summary>The build list's file name in the content folder.</summary>
     public const string FileName = "build-list.json";
 
     private readonly List<string> _scenes;
@@ -16,8 +17,10 @@ public sealed class BuildList
     /// <summary>The content folder the list was read from; scene files lie in its scenes/ folder.</summary>
     public string ContentDirectory { get; }
 
+    /// <summary>Scene names by build index.</summary>
     public IReadOnlyList<string> Scenes => _scenes;
 
+    /// <summary>Scenes in the list.</summary>
     public int Count => _scenes.Count;
 
     /// <summary>Reads <c>build-list.json</c> of a content folder: <c>{"scenes": ["sandbox", ...]}</c>.</summary>
@@ -50,5 +53,6 @@ public sealed class BuildList
     /// <summary>content/scenes/NAME.scene.json of the scene at <paramref name="index"/>.</summary>
     public string PathOf(int index) => PathOf(_scenes[index]);
 
+    /// <summary>The file of the scene called <paramref name="name"/>.</summary>
     public string PathOf(string name) => Path.Combine(ContentDirectory, "scenes", name + SceneFiles.SceneSuffix);
 }

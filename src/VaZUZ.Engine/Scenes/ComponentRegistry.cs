@@ -15,6 +15,7 @@ public sealed class ComponentRegistry
     private Scene? _scratch;
     private int _scratchUsers;
 
+    /// <summary>A registry knowing the engine's own components.</summary>
     public ComponentRegistry()
     {
         RegisterAssembly(typeof(Component).Assembly);
@@ -63,6 +64,7 @@ public sealed class ComponentRegistry
     /// <summary>The full names sharing the class name <paramref name="name"/>, or null when it is not shared.</summary>
     public IReadOnlyList<string>? Sharing(string name) => _ambiguous.TryGetValue(name, out var names) ? names : null;
 
+    /// <summary>Whether <paramref name="type"/> is registered.</summary>
     public bool Contains(Type type) => _byName.TryGetValue(type.FullName ?? type.Name, out var t) && t == type;
 
     private static Type[] ExportedOrAll(Assembly assembly)

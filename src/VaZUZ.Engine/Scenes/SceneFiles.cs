@@ -7,7 +7,9 @@ namespace VaZUZ.Engine;
 /// </summary>
 public static class SceneFiles
 {
+    /// <summary>Ending of scene files.</summary>
     public const string SceneSuffix = ".scene.json";
+    /// <summary>Ending of template files.</summary>
     public const string TemplateSuffix = ".template.json";
 
     private static readonly string[] SceneKeys = { "name", "objects", "killDepth" };

@@ -24,6 +24,7 @@ public sealed class SceneList
         services.SceneList = this;
     }
 
+    /// <summary>The scenes by index.</summary>
     public BuildList BuildList { get; }
 
     /// <summary>The running scene (null until one is opened or attached).</summary>
@@ -134,6 +135,7 @@ public sealed class SceneList
     /// <summary>The scene file for a build index, a build-list name or a path; unknown ones throw <see cref="ArgumentException"/>.</summary>
     public string Resolve(string scene) => Resolve(scene, out _);
 
+    /// <summary>The file of <paramref name="scene"/> (a build index, a name or a path), with its build index (−1 for a path).</summary>
     public string Resolve(string scene, out int buildIndex)
     {
         if (int.TryParse(scene, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n))

@@ -29,5 +29,6 @@ public sealed class Template
 
     internal TemplateLibrary Library { get; }
 
+    /// <summary>The template's name.</summary>
     public override string ToString() => Name;
 }

@@ -9,6 +9,7 @@ namespace VaZUZ.Engine;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The store's file name.</summary>
     public const string FileName = "prefs.json";
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -43,16 +44,22 @@ public sealed class PreferenceStore
     /// <summary>The folder of the store, or null for a store in memory.</summary>
     public string? Directory { get; }
 
+    /// <summary>The store's file; null for a store kept in memory only.</summary>
     public string? FilePath => Directory is null ? null : Path.Combine(Directory, FileName);
 
+    /// <summary>The copy kept of the last good file.</summary>
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
 
+    /// <summary>The file a save writes first, then moves into place.</summary>
     public string? TempPath => FilePath is null ? null : FilePath + ".tmp";
 
+    /// <summary>Every key set.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Sets the integer under <paramref name="key"/>; written to the file by the next <see cref="Save"/>.</summary>
     public void SetInt(string key, int value)
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
@@ -63,8 +70,10 @@ public sealed class PreferenceStore
     /// <summary>A value was set or deleted since the last save (the host saves these when it quits).</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Whether <paramref name="key"/> is set.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Removes <paramref name="key"/>; written to the file by the next <see cref="Save"/>.</summary>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) HasUnsavedChanges = true;

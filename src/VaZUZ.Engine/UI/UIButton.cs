@@ -6,6 +6,7 @@ public sealed class UIButton : UIElement
     /// <summary>Handlers run in order on each click, in the frame's input step.</summary>
     public EventList OnClick { get; } = new();
 
+    /// <summary>Whether clicks reach the button.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>

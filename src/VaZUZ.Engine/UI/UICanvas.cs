@@ -13,6 +13,7 @@ public sealed class UICanvas : Component
     /// <summary>The screen the children are authored for, in pixels.</summary>
     public static readonly Vec2 ReferenceSize = new(1280f, 720f);
 
+    /// <summary>Canvases draw in this order, lowest first.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Lay the children out in the reference and scale them with the window.</summary>

@@ -5,8 +5,10 @@ public sealed class UIImage : UIElement
 {
     private float _fillAmount = 1f;
 
+    /// <summary>The picture; null draws a plain rectangle in the colour.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Tint and transparency.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Visible fraction 0..1 along <see cref="FillDirection"/>; 1 shows the whole image.</summary>
@@ -16,6 +18,7 @@ public sealed class UIImage : UIElement
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Which edge the fill starts from.</summary>
     public UIFillDirection FillDirection { get; set; } = UIFillDirection.LeftToRight;
 
     /// <summary>Width in pixels of a border drawn round the image (before scaling), so it reads on any background; 0 draws none.</summary>

@@ -151,6 +151,7 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>Stops routing clicks to the scene.</summary>
     public void Detach()
     {
         if (_device is null || _onPress is null) return;

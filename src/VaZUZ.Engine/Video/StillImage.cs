@@ -6,6 +6,7 @@ namespace VaZUZ.Engine;
 /// </summary>
 public static class StillImage
 {
+    /// <summary>Content folder of the still images.</summary>
     public const string Folder = "textures";
 
     /// <summary>The first frame of the clip file at <paramref name="path"/> as a texture.</summary>

@@ -9,6 +9,7 @@ namespace VaZUZ.Engine;
 /// </summary>
 public static class VideoClipFile
 {
+    /// <summary>Ending of clip files.</summary>
     public const string Extension = ".vclip";
 
     private const int HeaderSize = 20;

@@ -12,16 +12,19 @@ public sealed class VideoPlayer : Component
     private int _shownFrame = -1;
     private bool _warnedNoClip;
 
+    /// <summary>The clip played.</summary>
     public VideoClip? Clip { get; set; }
 
     /// <summary>Name of a clip in content/video, loaded at start when <see cref="Clip"/> is unset.</summary>
     public string? ClipName { get; set; }
 
+    /// <summary>Whether the clip starts by itself.</summary>
     public bool PlayOnStart { get; set; }
 
     /// <summary>Starts again from the first frame at the end instead of stopping there.</summary>
     public bool IsLooping { get; set; }
 
+    /// <summary>Whether the clip is playing.</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
@@ -53,6 +56,7 @@ public sealed class VideoPlayer : Component
     /// <summary>The picture the player makes: its target texture.</summary>
     public Texture? Texture => _target;
 
+    /// <inheritdoc />
     protected internal override void OnStarted()
     {
         if (Clip is null && !string.IsNullOrEmpty(ClipName)) Clip = LoadNamed(ClipName);
@@ -74,6 +78,7 @@ public sealed class VideoPlayer : Component
         Show(FrameAt(PlaybackTime));
     }
 
+    /// <summary>Stops at the current frame; Play goes on from there.</summary>
     public void Pause() => IsPlaying = false;
 
     /// <summary>Stops and goes back to the first frame.</summary>
@@ -83,6 +88,7 @@ public sealed class VideoPlayer : Component
         PlaybackTime = 0;
     }
 
+    /// <inheritdoc />
     protected internal override void OnFrame()
     {
         if (!IsPlaying || Clip is not { } clip) return;

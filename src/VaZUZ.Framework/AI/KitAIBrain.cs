@@ -36,6 +36,7 @@ public abstract class KitAIBrain : Component
     /// <summary>A corner counts as reached this close (horizontally), metres.</summary>
     public float CornerReachedDistance { get; set; } = 0.5f;
 
+    /// <summary>What the character does at the end of its waypoint path.</summary>
     public KitPathEndAction EndOfPathAction { get; set; } = KitPathEndAction.Stop;
 
     /// <summary>

@@ -13,6 +13,12 @@ public sealed class KitFieldOfView
     private readonly Collider[] _overlap = new Collider[Capacity];
     private readonly List<Collider> _seen = new(Capacity);
     private readonly RayHit[] _hits = new RayHit[16];
+    private readonly Func<Collider, bool> _inView;
+    private Vec3 _eye, _forward;
+    private SceneObject? _self;
+
+    /// <summary>A sensor of 10 m and 60 degrees.</summary>
+    public KitFieldOfView() => _inView = InView;
 
     /// <summary>Reach of the sensor, metres.</summary>
     public float Radius { get; set; } = 10f;
@@ -28,16 +34,22 @@ public sealed class KitFieldOfView
     public IReadOnlyList<Collider> GetCollidersInView(Scene scene, Vec3 eye, Vec3 forward, LayerMask layers, SceneObject? self)
     {
         _seen.Clear();
-        int n = scene.Physics.OverlapSphere(eye, Radius, _overlap, layers.Value);
+        // The cone and the self test come before the exact shape test, which is the costly one.
+        _eye = eye;
+        _forward = forward;
+        _self = self;
+        int n = scene.Physics.OverlapSphere(eye, Radius, _overlap, layers.Value, QueryTriggers.UseDefault, _inView);
+        _self = null;
         for (int i = 0; i < n; i++)
         {
             var c = _overlap[i];
             _overlap[i] = null!;
-            if (c is null || IsPartOf(c, self)) continue;
-            if (WithinCone(eye, forward, c.Transform.Position)) _seen.Add(c);
+            if (c is not null) _seen.Add(c);
         }
         return _seen;
     }
+
+    private bool InView(Collider c) => !IsPartOf(c, _self) && WithinCone(_eye, _forward, c.Transform.Position);
 
     /// <summary>
     /// False for no target or one outside half the cone angle; otherwise casts a line from the eye to

@@ -15,8 +15,10 @@ namespace VaZUZ.Framework;
 /// </summary>
 public sealed partial class KitNavGrid
 {
+    /// <summary>Distance between cell centres, m.</summary>
     public const float CellSize = 0.5f;
 
+    /// <summary>Cells a side at most.</summary>
     public const int MaxSide = 256;
 
     /// <summary>Half width of the box that must be free above a walkable cell, metres.</summary>
@@ -25,6 +27,7 @@ public sealed partial class KitNavGrid
     /// <summary>The free box spans these heights above the ground; anything lower is a step.</summary>
     public const float ClearanceBottom = 0.35f;
 
+    /// <summary>Top of the space a character needs above the ground, m.</summary>
     public const float ClearanceTop = 1.8f;
 
     /// <summary>Highest ledge between two neighbouring cells a character climbs, metres.</summary>
@@ -95,8 +98,10 @@ public sealed partial class KitNavGrid
     /// <summary>The grid of <paramref name="scene"/> when one has been made.</summary>
     public static bool TryGet(Scene scene, out KitNavGrid grid) => Grids(scene).TryGetValue(scene, out grid!);
 
+    /// <summary>Cells along x of the laid grid (0 before it is laid).</summary>
     public int Width => _laid ? _width : 0;
 
+    /// <summary>Cells along z of the laid grid.</summary>
     public int Depth => _laid ? _depth : 0;
 
     /// <summary>Corner of the grid at its lowest x and z.</summary>

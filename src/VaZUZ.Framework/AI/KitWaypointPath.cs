@@ -28,6 +28,7 @@ public sealed class KitWaypointPath : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         if (Points.Count > 0) return;
@@ -35,6 +36,7 @@ public sealed class KitWaypointPath : Component
         for (int i = 0; i < children.Count; i++) Points.Add(children[i].Position);
     }
 
+    /// <inheritdoc />
     protected override void OnDebugDraw()
     {
         var d = Scene.Debug;

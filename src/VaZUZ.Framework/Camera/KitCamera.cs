@@ -12,6 +12,7 @@ public sealed partial class KitCamera : Component
     /// <summary>The character (or object) orbited; the scene's player when unset.</summary>
     public Transform? Target { get; set; }
 
+    /// <summary>Distance behind the target, m.</summary>
     public float Distance { get; set; } = 4f;
 
     /// <summary>Height of the orbit centre above the target's origin.</summary>
@@ -23,10 +24,13 @@ public sealed partial class KitCamera : Component
     /// <summary>Easing rate of yaw and pitch toward their targets, in 1/s.</summary>
     public float Smoothing { get; set; } = 12f;
 
+    /// <summary>Lowest pitch, degrees (looking up).</summary>
     public float MinPitch { get; set; } = -40f;
 
+    /// <summary>Highest pitch, degrees (looking down).</summary>
     public float MaxPitch { get; set; } = 70f;
 
+    /// <summary>Whether looking up and down is reversed.</summary>
     public bool InvertPitch { get; set; }
 
     /// <summary>Read the player's rotate axes; off for cut-scenes or fixed views.</summary>
@@ -35,6 +39,7 @@ public sealed partial class KitCamera : Component
     /// <summary>Layers that push the camera in; the character's own colliders never do.</summary>
     public LayerMask CollisionLayers { get; set; } = LayerMask.Everything;
 
+    /// <summary>Radius of the sphere kept clear between target and camera, m.</summary>
     public float CollisionRadius { get; set; } = 0.2f;
 
     /// <summary>Layers of the crosshair ray (aiming at what is under the screen centre).</summary>
@@ -46,8 +51,10 @@ public sealed partial class KitCamera : Component
     /// <summary>Target pitch in degrees (positive looks down), any range; clamped to the pitch limits.</summary>
     public float TargetPitch { get; set; } = 15f;
 
+    /// <summary>The current yaw, degrees.</summary>
     public float Yaw { get; private set; }
 
+    /// <summary>The current pitch, degrees.</summary>
     public float Pitch { get; private set; }
 
     /// <summary>The camera moved; on this object, else the scene's main camera.</summary>
@@ -69,6 +76,7 @@ public sealed partial class KitCamera : Component
     private float _aimBlend = 1f;
     private readonly RayHit[] _hits = new RayHit[16];
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         Camera ??= GetComponent<Camera>();
@@ -77,6 +85,7 @@ public sealed partial class KitCamera : Component
         CurrentDistance = Distance;
     }
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         Camera ??= Scene.MainCamera;
@@ -86,6 +95,7 @@ public sealed partial class KitCamera : Component
         SnapToTargets();
     }
 
+    /// <inheritdoc />
     protected override void OnLateFrame()
     {
         // Unscaled, so the view stays responsive in slow motion.

@@ -8,6 +8,7 @@ namespace VaZUZ.Framework;
 /// </summary>
 public interface IKitDrivingState
 {
+    /// <summary>Whether the character drives (or rides) a vehicle.</summary>
     bool IsDriving { get; }
 
     /// <summary>The vehicle being entered, driven or left; null on foot.</summary>

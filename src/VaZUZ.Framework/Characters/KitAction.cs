@@ -14,24 +14,28 @@ public abstract class KitAction : Component
     private Collider? _mainCollider;
     private Animator? _animator;
 
+    /// <summary>The character on this object.</summary>
     public KitCharacter? Character
     {
         get => _character is null && !IsDestroyed ? _character = GetComponent<KitCharacter>() : _character;
         protected set => _character = value;
     }
 
+    /// <summary>The character's body.</summary>
     public RigidBody? Body
     {
         get => _body is null && !IsDestroyed ? _body = GetComponent<RigidBody>() : _body;
         protected set => _body = value;
     }
 
+    /// <summary>The character's capsule.</summary>
     public Collider? MainCollider
     {
         get => _mainCollider is null && !IsDestroyed ? _mainCollider = FindMainCollider() : _mainCollider;
         protected set => _mainCollider = value;
     }
 
+    /// <summary>The character's animator.</summary>
     public Animator? Animator
     {
         get => _animator is null && !IsDestroyed ? _animator = GetComponent<Animator>() : _animator;
@@ -49,6 +53,7 @@ public abstract class KitAction : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         _character = GetComponent<KitCharacter>();

@@ -12,17 +12,24 @@ public sealed class KitBodyLean : Component
     /// <summary>Euler axis of a lean.</summary>
     public enum Axis
     {
+        /// <summary>The bone's x axis.</summary>
         X = 0,
+        /// <summary>The bone's y axis.</summary>
         Y = 1,
+        /// <summary>The bone's z axis.</summary>
         Z = 2,
     }
 
+    /// <summary>The bone axis the forward lean turns about.</summary>
     public Axis ForwardLeanAxis { get; set; } = Axis.X;
 
+    /// <summary>The bone axis the side lean turns about.</summary>
     public Axis SidesLeanAxis { get; set; } = Axis.Z;
 
+    /// <summary>Whether the forward lean turns the other way.</summary>
     public bool InvertForwardLean { get; set; }
 
+    /// <summary>Whether the side lean turns the other way.</summary>
     public bool InvertSideLean { get; set; } = true;
 
     /// <summary>Degrees of forward lean per m/s² of forward acceleration.</summary>
@@ -37,6 +44,7 @@ public sealed class KitBodyLean : Component
     /// <summary>How fast the lean follows the acceleration, 1/s.</summary>
     public float Smoothing { get; set; } = 6f;
 
+    /// <summary>How much of the lean is applied, 0..1.</summary>
     public float Weight { get; set; } = 1f;
 
     private Animator? _animator;
@@ -61,12 +69,14 @@ public sealed class KitBodyLean : Component
         return inverted ? -v : v;
     }
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         _animator = GetComponent<Animator>();
         _body = GetComponent<RigidBody>();
     }
 
+    /// <inheritdoc />
     protected override void OnIKPass()
     {
         if (_animator is null || Time.DeltaTime <= 0f) return;

@@ -11,10 +11,12 @@ public sealed class KitBodyPart : Component
     /// <summary>Layer the bullets treat as body-part hits.</summary>
     public const int BodyPartLayer = 15;
 
+    /// <summary>Damage on this part is multiplied by this.</summary>
     public float DamageMultiplier = 1f;
 
     private IKitDamageable? _damageable;
 
+    /// <inheritdoc />
     protected override void OnStarted() => _ = Damageable;
 
     /// <summary>

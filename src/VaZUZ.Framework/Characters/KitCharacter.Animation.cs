@@ -12,6 +12,7 @@ public sealed partial class KitCharacter : IRootMotionReceiver
     private float _layerResetSpeed = -1f;
     private int _layerResetExceptions;
 
+    /// <summary>The character's animator.</summary>
     public Animator? Animator => _animator;
 
     /// <summary>Velocity the animation's root motion asked for in the last update.</summary>

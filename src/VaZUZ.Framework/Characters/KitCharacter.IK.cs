@@ -22,11 +22,13 @@ public sealed partial class KitCharacter
     /// <summary>How fast the head's look point follows <see cref="LookAtPosition"/>, 1/s; the look-at operation scales it.</summary>
     public float LookAtSpeed { get; set; } = 10f;
 
+    /// <summary>How much the head turns to the look-at point, 0..1.</summary>
     public float LookAtHeadWeight { get; set; } = 1f;
 
     /// <summary>Upper-body share of the look-at on foot; fire-mode IK raises it to <see cref="AimBodyWeight"/>.</summary>
     public float LookAtBodyWeight { get; set; }
 
+    /// <summary>How much the body turns to the aim point, 0..1.</summary>
     public float AimBodyWeight { get; set; } = 0.6f;
 
     /// <summary>Distance from the held-item pivot to the right hand while aiming in fire-mode IK, metres.</summary>

@@ -48,6 +48,7 @@ public sealed partial class KitCharacter
         }
     }
 
+    /// <summary>Whether either hand holds an item.</summary>
     public bool HasItemEquipped => RightHandItemId >= 0 || LeftHandItemId >= 0;
 
     /// <summary>Starts or ends physical contact between this character's colliders and <paramref name="other"/>'s.</summary>

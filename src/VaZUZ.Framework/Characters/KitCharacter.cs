@@ -12,10 +12,13 @@ public sealed partial class KitCharacter : Component
 {
     // ---- authored tuning ----
 
+    /// <summary>Walking speed, m/s.</summary>
     public float WalkSpeed { get; set; } = 3.5f;
 
+    /// <summary>Running speed, m/s.</summary>
     public float RunSpeed { get; set; } = 6f;
 
+    /// <summary>Crouched speed, m/s.</summary>
     public float CrouchSpeed { get; set; } = 1.6f;
 
     /// <summary>How fast the ground speed follows the input, in 1/s.</summary>
@@ -27,6 +30,7 @@ public sealed partial class KitCharacter : Component
     /// <summary>Turn rate toward the movement direction, degrees per second.</summary>
     public float TurnSpeed { get; set; } = 720f;
 
+    /// <summary>Height of a jump, m.</summary>
     public float JumpHeight { get; set; } = 1.2f;
 
     /// <summary>Highest ledge walked up without a jump, in metres.</summary>
@@ -41,38 +45,51 @@ public sealed partial class KitCharacter : Component
     /// <summary>Layers the ground probe, the step probe and the headroom check consider.</summary>
     public LayerMask GroundLayers { get; set; } = LayerMask.Everything;
 
+    /// <summary>Capsule height standing, m.</summary>
     public float StandingHeight { get; set; } = 1.8f;
 
+    /// <summary>Capsule height crouched, m.</summary>
     public float CrouchHeight { get; set; } = 1.2f;
 
+    /// <summary>Speed of a roll, m/s.</summary>
     public float RollSpeed { get; set; } = 7f;
 
+    /// <summary>Length of a roll, s.</summary>
     public float RollDuration { get; set; } = 0.7f;
 
     /// <summary>Seconds fire mode lasts after it was last requested.</summary>
     public float FireModeDuration { get; set; } = 2f;
 
+    /// <summary>The names of the animator parameters the character sets.</summary>
     public KitAnimatorParameterNames AnimatorParameters { get; set; } = new();
 
     // ---- state flags other components read or write ----
 
+    /// <summary>Whether the character rolls.</summary>
     public bool IsRolling { get; private set; }
 
     /// <summary>There is movement input (even while locomotion is disabled), or the body still moves over the ground.</summary>
     public bool IsMoving { get; private set; }
 
+    /// <summary>Whether the character is in a jump.</summary>
     public bool IsJumping { get; set; }
 
+    /// <summary>Whether the character stands on ground.</summary>
     public bool IsGrounded { get; set; }
 
+    /// <summary>Whether the character crouches.</summary>
     public bool IsCrouching { get; private set; }
 
+    /// <summary>Whether the character runs.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>Whether the character falls (in the air, not jumping, moving down).</summary>
     public bool IsFalling => !IsGrounded && !IsJumping && _body is not null && Vec3.Dot(_body.Velocity, _up) < -0.5f;
 
+    /// <summary>Whether the character is dead.</summary>
     public bool IsDead { get; set; }
 
+    /// <summary>Whether the character lies as a ragdoll.</summary>
     public bool IsRagdolled { get; set; }
 
     /// <summary>No locomotion at all; set by <see cref="DisableLocomotion"/>, cleared by the enable-movement operations.</summary>
@@ -90,6 +107,7 @@ public sealed partial class KitCharacter : Component
     /// <summary>Copied from the game's driving component by <see cref="DrivingCheck"/>.</summary>
     public bool IsDriving { get; set; }
 
+    /// <summary>The vehicle the character drives, or null.</summary>
     public Component? CurrentVehicle { get; set; }
 
     /// <summary>
@@ -121,27 +139,34 @@ public sealed partial class KitCharacter : Component
     /// <summary>Turned by the animation's root motion.</summary>
     public bool UseRootMotionRotation { get; set; }
 
+    /// <summary>Whether the character aims its weapon.</summary>
     public bool FireMode { get; set; }
 
+    /// <summary>Whether the aiming IK (arms and body toward the aim point) is on.</summary>
     public bool FireModeIK { get; set; }
 
     /// <summary>Seconds since fire mode was last requested; fire mode ends on its own past <see cref="FireModeDuration"/>.</summary>
     public float FireModeTimer { get; set; }
 
+    /// <summary>What the right hand holds.</summary>
     public IKitHeldItem? RightHandItem { get; set; }
 
+    /// <summary>What the left hand holds.</summary>
     public IKitHeldItem? LeftHandItem { get; set; }
 
     /// <summary>Item id in each hand, −1 for none.</summary>
     public int RightHandItemId { get; private set; } = -1;
 
+    /// <summary>The item id in the left hand; −1 for none.</summary>
     public int LeftHandItemId { get; private set; } = -1;
 
     /// <summary>The camera controller that follows this character; none for AI characters.</summary>
     public KitCamera? CameraController { get; set; }
 
+    /// <summary>The character's body.</summary>
     public RigidBody? Body => _body;
 
+    /// <summary>The character's capsule.</summary>
     public CapsuleCollider? Capsule => _capsule;
 
     /// <summary>Ground normal of the last physics step (zero in the air).</summary>
@@ -165,6 +190,7 @@ public sealed partial class KitCharacter : Component
     private KitInput? _input;
     private IKitDrivingState? _drivingState;
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         _body = GetComponent<RigidBody>();
@@ -177,6 +203,7 @@ public sealed partial class KitCharacter : Component
         if (_facing.LengthSquared() < 0.5f) _facing = Axes.Forward;
     }
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         if (!IsAIDriven) _input = KitInput.For(Scene);
@@ -188,11 +215,13 @@ public sealed partial class KitCharacter : Component
         if (SpineBone is null) SpineBone = CreatePivot("SpineBone", new Vec3(0f, StandingHeight * 0.6f, 0f));
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(KitGameManager.CurrentPlayer, this)) KitGameManager.CurrentPlayer = null;
     }
 
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         if (_drivingState is not null) DrivingCheck();
@@ -201,6 +230,7 @@ public sealed partial class KitCharacter : Component
         WriteAnimatorParameters();
     }
 
+    /// <inheritdoc />
     protected override void OnPhysicsStep() => StepLocomotion(Time.DeltaTime);
 
     /// <summary>Asks the ragdoll controller (if any) to ragdoll this character.</summary>

@@ -8,6 +8,7 @@ public sealed class KitCoverController : Component
     /// <summary>The cover wall in reach; null when none.</summary>
     public KitCoverTrigger? CurrentCoverTrigger { get; set; }
 
+    /// <summary>Whether the character is in cover.</summary>
     public bool IsCovering { get; set; }
 
     /// <summary>Cover is taken by itself, without a prompt.</summary>

@@ -22,12 +22,14 @@ public sealed class KitCoverTrigger : Component
         return t.Position + t.TransformDirection(clamped);
     }
 
+    /// <inheritdoc />
     protected override void OnTriggerBegin(Collider other)
     {
         var cover = other.Object.GetComponentInParent<KitCoverController>();
         if (cover is not null) cover.CurrentCoverTrigger = this;
     }
 
+    /// <inheritdoc />
     protected override void OnTriggerEnd(Collider other)
     {
         var cover = other.Object.GetComponentInParent<KitCoverController>();

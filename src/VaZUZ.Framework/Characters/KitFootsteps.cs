@@ -20,8 +20,10 @@ public sealed class KitFootsteps : Component
     /// <summary>Distance between two foot contacts when walking, in metres.</summary>
     public float WalkStride { get; set; } = 0.75f;
 
+    /// <summary>Distance between steps while running, m.</summary>
     public float RunStride { get; set; } = 1.05f;
 
+    /// <summary>Volume of the step sounds, 0..1.</summary>
     public float Volume { get; set; } = 0.6f;
 
     /// <summary>Foot contacts since start.</summary>
@@ -33,6 +35,7 @@ public sealed class KitFootsteps : Component
     /// <summary>Raised per foot contact with the foot.</summary>
     public event Action<KitHand>? Stepped;
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         _character = GetComponent<KitCharacter>();
@@ -52,6 +55,7 @@ public sealed class KitFootsteps : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         var c = _character;

@@ -19,6 +19,7 @@ public sealed class KitGameManager : Component
     /// <summary>Tag of the player's object.</summary>
     public string PlayerTag { get; set; } = "Player";
 
+    /// <inheritdoc />
     protected override void OnEnabled()
     {
         Instance = this;
@@ -26,6 +27,7 @@ public sealed class KitGameManager : Component
     }
 
     // Objects created after the manager (the player later in the file) are there by now.
+    /// <inheritdoc />
     protected override void OnStarted() => RefreshPlayer();
 
     /// <summary>The current player when it lives in <paramref name="scene"/>, else null.</summary>
@@ -40,6 +42,7 @@ public sealed class KitGameManager : Component
         if (CurrentPlayerIn(Scene) is null) CurrentPlayer = FindPlayer();
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;

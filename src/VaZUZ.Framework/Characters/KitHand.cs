@@ -3,6 +3,8 @@ namespace VaZUZ.Framework;
 /// <summary>Which hand an item goes to.</summary>
 public enum KitHand
 {
+    /// <summary>The right hand.</summary>
     Right,
+    /// <summary>The left hand.</summary>
     Left,
 }

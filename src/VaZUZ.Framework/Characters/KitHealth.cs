@@ -15,6 +15,7 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
     private KitCharacter? _character;
     private KitRagdoll? _ragdoll;
 
+    /// <summary>Health when full.</summary>
     public float MaxHealth { get; set; } = 100f;
 
     /// <summary>Current health, 0..<see cref="MaxHealth"/>; starts full unless authored.</summary>
@@ -24,6 +25,7 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
         set => _health = Stage == ComponentStage.Added ? value : Math.Clamp(value, 0f, float.Max(MaxHealth, 0f));
     }
 
+    /// <summary>Whether the health has run out.</summary>
     public bool IsDead { get; private set; }
 
     /// <summary>Health regained per second while alive; 0 (the default) never regains.</summary>
@@ -38,6 +40,7 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
     /// <summary>Damage of the last hit taken, after clamping to what was left.</summary>
     public float LastDamage { get; private set; }
 
+    /// <summary>Where the last damage struck.</summary>
     public Vec3 LastHitPosition { get; private set; }
 
     /// <summary>Fires after every hit that lowered the health.</summary>
@@ -52,6 +55,7 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
     /// <summary>Raised once, after the character was killed and ragdolled.</summary>
     public event Action<KitHealth>? Died;
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         _health = float.IsNaN(_health) ? MaxHealth : Math.Clamp(_health, 0f, float.Max(MaxHealth, 0f));
@@ -59,6 +63,7 @@ public sealed class KitHealth : Component, IKitDamageable, IKitHealth
         _ragdoll = GetComponent<KitRagdoll>();
     }
 
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         if (IsDead || !(HealthRecovery > 0f)) return;

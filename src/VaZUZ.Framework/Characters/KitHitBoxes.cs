@@ -13,6 +13,7 @@ public sealed class KitHitBoxes : Component
     /// <summary>Hit boxes made when created.</summary>
     public List<Collider> Boxes { get; } = new();
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         var animator = GetComponent<Animator>();

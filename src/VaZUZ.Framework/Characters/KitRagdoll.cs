@@ -29,6 +29,7 @@ public sealed partial class KitRagdoll : Component
     /// <summary>Mass of the whole body, kg, shared out over the parts.</summary>
     public float TotalMass { get; set; } = 70f;
 
+    /// <summary>Whether the character is animated, falling limp or standing up.</summary>
     public KitRagdollState State { get; private set; } = KitRagdollState.Animated;
 
     /// <summary>True while the state is <see cref="KitRagdollState.Ragdolled"/>.</summary>
@@ -51,6 +52,7 @@ public sealed partial class KitRagdoll : Component
     private SceneObject? _container;
     private float _timer;
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         FindPartners();
@@ -65,6 +67,7 @@ public sealed partial class KitRagdoll : Component
         _rootCollider ??= (Collider?)_character?.Capsule ?? GetComponent<Collider>();
     }
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (_character is not null) _character.RagdollRequested -= OnRagdollRequested;
@@ -73,11 +76,13 @@ public sealed partial class KitRagdoll : Component
     }
 
     // The loose bones live outside the character, so they follow its switching by hand.
+    /// <inheritdoc />
     protected override void OnDisabled()
     {
         if (_container is { IsDestroyed: false }) _container.SetActive(false);
     }
 
+    /// <inheritdoc />
     protected override void OnEnabled()
     {
         if (_container is not { IsDestroyed: false } || _container.ActiveSelf) return;
@@ -105,6 +110,7 @@ public sealed partial class KitRagdoll : Component
 
     private void OnRagdollRequested(KitCharacter character) => Ragdoll();
 
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
@@ -133,6 +139,7 @@ public sealed partial class KitRagdoll : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnLateFrame()
     {
         if (State == KitRagdollState.BlendingToAnimation) Blend(Time.DeltaTime);

@@ -15,6 +15,7 @@ public sealed class KitRagdollPart
         MassShare = massShare;
     }
 
+    /// <summary>The bone this part follows.</summary>
     public HumanBone Bone { get; }
 
     /// <summary>Index of the part this one hangs from, −1 for the hips.</summary>
@@ -29,11 +30,13 @@ public sealed class KitRagdollPart
 
     internal float MassShare { get; }
 
+    /// <summary>The bone's transform, once found.</summary>
     public Transform? Transform { get; internal set; }
 
     /// <summary>The body while ragdolled, else null.</summary>
     public RigidBody? Body { get; internal set; }
 
+    /// <summary>The part's collider.</summary>
     public Collider? Collider { get; internal set; }
 
     internal Transform? OriginalParent { get; set; }

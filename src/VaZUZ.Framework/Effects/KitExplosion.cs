@@ -23,6 +23,7 @@ public sealed class KitExplosion : Component
     /// <summary>Go off as soon as the object starts (a spawned blast).</summary>
     public bool ExplodeOnStart;
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         if (ExplodeOnStart) Explode();

@@ -33,6 +33,7 @@ public static class KitScreenAnchor
         Place(element, element.Scene.MainCamera, world, offset, clampToScreen, offScreenMargin);
     }
 
+    /// <summary>Places <paramref name="element"/> over <paramref name="world"/> + <paramref name="offset"/> as <paramref name="camera"/> sees it; behind the camera or off screen it is pushed to the edge when <paramref name="clampToScreen"/>, <paramref name="offScreenMargin"/> pixels in.</summary>
     public static void Place(UIElement? element, Camera? camera, Vec3 world, Vec3 offset, bool clampToScreen, float offScreenMargin)
     {
         if (camera is null || element is null || element.IsDestroyed) return;

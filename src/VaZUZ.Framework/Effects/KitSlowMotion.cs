@@ -8,6 +8,7 @@ public sealed class KitSlowMotion : Component
     private float _remaining;
     private float _restoreScale = 1f;
 
+    /// <summary>Whether slow motion runs.</summary>
     public bool IsActive { get; private set; }
 
     /// <summary>Real (unscaled) seconds of slow motion left.</summary>
@@ -26,6 +27,7 @@ public sealed class KitSlowMotion : Component
         if (_remaining <= 0f) StopSlowMotion();
     }
 
+    /// <summary>Ends slow motion at once: the normal time scale comes back.</summary>
     public void StopSlowMotion()
     {
         if (!IsActive) return;
@@ -34,6 +36,7 @@ public sealed class KitSlowMotion : Component
         Time.TimeScale = _restoreScale;
     }
 
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         if (!IsActive) return;
@@ -41,6 +44,7 @@ public sealed class KitSlowMotion : Component
         if (_remaining <= 0f) StopSlowMotion();
     }
 
+    /// <inheritdoc />
     protected override void OnDisabled() => StopSlowMotion();
 
     /// <summary>The scene's slow-motion effect, created on a hidden object when there is none.</summary>

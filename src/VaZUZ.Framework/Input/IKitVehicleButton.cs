@@ -6,7 +6,9 @@ namespace VaZUZ.Framework;
 /// </summary>
 public interface IKitVehicleButton
 {
+    /// <summary>Whether the touch button for getting in or out is shown.</summary>
     bool VehicleButtonVisible { get; }
 
+    /// <summary>Presses the touch button for getting in or out.</summary>
     void PressVehicleButton();
 }

@@ -54,18 +54,25 @@ public sealed class KitInput : Component
     /// <summary>The on-screen controls while they are enabled, else null.</summary>
     public KitTouchControls? TouchControls => _touchEnabled ? _touch : null;
 
+    /// <summary>Jump: Space, gamepad south.</summary>
     public InputAction Jump => _jump ??= Scene.Input.AddAction("Jump").Bind(Key.Space).Bind(GamepadButton.South);
 
+    /// <summary>Run: left Shift, left stick pressed.</summary>
     public InputAction Run => _run ??= Scene.Input.AddAction("Run").Bind(Key.LeftShift).Bind(GamepadButton.LeftStick);
 
+    /// <summary>Crouch: C.</summary>
     public InputAction Crouch => _crouch ??= Scene.Input.AddAction("Crouch").Bind(Key.C);
 
+    /// <summary>Roll: Q.</summary>
     public InputAction Roll => _roll ??= Scene.Input.AddAction("Roll").Bind(Key.Q);
 
+    /// <summary>Interact: F, gamepad west.</summary>
     public InputAction Interact => _interact ??= Scene.Input.AddAction("Interact").Bind(Key.F).Bind(GamepadButton.West);
 
+    /// <summary>Fire: left mouse button.</summary>
     public InputAction Fire => _fire ??= Scene.Input.AddAction("Fire").Bind(PointerButton.Left);
 
+    /// <summary>Reload: R, gamepad east.</summary>
     public InputAction Reload => _reload ??= Scene.Input.AddAction("Reload").Bind(Key.R).Bind(GamepadButton.East);
 
     /// <summary>Held to aim: the camera moves in over the shoulder.</summary>
@@ -126,11 +133,13 @@ public sealed class KitInput : Component
     /// <summary>Vertical move axis −1..1: W/up arrow positive, S/down arrow negative, or the left stick.</summary>
     public float MoveVertical => Combine(Scene.Input, _forward, Key.Up, _back, Key.Down, Stick(Scene.Input.Axis(GamepadAxis.LeftY), TouchControls?.LeftStick.Y));
 
+    /// <summary>The move input (x right, y forward), each −1..1.</summary>
     public Vec2 Move => new(MoveHorizontal, MoveVertical);
 
     /// <summary>Camera rotation axis from the mouse movement and the right stick.</summary>
     public float RotateHorizontal => Math.Clamp(MouseLook.X * MouseAxisPerPixel + StickLook.X, -1f, 1f);
 
+    /// <summary>The look input up and down, −1..1.</summary>
     public float RotateVertical => Math.Clamp(MouseLook.Y * MouseAxisPerPixel + StickLook.Y, -1f, 1f);
 
     /// <summary>
@@ -154,6 +163,7 @@ public sealed class KitInput : Component
     /// <summary>Pointer movement that turns the view; none while the pointer works the on-screen controls.</summary>
     private Vec2 MouseLook => TouchControls is not null && Scene.Input.IsHeld(PointerButton.Left) ? Vec2.Zero : Scene.Input.PointerDelta;
 
+    /// <summary>Whether jump is held.</summary>
     public bool JumpHeld => Jump.IsHeld;
 
     private readonly Dictionary<Action<InputAction>, Action> _contextHandlers = new();
@@ -198,6 +208,7 @@ public sealed class KitInput : Component
         return Interact.RemoveStarted(call);
     }
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         _ = Jump;
@@ -228,6 +239,7 @@ public sealed class KitInput : Component
 
     private static float Stick(float pad, float? touch) => touch is { } t && float.Abs(t) > float.Abs(pad) ? t : pad;
 
+    /// <inheritdoc />
     protected override void OnDestroyed()
     {
         if (_touch is not null && !_touch.Object.IsDestroyed) Scene.Destroy(_touch.Object);

@@ -10,7 +10,9 @@ namespace VaZUZ.Framework;
 /// </summary>
 public sealed class KitTouchControls : Component
 {
+    /// <summary>Radius of a touch stick, reference pixels.</summary>
     public const float StickRadius = 90f;
+    /// <summary>Size of a touch button, reference pixels.</summary>
     public const float ButtonSize = 110f;
 
     private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle, _fire, _aim, _reload;
@@ -18,6 +20,7 @@ public sealed class KitTouchControls : Component
     private IKitVehicleButton? _vehicleTarget;
     private int _captured = -1;
 
+    /// <summary>The input the controls feed.</summary>
     public KitInput? Input { get; set; }
 
     /// <summary>Left stick, each axis −1..1 (move).</summary>
@@ -26,33 +29,46 @@ public sealed class KitTouchControls : Component
     /// <summary>Right stick, each axis −1..1 (look).</summary>
     public Vec2 RightStick { get; private set; }
 
+    /// <summary>Whether the jump button is held.</summary>
     public bool JumpHeld { get; private set; }
 
+    /// <summary>Whether the interact button is held.</summary>
     public bool InteractHeld { get; private set; }
 
+    /// <summary>Whether the fire button is held.</summary>
     public bool FireHeld { get; private set; }
 
+    /// <summary>Whether the aim button is held.</summary>
     public bool AimHeld { get; private set; }
 
+    /// <summary>Whether the reload button is held.</summary>
     public bool ReloadHeld { get; private set; }
 
+    /// <summary>The fire button.</summary>
     public UIImage? FireButton => _fire;
 
+    /// <summary>The aim button.</summary>
     public UIImage? AimButton => _aim;
 
+    /// <summary>The reload button.</summary>
     public UIImage? ReloadButton => _reload;
 
+    /// <summary>The left stick's area.</summary>
     public UIImage? LeftStickArea => _leftBase;
 
+    /// <summary>The right stick's area.</summary>
     public UIImage? RightStickArea => _rightBase;
 
+    /// <summary>The jump button.</summary>
     public UIImage? JumpButton => _jump;
 
+    /// <summary>The interact button.</summary>
     public UIImage? InteractButton => _interact;
 
     /// <summary>Shown while the player's driving component says it can enter or leave a vehicle.</summary>
     public UIImage? VehicleButton => _vehicle;
 
+    /// <inheritdoc />
     protected override void OnCreated()
     {
         var canvas = Object.GetComponent<UICanvas>() ?? Object.AddComponent<UICanvas>();
@@ -81,6 +97,7 @@ public sealed class KitTouchControls : Component
         Layout();
     }
 
+    /// <inheritdoc />
     protected override void OnLateFrame()
     {
         Layout();
@@ -108,6 +125,7 @@ public sealed class KitTouchControls : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDisabled()
     {
         _captured = -1;

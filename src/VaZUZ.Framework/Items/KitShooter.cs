@@ -24,6 +24,7 @@ public sealed class KitShooter : Component
     /// <summary>Seconds a shot's tracer stays in the debug drawing.</summary>
     public float TracerTime { get; set; } = 0.1f;
 
+    /// <summary>Colour of the tracer line.</summary>
     public Color TracerColor { get; set; } = Color.Yellow;
 
     /// <summary>Seconds a reload takes; 0 or less refills at once.</summary>
@@ -61,6 +62,7 @@ public sealed class KitShooter : Component
     private KitWeapon? _reloading;
     private float _reloadElapsed;
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         Character ??= GetComponent<KitCharacter>();
@@ -78,6 +80,7 @@ public sealed class KitShooter : Component
         if (AttachToHand) HoldInHand(weapon);
     }
 
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
@@ -261,6 +264,7 @@ public sealed class KitShooter : Component
         weapon.Transform.LocalRotation = rot;
     }
 
+    /// <inheritdoc />
     protected override void OnDebugDraw()
     {
         if (_tracerLeft <= 0f) return;

@@ -5,11 +5,13 @@ namespace VaZUZ.Framework;
 /// <summary>A firearm: an item with a magazine, fired by a <see cref="KitShooter"/>.</summary>
 public class KitWeapon : KitItem
 {
+    /// <summary>Bullets in the magazine.</summary>
     public int BulletsInMagazine { get; set; }
 
     /// <summary>Bullets carried besides the magazine; reloading takes from them.</summary>
     public int TotalBullets { get; set; }
 
+    /// <summary>Bullets a full magazine holds.</summary>
     public int BulletsPerMagazine { get; set; } = 30;
 
     /// <summary>Damage of one bullet before the body part's multiplier.</summary>

@@ -18,6 +18,7 @@ public sealed class MovingPlatform : Component
     /// <summary>Seconds to wait at each end.</summary>
     public float Pause { get; set; } = 1f;
 
+    /// <inheritdoc />
     protected override void OnStarted()
     {
         _start = Transform.Position;
@@ -25,6 +26,7 @@ public sealed class MovingPlatform : Component
         if (_body is not null) _body.IsKinematic = true;
     }
 
+    /// <inheritdoc />
     protected override void OnPhysicsStep()
     {
         float dt = Time.DeltaTime;

@@ -202,7 +202,8 @@ public sealed partial class GameMenus
     {
         _settings = MenuBuilder.Canvas(Scene, "Settings", SettingsSortOrder);
         MenuBuilder.Shade(_settings);
-        MenuBuilder.Panel(_settings, new Vec2(640f, 360f), new Vec2(980f, 700f));
+        // Opaque, so the pause beneath does not show through the rows.
+        MenuBuilder.Panel(_settings, new Vec2(640f, 360f), new Vec2(980f, 700f)).Color = new Color(0.06f, 0.07f, 0.09f, 1f);
         MenuBuilder.Text(_settings, "Title", new Vec2(640f, 675f), "SETTINGS", 36f);
         // The tabs stand over the two binding columns, so up and down run straight between them.
         MenuBuilder.Button(_settings, "General", new Vec2(620f, 625f), "GENERAL", () => ShowPage(false), null, 240f);

@@ -53,13 +53,13 @@ public sealed class ShotEffects : Component, IKitShotListener
 
     private static readonly EffectParticle Puff = new()
     {
-        Mesh = PrimitiveMesh.Sphere, Life = 0.45f, StartSize = 0.07f, EndSize = 0.24f, Shape = Vec3.One,
+        Mesh = PrimitiveMesh.Sphere, Life = 0.55f, StartSize = 0.12f, EndSize = 0.5f, Shape = Vec3.One,
         StartColor = new Color(0.75f, 0.04f, 0.03f, 0.95f), EndColor = new Color(0.4f, 0.02f, 0.02f, 0f), Gravity = 1.5f, Drag = 5f,
     };
 
     private static readonly EffectParticle Drop = new()
     {
-        Mesh = PrimitiveMesh.Sphere, Life = 0.5f, StartSize = 0.035f, EndSize = 0.025f, Shape = Vec3.One,
+        Mesh = PrimitiveMesh.Sphere, Life = 0.6f, StartSize = 0.06f, EndSize = 0.04f, Shape = Vec3.One,
         StartColor = new Color(0.6f, 0.02f, 0.02f), EndColor = new Color(0.35f, 0.01f, 0.01f), Gravity = 9.81f, Drag = 0.5f,
     };
 
@@ -105,13 +105,13 @@ public sealed class ShotEffects : Component, IKitShotListener
 
     private void Blood(EffectPool pool, Vec3 point, Vec3 dir)
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
-            pool.Emit(Puff with { Life = pool.Range(0.35f, 0.5f) }, point + pool.RandomDirection() * 0.03f, -dir * 0.6f + pool.RandomDirection() * 0.5f);
+            pool.Emit(Puff with { Life = pool.Range(0.45f, 0.65f) }, point + pool.RandomDirection() * 0.05f, -dir * 0.8f + pool.RandomDirection() * 0.9f + Axes.Up * 0.3f);
         }
         for (int i = 0; i < Drops; i++)
         {
-            var v = dir * pool.Range(0.5f, 1.5f) + pool.RandomDirection() * pool.Range(0.6f, 1.8f) + Axes.Up * 0.8f;
+            var v = dir * pool.Range(0.5f, 1.5f) + pool.RandomDirection() * pool.Range(1f, 2.5f) + Axes.Up * 1.2f;
             pool.Emit(Drop, point, v);
         }
     }

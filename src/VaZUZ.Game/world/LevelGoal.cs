@@ -13,7 +13,10 @@ public sealed class LevelGoal : Component
     /// <summary>The HUD line that states the current step.</summary>
     public UIText? GoalText;
 
-    /// <summary>The object tagged "Target" that the HUD arrow points at; moved onto each step's target.</summary>
+    /// <summary>
+    /// The object tagged "Target" that the HUD arrow points at; moved onto each step's target (a step
+    /// without one leaves it where it is). It stays on, as the arrow looks it up once.
+    /// </summary>
     public SceneObject? Marker;
 
     /// <summary>Height of the marker above the step's target, metres.</summary>
@@ -116,7 +119,6 @@ public sealed class LevelGoal : Component
         if (step is null)
         {
             SetText(DoneText);
-            if (Marker is { IsDestroyed: false } m) m.SetActive(false);
             if (_steps.Count > 0) Log.Info("Level goal met");
             return;
         }
@@ -136,7 +138,6 @@ public sealed class LevelGoal : Component
         _texts = new string[most + 1];
         for (int i = 0; i <= most; i++) _texts[i] = Format(step.Text, i);
         Log.Info("Goal: " + _texts[most]);
-        if (Marker is { IsDestroyed: false } marker) marker.SetActive(step.Target is not null);
         PlaceMarker(step);
         Show(most);
     }
@@ -157,7 +158,6 @@ public sealed class LevelGoal : Component
         {
             for (int i = 0; i < _zombieHealth.Count && target is null; i++)
                 if (_zombieHealth[i] is { IsDestroyed: false, IsDead: false } h) target = h.Object;
-            if (target is not null && !marker.ActiveSelf) marker.SetActive(true);
         }
         if (target is not { IsDestroyed: false }) return;
         marker.Transform.Position = target.Transform.Position + new Vec3(0f, MarkerHeight, 0f);

@@ -17,7 +17,7 @@ public sealed class SteadyFrameTests
             // The crowds have tests of their own, which run beside these.
             if (name is "horde" or "town") continue;
             // A title card moves on after 4 s; its level is measured once it has started.
-            data.Add(name, name == "level-2-intro" ? 480 : 240);
+            data.Add(name, name.EndsWith("-intro", StringComparison.Ordinal) ? 480 : 240);
         }
         return data;
     }

@@ -112,6 +112,22 @@ public sealed class PauseTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Enter")]
+    [InlineData("PadSouth")]
+    [InlineData("Tab Enter")]
+    public void A_levels_end_is_worked_with_the_keyboard_alone_and_with_the_gamepad_alone(string keys)
+    {
+        using var s = _runs.Open("level-1", PauseTests.Presses(keys));
+        MenuRuns.Run(s, 5);
+        // The end card as the level's exit shows it.
+        var card = s.Scene.Find("Canvas/Done")!;
+        card.SetActive(true);
+        int next = card.GetComponent<LevelEndCard>()!.nextSceneID;
+        MenuRuns.Run(s, 50);
+        Assert.Equal(next, s.Scene.BuildIndex);
+    }
+
+    [Theory]
     [InlineData("Escape", true, "Quit the game?")]
     [InlineData("Escape Escape", false, "")]
     [InlineData("Escape PadEast", false, "")]

@@ -186,4 +186,25 @@ public sealed class QueryTests
             for (int i = 0; i < 100; i++) Run();
         }));
     }
+    [Fact]
+    public void A_sphere_overlap_keeps_only_what_its_filter_accepts_and_asks_before_the_shape_test()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.StaticBox(f, "Near", new Vec3(1f, 0f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        PhysicsBuild.StaticBox(f, "Left Out", new Vec3(-1f, 0f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        // Its bounds reach into the sphere's box but its shape does not reach the sphere.
+        PhysicsBuild.StaticBox(f, "Corner", new Vec3(1.9f, 1.9f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        f.Step();
+        var asked = new List<string>();
+        var found = new Collider[8];
+        int n = f.Scene.Physics.OverlapSphere(Vec3.Zero, 2f, found, -1, QueryTriggers.UseDefault, c =>
+        {
+            asked.Add(c.Object.Name);
+            return c.Object.Name != "Left Out";
+        });
+        Assert.Equal(new[] { "Near" }, found[..n].Select(c => c.Object.Name));
+        Assert.Equal(new[] { "Corner", "Left Out", "Near" }, asked.Order());
+        n = f.Scene.Physics.OverlapSphere(Vec3.Zero, 2f, found);
+        Assert.Equal(new[] { "Left Out", "Near" }, found[..n].Select(c => c.Object.Name).Order());
+    }
 }

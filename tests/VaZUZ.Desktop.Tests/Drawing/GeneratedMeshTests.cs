@@ -1,0 +1,74 @@
+using VaZUZ.Desktop;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop.Tests;
+
+/// <summary>How the window prepares generated meshes: smooth shading within a crease, rough copies for far away.</summary>
+public sealed class GeneratedMeshTests
+{
+    private static Mesh Shape(bool box)
+    {
+        var b = new MeshBuilder();
+        if (box) b.Box(Vec3.Zero, Vec3.One);
+        else b.Lathe([new Vec3(0.3f, 0f, 0.3f), new Vec3(0.25f, 0.5f, 0.25f), new Vec3(0.2f, 1f, 0.2f)], 16);
+        return b.ToMesh("shape");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Normals_PointOutOfTheirFaces_AndCornersWithOneNormalShareAVertex(bool box)
+    {
+        var mesh = Shape(box);
+        var smooth = SmoothMesh.Build(mesh.Vertices, mesh.Triangles, 50f);
+        // Every triangle with an area is kept (a box of no bevel has flat ones at its corners).
+        Assert.InRange(smooth.Indices.Length, 36, mesh.Triangles.Length);
+        for (int t = 0; t < smooth.Indices.Length; t += 3)
+        {
+            var a = smooth.Positions[smooth.Indices[t]];
+            var b = smooth.Positions[smooth.Indices[t + 1]];
+            var c = smooth.Positions[smooth.Indices[t + 2]];
+            var face = Vec3.Normalize(Vec3.Cross(c - a, b - a));
+            for (int k = 0; k < 3; k++)
+            {
+                var n = smooth.Normals[smooth.Indices[t + k]];
+                Assert.InRange(n.Length(), 0.999f, 1.001f);
+                // Within the crease of the face it belongs to.
+                Assert.True(Vec3.Dot(n, face) > 0.6f, $"normal {n} against face {face}");
+            }
+        }
+        // A box's faces meet at right angles and stay sharp: every normal is its face's own.
+        // The lathe's sides are shaded round: far fewer vertices than triangle corners.
+        if (box)
+        {
+            foreach (var n in smooth.Normals) Assert.True(Math.Max(Math.Abs(n.X), Math.Max(Math.Abs(n.Y), Math.Abs(n.Z))) > 0.999f, $"normal {n}");
+        }
+        else Assert.True(smooth.Positions.Length < mesh.Triangles.Length / 3, $"{smooth.Positions.Length} vertices for {mesh.Triangles.Length / 3} triangles");
+    }
+
+    [Fact]
+    public void ARoughCopy_HasFewerTriangles_WithinTheSameBounds()
+    {
+        var b = new MeshBuilder();
+        b.Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.3f, 0.2f), 16, 12);
+        var mesh = b.ToMesh("head");
+        var (vertices, triangles) = CoarseMesh.Build(mesh.Vertices, mesh.Triangles, 5);
+        Assert.InRange(triangles.Length / 3, 8, mesh.TriangleCount / 3);
+        var (lo, hi) = Bounds(mesh.Vertices);
+        var (clo, chi) = Bounds(vertices);
+        Assert.True(Vec3.Distance(lo, clo) < 0.1f && Vec3.Distance(hi, chi) < 0.1f, $"{clo}..{chi} against {lo}..{hi}");
+        foreach (int i in triangles) Assert.InRange(i, 0, vertices.Length - 1);
+    }
+
+    private static (Vec3 Min, Vec3 Max) Bounds(Vec3[] points)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        return (min, max);
+    }
+}

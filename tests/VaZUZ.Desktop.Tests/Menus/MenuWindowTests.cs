@@ -1,0 +1,85 @@
+using Raylib_cs;
+using VaZUZ.Desktop;
+using VaZUZ.Engine;
+
+namespace VaZUZ.Desktop.Tests;
+
+/// <summary>The pause, the settings and the HUD in the real window, at the reference size and at 1080p.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vazuz-menu-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    /// <summary>Runs level-1 in the window at a window size setting, pressing the keys, and returns the screenshot and whether the cursor was held at the end.</summary>
+    private (string Shot, bool CursorHeld) Run(int windowSize, string keys, string name)
+    {
+        var prefs = new PreferenceStore(Path.Combine(_dir, name));
+        prefs.SetInt("WindowSize", windowSize);
+        prefs.Save();
+        string input = Path.Combine(_dir, name + ".json");
+        File.WriteAllText(input, "{\"events\":[" + PauseTests.Presses(keys) + "]}");
+        string shot = Path.Combine(_dir, name + ".png");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "level-1", "--frames", "60", "--dt", "0.02", "--seed", "2",
+            "--input", input, "--screenshot", shot, "--prefs", Path.Combine(_dir, name)]), new ContentSceneSource(ContentPaths.Find()));
+        var host = new WindowHost();
+        host.Run(session);
+        return (shot, host.CursorHeld);
+    }
+
+    private static Raylib_cs.Color At(Image img, float refX, float refY, float scale) =>
+        // Reference pixels from the bottom left; the image runs from the top left.
+        Raylib.GetImageColor(img, (int)(refX * scale), img.Height - 1 - (int)(refY * scale));
+
+    private static bool Near(Raylib_cs.Color c, Engine.Color e, int tolerance = 30) =>
+        Math.Abs(c.R - e.R * 255) < tolerance && Math.Abs(c.G - e.G * 255) < tolerance && Math.Abs(c.B - e.B * 255) < tolerance;
+
+    [Theory]
+    [InlineData(0, 1280, 720)]
+    [InlineData(2, 1920, 1080)]
+    public void The_pause_and_the_settings_draw_in_proportion_and_the_cursor_is_held_only_in_play(int windowSize, int width, int height)
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        float scale = width / 1280f;
+        var hud = Run(windowSize, "", $"hud-{width}");
+        var pause = Run(windowSize, "Escape", $"pause-{width}");
+        var settings = Run(windowSize, "Escape Down Enter", $"settings-{width}");
+        Assert.True(hud.CursorHeld);
+        Assert.False(pause.CursorHeld);
+        Assert.False(settings.CursorHeld);
+
+        var img = Raylib.LoadImage(pause.Shot);
+        try
+        {
+            Assert.Equal((width, height), (img.Width, img.Height));
+            // RESUME, left of its label, in the button colour; the focus frame just outside its left edge; the dark panel beside.
+            Assert.True(Near(At(img, 500f, 470f, scale), new Engine.Color(0.22f, 0.42f, 0.78f)), $"{At(img, 500f, 470f, scale)}");
+            var frame = At(img, 640f - 170f - 3f, 470f, scale);
+            Assert.True(frame.R > 200 && frame.G > 160 && frame.B < 120, $"focus frame {frame}");
+            Assert.True(Near(At(img, 640f, 150f, scale), new Engine.Color(0.06f, 0.07f, 0.09f), 25), $"{At(img, 640f, 150f, scale)}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+        img = Raylib.LoadImage(settings.Shot);
+        try
+        {
+            // The first value row (master volume), focused after the tabs, at its scaled place.
+            Assert.True(Near(At(img, 320f, 570f, scale), new Engine.Color(0.22f, 0.42f, 0.78f)), $"{At(img, 320f, 570f, scale)}");
+            // Its value text is white on the right end of the row.
+            int white = 0;
+            for (int x = 860; x < 985; x++)
+            {
+                var c = At(img, x, 570f, scale);
+                if (c.R > 220 && c.G > 220 && c.B > 220) white++;
+            }
+            Assert.True(white > 3, $"{white} white pixels of the value");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}
