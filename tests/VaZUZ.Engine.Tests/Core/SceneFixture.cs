@@ -4,21 +4,12 @@ using VaZUZ.Engine;
 namespace VaZUZ.Engine.Tests;
 
 /// <summary>Builds small scenes in code and steps them at a fixed frame time.</summary>
-public sealed class SceneFixture
+public sealed class SceneFixture : RigFixture
 {
     public SceneFixture(int seed = 1)
+        : base(seed)
     {
-        Rig = new SceneRig(seed);
     }
-
-    /// <summary>The headless game this fixture builds on.</summary>
-    public SceneRig Rig { get; }
-
-    public Scene Scene => Rig.Scene;
-
-    public FrameLoop Loop => Rig.Loop;
-
-    public CapturingLogSink Sink => Rig.Sink;
 
     public SceneObject Create(string name, Vec3 position = default, Transform? parent = null)
     {

@@ -4,25 +4,14 @@ using VaZUZ.Engine;
 namespace VaZUZ.Framework.Tests;
 
 /// <summary>Small worlds for the character tests: a floor, obstacles, a player with its camera, stepped at a fixed dt.</summary>
-public sealed class CharacterWorld
+public sealed class CharacterWorld : RigFixture
 {
     public const float Dt = 0.02f;
 
     public CharacterWorld(int seed = 1)
+        : base(seed)
     {
-        Rig = new SceneRig(seed);
     }
-
-    /// <summary>The headless game this fixture builds on.</summary>
-    public SceneRig Rig { get; }
-
-    public Scene Scene => Rig.Scene;
-
-    public FrameLoop Loop => Rig.Loop;
-
-    public CapturingLogSink Sink => Rig.Sink;
-
-    public InputDevice Input => Scene.Input;
 
     public SceneObject Box(string name, Vec3 center, Vec3 size, Vec3 euler = default)
     {

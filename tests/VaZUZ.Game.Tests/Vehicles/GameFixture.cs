@@ -4,23 +4,12 @@ using VaZUZ.Engine;
 namespace VaZUZ.Game.Tests.Vehicles;
 
 /// <summary>A headless scene with a capturing log, stepped at a fixed frame time.</summary>
-public sealed class GameFixture
+public sealed class GameFixture : RigFixture
 {
     public GameFixture(int seed = 1)
+        : base(seed)
     {
-        Rig = new SceneRig(seed);
     }
-
-    /// <summary>The headless game this fixture builds on.</summary>
-    public SceneRig Rig { get; }
-
-    public Scene Scene => Rig.Scene;
-
-    public FrameLoop Loop => Rig.Loop;
-
-    public CapturingLogSink Sink => Rig.Sink;
-
-    public InputDevice Input => Scene.Input;
 
     public SceneObject Create(string name, Vec3 position = default, Transform? parent = null)
     {

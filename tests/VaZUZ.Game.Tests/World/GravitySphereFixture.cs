@@ -6,25 +6,16 @@ using VaZUZ.GravitySwitchSystem;
 namespace VaZUZ.Game.Tests.World;
 
 /// <summary>A headless scene without world gravity, a sphere at the origin and small bodies around it.</summary>
-public sealed class GravitySphereFixture
+public sealed class GravitySphereFixture : RigFixture
 {
     public const float Dt = 0.02f;
 
     public GravitySphereFixture()
+        : base(1)
     {
-        Rig = new SceneRig(1);
         Scene.Physics.Gravity = Vec3.Zero;
         Sphere = Scene.CreateObject("Sphere").AddComponent<GravitySphere>();
     }
-
-    public CapturingLogSink Sink => Rig.Sink;
-
-    /// <summary>The headless game this fixture builds on.</summary>
-    public SceneRig Rig { get; }
-
-    public Scene Scene => Rig.Scene;
-
-    public FrameLoop Loop => Rig.Loop;
 
     public GravitySphere Sphere { get; }
 

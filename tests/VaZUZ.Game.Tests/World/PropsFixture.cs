@@ -6,25 +6,14 @@ using VaZUZ.Framework;
 namespace VaZUZ.Game.Tests.Props;
 
 /// <summary>A headless scene with the content templates of the breakable props and a capturing log.</summary>
-public sealed class PropsFixture
+public sealed class PropsFixture : RigFixture
 {
     public const float Dt = 0.02f;
 
     public PropsFixture()
+        : base(1)
     {
-        Rig = new SceneRig(1);
     }
-
-    public EngineServices Services => Rig.Services;
-
-    /// <summary>The headless game this fixture builds on.</summary>
-    public SceneRig Rig { get; }
-
-    public Scene Scene => Rig.Scene;
-
-    public FrameLoop Loop => Rig.Loop;
-
-    public CapturingLogSink Sink => Rig.Sink;
 
     public Template LoadTemplate(string name) =>
         SceneFiles.LoadTemplate(Path.Combine(ContentPaths.Find(), "templates", name + ".template.json"), Services);

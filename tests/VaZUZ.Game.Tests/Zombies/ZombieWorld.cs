@@ -6,28 +6,19 @@ using VaZUZ.Framework;
 namespace VaZUZ.Game.Tests.Zombies;
 
 /// <summary>A floor, a player and zombies, stepped headless at a fixed frame time with a capturing log.</summary>
-public sealed class ZombieWorld
+public sealed class ZombieWorld : RigFixture
 {
     public const float Dt = 0.02f;
     public const int PlayerLayer = 8;
     public const int ZombieLayer = 9;
 
     public ZombieWorld(int seed = 1)
+        : base(seed)
     {
-        Rig = new SceneRig(seed);
         var floor = Scene.CreateObject("Floor");
         floor.Transform.Position = new Vec3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vec3(200f, 1f, 200f);
     }
-
-    /// <summary>The headless game this fixture builds on.</summary>
-    public SceneRig Rig { get; }
-
-    public Scene Scene => Rig.Scene;
-
-    public FrameLoop Loop => Rig.Loop;
-
-    public CapturingLogSink Sink => Rig.Sink;
 
     public static LayerMask Sensed => LayerMask.Of(0, PlayerLayer);
 
