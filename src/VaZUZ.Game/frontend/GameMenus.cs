@@ -15,8 +15,9 @@ public sealed partial class GameMenus : Component
     /// <summary>Build-list name of the sandbox: the menu opens it, so it pauses like a level and its pause leads back.</summary>
     public const string SandboxSceneName = "sandbox";
 
-    private const int PauseSortOrder = 5000;
-    private const int ConfirmSortOrder = 5200;
+    // Over everything of the scene's own and over an ad banner (its canvas sorts at 9000), under a full-screen ad (10000).
+    private const int PauseSortOrder = 9100;
+    private const int ConfirmSortOrder = 9300;
 
     private SceneObject? _pause;
     private SceneObject? _confirm;
@@ -167,9 +168,10 @@ public sealed partial class GameMenus : Component
         if (_notice is null)
         {
             _notice = MenuBuilder.Canvas(Scene, "Notice", ConfirmSortOrder + 100);
-            var band = MenuBuilder.Panel(_notice, new Vec2(640f, 110f), new Vec2(900f, 50f));
+            // Along the bottom edge, below the menu's lowest row of buttons.
+            var band = MenuBuilder.Panel(_notice, new Vec2(640f, 45f), new Vec2(900f, 50f));
             band.Object.Name = "Band";
-            _noticeText = MenuBuilder.Text(_notice, "Line", new Vec2(640f, 110f), "", 24f, 880f);
+            _noticeText = MenuBuilder.Text(_notice, "Line", new Vec2(640f, 45f), "", 24f, 880f);
             _noticeText.OutlineWidth = 2f;
         }
         _noticeText!.Text = line;
