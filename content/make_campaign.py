@@ -612,6 +612,39 @@ def ending():
     ])
 
 
+def wardrobe():
+    lines, objs = [], []
+    rows = [("Body", "NextBody"), ("Top", "NextTop"), ("Bottom", "NextBottom"), ("Eyes", "ToggleEyes")]
+    for i, (n, method) in enumerate(rows):
+        y = 470 - i * 80
+        lines.append(f"/Canvas/{n}")
+        objs.append({"name": n, "position": [330, y, 0], "components": [
+            {"type": "UIImage", "Size": [420, 60], "Color": [0.15, 0.17, 0.22, 0.85]},
+            {"type": "UIButton", "Size": [420, 60], "OnClick": [{"target": "/Wardrobe", "component": "WardrobeMenu", "method": method}]},
+            {"type": "UIText", "Text": "", "FontSize": 28, "Size": [420, 60]}]})
+    write("wardrobe", """The wardrobe, from the menu: the parts character turns on its stand while body, top, bottom and
+eye glow are picked; each choice is saved at once and worn in every level.""", [
+        {"name": "Main Camera", "position": [-0.9, 1.3, -3.2], "rotation": [8, 0, 0],
+         "components": [{"type": "Camera", "FieldOfView": 50, "IsMain": True}]},
+        sun(),
+        {"name": "Floor", "position": [0, -0.05, 0], "scale": [3, 0.1, 3],
+         "components": [{"type": "Renderer", "Mesh": "Cylinder", "Color": "#3a3a44"}]},
+        {"template": "modular-character-parts", "name": "Preview", "position": [0, 0, 0], "rotation": [0, 180, 0]},
+        {"name": "Wardrobe", "components": [
+            {"type": "WardrobeMenu", "Preview": "/Preview", "Lines": lines, "Cursor": "/Canvas/Cursor", "menuSceneID": IDX["menu"]}]},
+        {"name": "Canvas", "components": [{"type": "UICanvas"}], "children": [
+            text("Title", [330, 620, 0], "WARDROBE", [500, 70], 56),
+            text("Hint", [330, 560, 0], "Up/Down pick a line, Left/Right or Enter change it", [620, 30], 20),
+            {"name": "Cursor", "position": [70, 470, 0], "components": [{"type": "UIImage", "Size": [16, 60], "Color": "#e0c040"}]},
+            *objs,
+            {"name": "Back", "position": [330, 120, 0], "components": [
+                {"type": "UIImage", "Size": [240, 56], "Color": "#3b8f4a"},
+                {"type": "UIButton", "Size": [240, 56], "OnClick": [{"target": "/Wardrobe", "component": "WardrobeMenu", "method": "Back"}]}],
+             "children": [text("Label", [0, 0, 0], "BACK (Backspace)", [240, 56], 22)]},
+        ]},
+    ])
+
+
 def main():
     level_1()
     level_2()
@@ -624,6 +657,7 @@ def main():
     intro_card("stand-intro", "THE LAST STAND", "Hold the roof until the rescue comes.", "last-stand")
     last_stand()
     ending()
+    wardrobe()
 
 
 if __name__ == "__main__":

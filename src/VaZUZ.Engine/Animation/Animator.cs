@@ -61,6 +61,19 @@ public sealed partial class Animator : Component
 
     private Color _bodyColor = new(0.25f, 0.45f, 0.8f);
 
+    /// <summary>Colour of the hips and legs (trousers); unset, a darker shade of <see cref="BodyColor"/>. Recolours at once.</summary>
+    public Color? LegColor
+    {
+        get => _legColor;
+        set
+        {
+            _legColor = value;
+            HumanSkeleton.Recolor(this);
+        }
+    }
+
+    private Color? _legColor;
+
     /// <summary>Colour of the bare skin (head, neck, hands); recolours a built skeleton at once.</summary>
     public Color SkinColor
     {

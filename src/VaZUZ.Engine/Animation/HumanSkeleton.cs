@@ -108,7 +108,7 @@ internal static class HumanSkeleton
         {
             HumanBone.Head or HumanBone.Neck or HumanBone.LeftHand or HumanBone.RightHand => skin,
             HumanBone.Hips or HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg or HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg =>
-                new Color(body.R * 0.45f, body.G * 0.45f, body.B * 0.45f, body.A),
+                animator.LegColor ?? new Color(body.R * 0.45f, body.G * 0.45f, body.B * 0.45f, body.A),
             HumanBone.LeftFoot or HumanBone.RightFoot or HumanBone.LeftToes or HumanBone.RightToes => new Color(0.15f, 0.12f, 0.1f),
             _ => body,
         };

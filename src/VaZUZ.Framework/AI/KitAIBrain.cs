@@ -52,6 +52,12 @@ public abstract class KitAIBrain : Component
     /// <summary>Nearer than this to <see cref="StopShortOf"/>, metres, the character backs away.</summary>
     public float KeepOffDistance { get; set; } = 0.9f;
 
+    /// <summary>
+    /// Within this distance of <see cref="StopShortOf"/>, metres, a character with another AI
+    /// character right ahead of it waits instead of pressing on (a crowd round one target).
+    /// </summary>
+    public float QueueReach { get; set; } = 6f;
+
     /// <summary>Bend the way away from other AI characters close by (a crowd keeps apart).</summary>
     public bool KeepApart { get; set; } = true;
 
@@ -218,7 +224,15 @@ public abstract class KitAIBrain : Component
     {
         var d = goal - Transform.Position;
         d.Y = 0f;
-        Character!.SetMoveInput(Spaced(d.LengthSquared() > 1e-8f ? Vec3.Normalize(d) : Vec3.Zero), run);
+        var dir = d.LengthSquared() > 1e-8f ? Vec3.Normalize(d) : Vec3.Zero;
+        // Closing on a character with others in the way: wait behind them rather than push them on.
+        if (KeepApart && StopShortOf is { } near && !near.Object.IsDestroyed && QueueReach > 0f
+            && FlatDistance(Transform.Position, near.Position) <= QueueReach && KitCrowd.For(Scene).Blocked(this, dir))
+        {
+            dir = Vec3.Zero;
+            run = false;
+        }
+        Character!.SetMoveInput(Spaced(dir), run);
     }
 
     private Vec3 Spaced(Vec3 direction) => KeepApart ? KitCrowd.For(Scene).Steer(this, direction) : direction;

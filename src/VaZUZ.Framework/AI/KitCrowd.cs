@@ -62,6 +62,40 @@ public sealed class KitCrowd
         return len > 1f ? d / len : d;
     }
 
+    /// <summary>
+    /// Whether another agent stands within <see cref="Spacing"/> ahead of <paramref name="agent"/>
+    /// along <paramref name="direction"/> (within 45 degrees): in a queue for the same goal, the
+    /// ones behind wait instead of pressing the front ones on.
+    /// </summary>
+    public bool Blocked(KitAIBrain agent, Vec3 direction)
+    {
+        long frame = Scene.Time.FrameCount;
+        if (frame != _builtFrame) Build(frame);
+        var d = new Vec3(direction.X, 0f, direction.Z);
+        float len = d.Length();
+        if (len < 1e-6f) return false;
+        d /= len;
+        var p = agent.Transform.Position;
+        int cx = Cell(p.X), cz = Cell(p.Z);
+        float r = Spacing;
+        for (int dz = -1; dz <= 1; dz++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int j = _heads[Bucket(cx + dx, cz + dz)]; j >= 0; j = _next[j])
+                {
+                    if (ReferenceEquals(_agents[j], agent)) continue;
+                    var q = _positions[j];
+                    float ox = q.X - p.X, oz = q.Z - p.Z;
+                    float d2 = ox * ox + oz * oz;
+                    if (d2 >= r * r || d2 < 1e-8f) continue;
+                    if ((ox * d.X + oz * d.Z) / float.Sqrt(d2) > 0.7071f) return true;
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>Grid of the agents that steered last frame or this one; the others have stopped or gone.</summary>
     private void Build(long frame)
     {

@@ -11,6 +11,9 @@ public sealed class AdManager : Component
 {
     internal BannerView? _bannerView;
 
+    /// <summary>The banner, once requested.</summary>
+    public BannerView? Banner => _bannerView;
+
     // Written from the network's callbacks, read on the main thread.
     internal volatile InterstitialAd? _interstitialAd;
     internal volatile RewardedAd? _rewardedAd;

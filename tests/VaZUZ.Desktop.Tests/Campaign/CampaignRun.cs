@@ -12,10 +12,14 @@ public sealed class CampaignRun : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("vazuz-campaign-").FullName;
+    private readonly string _dir;
+    private readonly bool _ownsDir;
 
-    public CampaignRun(string scene, string? route, Action<PreferenceStore>? prefs = null)
+    /// <param name="prefsDir">A preference folder to keep using (a restart of the game); a fresh one when null.</param>
+    public CampaignRun(string scene, string? route, Action<PreferenceStore>? prefs = null, string? prefsDir = null)
     {
+        _ownsDir = prefsDir is null;
+        _dir = prefsDir ?? Directory.CreateTempSubdirectory("vazuz-campaign-").FullName;
         if (prefs is not null)
         {
             var store = new PreferenceStore(_dir);
@@ -65,6 +69,6 @@ public sealed class CampaignRun : IDisposable
     public void Dispose()
     {
         Session.Dispose();
-        Directory.Delete(_dir, true);
+        if (_ownsDir) Directory.Delete(_dir, true);
     }
 }

@@ -90,7 +90,7 @@ public sealed class MaterialSlotTests : IDisposable
     public void DrawingRenderersOfManySlots_AllocatesNothingOverSteadyFrames()
     {
         if (!WindowHost.DisplayAvailable) return;
-        var scene = new Scene(new EngineServices());
+        var scene = new SceneRig(seed: 0).Scene;
         scene.CreateObject("Camera").AddComponent<Camera>();
         int n = 0;
         foreach (var mesh in new[] { PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Capsule, PrimitiveMesh.Plane })

@@ -206,7 +206,7 @@ public sealed class SceneDrawingTests
 
     private static Scene NewScene(Engine.Color? background = null)
     {
-        var scene = new Scene(new EngineServices());
+        var scene = new SceneRig(seed: 0).Scene;
         scene.Screen.Width = Width;
         scene.Screen.Height = Height;
         var cam = scene.CreateObject("Camera").AddComponent<Engine.Camera>();

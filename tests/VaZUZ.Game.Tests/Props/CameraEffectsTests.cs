@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Game.Tests.World;
@@ -9,11 +10,8 @@ public sealed class CameraEffectsTests
 
     private static (Scene Scene, FrameLoop Loop, CapturingLogSink Sink) NewScene()
     {
-        var sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(sink);
-        var scene = new Scene(services, 1);
-        return (scene, new FrameLoop(scene), sink);
+        var rig = new SceneRig(1);
+        return (rig.Scene, rig.Loop, rig.Sink);
     }
 
     private static (CinematicCameraController Cam, Transform Target, FrameLoop Loop) Cinematic(Vec3 targetAt = default)

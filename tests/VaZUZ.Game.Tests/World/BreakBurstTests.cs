@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.DestructibleSystem;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
@@ -15,11 +16,8 @@ public sealed class BreakBurstTests
     [InlineData("GlassPane", 18)]
     public void A_breaking_prop_throws_chips_of_its_colour_up_and_out_with_a_cloud_of_dust(string name, int chips)
     {
-        var services = new EngineServices();
-        services.Components.RegisterAssembly(typeof(DestructibleObject).Assembly);
-        services.Components.RegisterAssembly(typeof(KitSlowMotion).Assembly);
-        var scene = SceneFiles.Load(Path.Combine(ContentPaths.Find(), "scenes", "props-test.scene.json"), services, seed: 1);
-        var loop = new FrameLoop(scene);
+        var rig = SceneRig.Load("props-test", seed: 1);
+        var (scene, loop) = (rig.Scene, rig.Loop);
         // Let the props broken at the start finish their bursts.
         loop.Run(150, Dt);
         var pool = scene.FindObjectOfType<EffectPool>()!;

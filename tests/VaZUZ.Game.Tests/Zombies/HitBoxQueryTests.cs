@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.AI;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
@@ -16,13 +17,8 @@ public sealed class HitBoxQueryTests
     private static (Scene Scene, FrameLoop Loop) Load()
     {
         HitMarkerEffect.instance = null;
-        var services = new EngineServices();
-        services.Components.RegisterAssembly(typeof(Scene).Assembly);
-        services.Components.RegisterAssembly(typeof(KitCharacter).Assembly);
-        services.Components.RegisterAssembly(typeof(ZombieAI2).Assembly);
-        var path = Path.Combine(ContentPaths.Find(), "scenes", "zombie-test.scene.json");
-        var scene = SceneFiles.Load(path, services, seed: 1);
-        return (scene, new FrameLoop(scene));
+        var rig = SceneRig.Load("zombie-test", seed: 1);
+        return (rig.Scene, rig.Loop);
     }
 
     /// <summary>World centre of a box as its bone places it, worked out from the transforms alone.</summary>

@@ -31,6 +31,7 @@ public sealed class ZombieCrowdTests
     [InlineData(1, 4f)]
     [InlineData(6, 5f)]
     [InlineData(16, 6f)]
+    [InlineData(48, 7f)]
     public void Chasing_zombies_stand_off_the_player_still_hurt_it_and_do_not_overlap(int count, float radius)
     {
         var (w, player, attacks) = Ring(count, radius);

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.AI;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
@@ -27,7 +28,7 @@ public sealed class ZombieLooksTests
     [InlineData(1000f, 1.35f)]
     public void A_tougher_zombie_stands_taller_up_to_the_cap(float maxHealth, float growth)
     {
-        var scene = new Scene(new EngineServices());
+        var scene = new SceneRig(seed: 0).Scene;
         var (animator, looks) = Zombie(scene, "Zombie", maxHealth);
         Assert.Equal(growth, looks.Growth, 4);
         Assert.Equal(1.8f * growth, animator.Height, 4);
@@ -37,13 +38,13 @@ public sealed class ZombieLooksTests
     [Fact]
     public void A_zombie_wears_a_shirt_of_the_list_picked_by_its_name_the_same_every_time()
     {
-        var scene = new Scene(new EngineServices());
+        var scene = new SceneRig(seed: 0).Scene;
         var worn = new HashSet<Color>();
         for (int i = 0; i < 12; i++)
         {
             var (a, _) = Zombie(scene, $"Zombie {i}", 100f);
             Assert.Contains(a.BodyColor, new[] { Red, Blue, White });
-            Assert.Equal(a.BodyColor, Zombie(new Scene(new EngineServices()), $"Zombie {i}", 100f).Animator.BodyColor);
+            Assert.Equal(a.BodyColor, Zombie(new SceneRig(seed: 0).Scene, $"Zombie {i}", 100f).Animator.BodyColor);
             worn.Add(a.BodyColor);
         }
         Assert.True(worn.Count > 1, "a crowd wears more than one shirt");
