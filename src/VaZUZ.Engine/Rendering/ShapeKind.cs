@@ -21,6 +21,18 @@ public enum ShapeKind
     /// <summary>A rounded car body, unit sized (scale it): sloping bonnet and boot, rounded edges.</summary>
     CarBody,
 
+    /// <summary>A limb segment in a unit box (scale it): rounded at both joints, tapering from the top down.</summary>
+    Limb,
+
+    /// <summary>A mitten hand in a unit box (scale it): the wrist on top, the thumb toward +z.</summary>
+    Hand,
+
+    /// <summary>A shoe in a unit box (scale it): the heel at −z, the toe cap at +z, the sole flat at the bottom.</summary>
+    Foot,
+
+    /// <summary>Eyes and mouth for a unit sphere head facing +z: draw it in a dark colour over the head.</summary>
+    Face,
+
     /// <summary>Round tubes <see cref="MeshShape.Radius"/> thick between each pair of <see cref="MeshShape.Points"/>: a frame, a fork, handlebars.</summary>
     Tubes,
 }

@@ -39,6 +39,10 @@ public static class ShapeMeshes
             case ShapeKind.Cabin: Cabin(b, windows: false); break;
             case ShapeKind.CabinWindows: Cabin(b, windows: true); break;
             case ShapeKind.CarBody: CarBody(b); break;
+            case ShapeKind.Limb: Rings(b, 12, (0.3f, 0.5f, 0.3f), (0.48f, 0.4f, 0.48f), (0.5f, 0.2f, 0.5f), (0.44f, -0.2f, 0.44f), (0.36f, -0.42f, 0.36f), (0.22f, -0.5f, 0.22f)); break;
+            case ShapeKind.Hand: HandShape(b); break;
+            case ShapeKind.Foot: FootShape(b); break;
+            case ShapeKind.Face: FaceShape(b); break;
             case ShapeKind.Tubes: throw new ArgumentException("tubes are built from their points: use Tubes(points, radius)", nameof(shape));
         }
         return b.ToMesh(shape.ToString());
@@ -93,6 +97,36 @@ public static class ShapeMeshes
             float side = (k & 1) == 0 ? 1f : -1f;
             b.Tube(dir * 0.03f + new Vec3(0f, side * hubLength * 0.35f, 0f), dir * (r * 0.87f), thick, 3);
         }
+    }
+
+    /// <summary>Rings given as (half-width x, height, half-depth z), swept round y.</summary>
+    private static void Rings(MeshBuilder b, int sides, params (float X, float Y, float Z)[] rings)
+    {
+        Span<Vec3> r = stackalloc Vec3[rings.Length];
+        for (int i = 0; i < rings.Length; i++) r[i] = new Vec3(rings[i].X, rings[i].Y, rings[i].Z);
+        b.Lathe(r, sides);
+    }
+
+    private static void HandShape(MeshBuilder b)
+    {
+        Rings(b, 10, (0.38f, 0.5f, 0.4f), (0.5f, 0.2f, 0.5f), (0.47f, -0.2f, 0.48f), (0.34f, -0.42f, 0.36f), (0f, -0.5f, 0f));
+        b.Tube(new Vec3(0f, 0.15f, 0.35f), new Vec3(0f, -0.18f, 0.62f), 0.16f, 0.12f, 6);
+    }
+
+    private static void FootShape(MeshBuilder b)
+    {
+        // Swept along z from the heel to the toe; the ring's z is its height, flattened at the sole.
+        b.Placement = Matrix4x4.CreateRotationX(float.Pi / 2f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0f);
+        Rings(b, 10, (0f, -0.5f, 0f), (0.4f, -0.46f, 0.46f), (0.48f, -0.2f, 0.5f), (0.5f, 0.2f, 0.44f), (0.44f, 0.42f, 0.3f), (0f, 0.5f, 0f));
+    }
+
+    private static void FaceShape(MeshBuilder b)
+    {
+        // On the front of a sphere of radius 0.5: each feature sits just proud of the surface.
+        static Vec3 On(float x, float y, float lift) => new(x, y, float.Sqrt(float.Max(0f, 0.25f - x * x - y * y)) + lift);
+        b.Ellipsoid(On(-0.17f, 0.02f, 0f), new Vec3(0.07f, 0.055f, 0.035f), 8, 4);
+        b.Ellipsoid(On(0.17f, 0.02f, 0f), new Vec3(0.07f, 0.055f, 0.035f), 8, 4);
+        b.Box(On(0f, -0.26f, -0.01f), new Vec3(0.2f, 0.04f, 0.06f));
     }
 
     /// <summary>The cabin (or its windows) in a unit box: floor ±0.5 at y 0, roof at y 1, front +z.</summary>

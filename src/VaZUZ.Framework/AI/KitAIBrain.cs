@@ -56,7 +56,7 @@ public abstract class KitAIBrain : Component
     /// Within this distance of <see cref="StopShortOf"/>, metres, a character with another AI
     /// character right ahead of it waits instead of pressing on (a crowd round one target).
     /// </summary>
-    public float QueueReach { get; set; } = 6f;
+    public float QueueReach { get; set; } = 15f;
 
     /// <summary>Bend the way away from other AI characters close by (a crowd keeps apart).</summary>
     public bool KeepApart { get; set; } = true;

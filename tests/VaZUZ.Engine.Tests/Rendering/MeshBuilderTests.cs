@@ -57,10 +57,12 @@ public class MeshBuilderTests
 
     /// <summary>The convex unit shapes face away from their middle; a tyre faces away from the ring through its section.</summary>
     [Theory]
-    [InlineData(ShapeKind.Cabin)]
-    [InlineData(ShapeKind.CarBody)]
-    [InlineData(ShapeKind.Tyre)]
-    public void Generated_shapes_face_outward(ShapeKind kind)
+    [InlineData(ShapeKind.Cabin, 0.5f)]
+    [InlineData(ShapeKind.CarBody, 0.5f)]
+    [InlineData(ShapeKind.Tyre, 0f)]
+    [InlineData(ShapeKind.Limb, 0f)]
+    [InlineData(ShapeKind.Foot, 0.02f)]
+    public void Generated_shapes_face_outward(ShapeKind kind, float middle)
     {
         var mesh = ShapeMeshes.Get(kind, 0.4f, 0.2f);
         Assert.Same(mesh, ShapeMeshes.Get(kind, 0.4f, 0.2f));
@@ -73,7 +75,7 @@ public class MeshBuilderTests
             // The tyre's axle is x; its section's middle lies on a ring of radius 0.85 r round it.
             var inside = kind == ShapeKind.Tyre
                 ? new Vec3(0f, c.Y, c.Z) * (0.34f / float.Max(new Vec2(c.Y, c.Z).Length(), 1e-6f))
-                : new Vec3(0f, 0.5f, 0f);
+                : new Vec3(0f, middle, 0f);
             Assert.True(Vec3.Dot(cross, c - inside) < 0f, $"{kind}: triangle {t} faces inward");
         }
     }

@@ -33,4 +33,24 @@ public sealed class OutfitSceneFileTests
         Assert.Same(authored.BodyMaterials[1], glowing);
         Assert.True(scene.Find("Grouped Character/Hair")!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_parts_models_pieces_are_shaped_and_keep_the_slots_the_outfit_code_fills()
+    {
+        var services = new EngineServices();
+        services.Components.RegisterAssembly(typeof(Rnq_CharacterCustomize).Assembly);
+        var scene = SceneFiles.Load(Path.Combine(ContentPaths.Find(), "scenes", "outfit-test.scene.json"), services, seed: 1);
+        new FrameLoop(scene).Run(2, 1f / 60f);
+        var parts = scene.RootObjects.Where(o => o.Name == "ModularCharacterParts").Single();
+        Renderer Part(string path) => parts.Transform.Find(path)!.Object.GetComponent<Renderer>()!;
+        foreach (var (path, shape) in new[] { ("GeoParts/HandL", ShapeKind.Hand), ("GeoParts/KneeR", ShapeKind.Limb), ("GeoParts/FootL", ShapeKind.Foot), ("GeoParts/Head/Face", ShapeKind.Face) })
+        {
+            Assert.Equal((path, PrimitiveMesh.Generated), (path, Part(path).Mesh));
+            Assert.Same(ShapeMeshes.Get(shape), Part(path).Generated);
+        }
+        // Parts of several slots stay primitives, drawn in bands; the upper arms are round now.
+        Assert.Equal((PrimitiveMesh.Capsule, 2), (Part("GeoParts/ArmL").Mesh, Part("GeoParts/ArmL").Materials.Count));
+        Assert.Equal(3, Part("GeoParts/Torso").Materials.Count);
+        Assert.Same(Part("GeoParts/HandL").Material, Part("GeoParts/ArmR").Materials[0]);
+    }
 }
