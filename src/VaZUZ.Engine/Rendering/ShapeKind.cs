@@ -33,6 +33,9 @@ public enum ShapeKind
     /// <summary>Eyes and mouth for a unit sphere head facing +z: draw it in a dark colour over the head.</summary>
     Face,
 
+    /// <summary>A pistol in a unit box (scale it): the slide on top with the muzzle at +z, the grip down at the back, a trigger guard.</summary>
+    Pistol,
+
     /// <summary>Round tubes <see cref="MeshShape.Radius"/> thick between each pair of <see cref="MeshShape.Points"/>: a frame, a fork, handlebars.</summary>
     Tubes,
 }

@@ -43,6 +43,7 @@ public static class ShapeMeshes
             case ShapeKind.Hand: HandShape(b); break;
             case ShapeKind.Foot: FootShape(b); break;
             case ShapeKind.Face: FaceShape(b); break;
+            case ShapeKind.Pistol: PistolShape(b); break;
             case ShapeKind.Tubes: throw new ArgumentException("tubes are built from their points: use Tubes(points, radius)", nameof(shape));
         }
         return b.ToMesh(shape.ToString());
@@ -118,6 +119,21 @@ public static class ShapeMeshes
         // Swept along z from the heel to the toe; the ring's z is its height, flattened at the sole.
         b.Placement = Matrix4x4.CreateRotationX(float.Pi / 2f) * Matrix4x4.CreateTranslation(0f, 0.02f, 0f);
         Rings(b, 10, (0f, -0.5f, 0f), (0.4f, -0.46f, 0.46f), (0.48f, -0.2f, 0.5f), (0.5f, 0.2f, 0.44f), (0.44f, 0.42f, 0.3f), (0f, 0.5f, 0f));
+    }
+
+    private static void PistolShape(MeshBuilder b)
+    {
+        b.Box(new Vec3(0f, 0.3f, 0f), new Vec3(0.9f, 0.4f, 1f), 0.08f);
+        b.Box(new Vec3(0f, 0.05f, 0.12f), new Vec3(0.75f, 0.16f, 0.72f), 0.04f);
+        b.Tube(new Vec3(0f, 0.32f, 0.45f), new Vec3(0f, 0.32f, 0.52f), 0.14f, 6);
+        // The grip, raked back as a hand holds it.
+        b.Placement = Matrix4x4.CreateRotationX(-0.3f) * Matrix4x4.CreateTranslation(0f, -0.2f, -0.3f);
+        b.Box(Vec3.Zero, new Vec3(0.85f, 0.62f, 0.34f), 0.06f);
+        b.Placement = Matrix4x4.Identity;
+        b.Tube(new Vec3(0f, -0.02f, 0.02f), new Vec3(0f, -0.26f, 0.06f), 0.05f, 4);
+        b.Tube(new Vec3(0f, -0.26f, 0.06f), new Vec3(0f, -0.24f, 0.3f), 0.05f, 4);
+        b.Tube(new Vec3(0f, -0.24f, 0.3f), new Vec3(0f, -0.02f, 0.34f), 0.05f, 4);
+        b.Tube(new Vec3(0f, -0.02f, 0.16f), new Vec3(0f, -0.16f, 0.14f), 0.06f, 4);
     }
 
     private static void FaceShape(MeshBuilder b)
