@@ -4,13 +4,16 @@ using VaZUZ.Framework;
 /// <summary>
 /// The game's own menus over any scene. In a level, Esc or gamepad Start pauses: the game stops
 /// (clock, physics, sound), the cursor is free and the pause offers Resume, Settings, Restart
-/// level, Back to menu and Quit (which asks first). Elsewhere (the menu, the intro) Esc asks
-/// whether to quit. Esc or pad east goes back one step. Runs while the scene is paused.
+/// level, Back to menu and Quit (which asks first); so does the sandbox, which the menu opens.
+/// Elsewhere (the menu, the intro) Esc asks whether to quit. Esc or pad east goes back one step. Runs while the scene is paused.
 /// </summary>
 public sealed partial class GameMenus : Component
 {
     /// <summary>Build-list name of the main menu, where Back to menu goes.</summary>
     public const string MenuSceneName = "menu";
+
+    /// <summary>Build-list name of the sandbox: the menu opens it, so it pauses like a level and its pause leads back.</summary>
+    public const string SandboxSceneName = "sandbox";
 
     private const int PauseSortOrder = 5000;
     private const int ConfirmSortOrder = 5200;
@@ -33,7 +36,7 @@ public sealed partial class GameMenus : Component
     /// <summary>The question shown, or empty.</summary>
     public string Question => IsAsking ? _question!.Text : "";
 
-    /// <summary>The scene's menus: the authored ones, else new ones, set up as a level when a player is in the scene.</summary>
+    /// <summary>The scene's menus: the authored ones, else new ones, set up as a level when a player is in the scene or it is the sandbox.</summary>
     public static GameMenus EnsureIn(Scene scene)
     {
         // A new scene never starts paused or silent.
@@ -49,7 +52,7 @@ public sealed partial class GameMenus : Component
         var o = scene.CreateObject("GameMenus");
         o.HideInHierarchy = true;
         var menus = o.AddComponent<GameMenus>();
-        menus.IsLevel = scene.FindWithTag("Player") is not null;
+        menus.IsLevel = scene.FindWithTag("Player") is not null || scene.Name == SandboxSceneName;
         return menus;
     }
 

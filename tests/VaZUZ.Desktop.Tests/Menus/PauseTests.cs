@@ -96,6 +96,22 @@ public sealed class PauseTests : IDisposable
     }
 
     [Theory]
+    // SANDBOX is the seventh button of the menu; in the sandbox the pause leads back.
+    [InlineData("Tab Tab Tab Tab Tab Tab Enter", "Escape Down Down Down Enter")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Enter", "PadStart PadDPadDown PadDPadDown PadDPadDown PadSouth")]
+    public void The_sandbox_the_menu_opens_pauses_and_leads_back_to_the_menu(string toSandbox, string back)
+    {
+        using var s = _runs.Open("menu", Presses(toSandbox + " " + back));
+        MenuRuns.Run(s, 25 + toSandbox.Split(' ').Length * 5 + 2);
+        Assert.Equal("sandbox", s.Scene.Name);
+        Assert.True(Menus(s).IsLevel);
+        MenuRuns.Run(s, back.Split(' ').Length * 5 + 10);
+        Assert.False(s.QuitRequested);
+        Assert.Equal("menu", s.Scene.Name);
+        Assert.False(s.Scene.Paused);
+    }
+
+    [Theory]
     [InlineData("Enter")]
     [InlineData("PadSouth")]
     [InlineData("Tab Enter")]
