@@ -9,8 +9,8 @@ public sealed class HostTests
     [Fact]
     public void The_host_pumps_its_network_every_frame_and_stops_it_when_destroyed()
     {
-        var scene = new Scene(new EngineServices(), 3);
-        var loop = new FrameLoop(scene);
+        var rig = new SceneRig(3);
+        var (scene, loop) = (rig.Scene, rig.Loop);
         var host = scene.CreateObject("Ads").AddComponent(new AdNetworkHost { MinLatency = 0.5f, MaxLatency = 0.5f });
         bool loaded = false;
         host.Network.LoadInterstitial("unit/i", new AdRequest(), (ad, _) => loaded = ad is not null);

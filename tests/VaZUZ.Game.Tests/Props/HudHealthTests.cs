@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 using VaZUZ.Framework;
 
@@ -12,10 +13,7 @@ public sealed class HudHealthTests
     {
         public Rig(float maxHealth = 100f, float recovery = 0f)
         {
-            var services = new EngineServices();
-            services.Log.AddSink(Sink);
-            Scene = new Scene(services, 1);
-            Loop = new FrameLoop(Scene);
+            _game = new SceneRig(1);
             var body = Scene.CreateObject("Body");
             Health = body.AddComponent(new KitHealth { MaxHealth = maxHealth, HealthRecovery = recovery, HealthRecoveryDelay = 0f });
             var canvas = Scene.CreateObject("HUD");
@@ -29,9 +27,11 @@ public sealed class HudHealthTests
             Loop.Step(Dt);
         }
 
-        public CapturingLogSink Sink { get; } = new();
-        public Scene Scene { get; }
-        public FrameLoop Loop { get; }
+        public CapturingLogSink Sink => _game.Sink;
+        private readonly SceneRig _game;
+
+        public Scene Scene => _game.Scene;
+        public FrameLoop Loop => _game.Loop;
         public KitHealth Health { get; }
         public UIImage Bar { get; }
         public UIImage Flash { get; }

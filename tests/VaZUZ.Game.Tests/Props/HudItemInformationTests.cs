@@ -12,8 +12,7 @@ public sealed class HudItemInformationTests
     {
         public Rig(bool withInventory = true)
         {
-            Scene = new Scene(new EngineServices(), 1);
-            Loop = new FrameLoop(Scene);
+            _game = new SceneRig(1);
             var p = Scene.CreateObject("Player");
             p.Tag = "Player";
             Player = p.AddComponent<KitCharacter>();
@@ -33,9 +32,11 @@ public sealed class HudItemInformationTests
                 (Empty, Icon, Name, Quantity, BulletLabel, Bullets, Bar);
         }
 
-        public Scene Scene { get; }
+        private readonly SceneRig _game;
 
-        public FrameLoop Loop { get; }
+        public Scene Scene => _game.Scene;
+
+        public FrameLoop Loop => _game.Loop;
 
         public KitCharacter Player { get; }
 

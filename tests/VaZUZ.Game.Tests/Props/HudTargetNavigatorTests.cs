@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Game.Tests.World;
@@ -9,11 +10,9 @@ public sealed class HudTargetNavigatorTests
     {
         public Rig(int width = 1920, int height = 1080, Vec3? targetAt = null, bool withTarget = true)
         {
-            Sink = new CapturingLogSink();
-            var services = new EngineServices { Screen = new Screen { Width = width, Height = height } };
-            services.Log.AddSink(Sink);
-            Scene = new Scene(services, 1);
-            Loop = new FrameLoop(Scene);
+            _game = new SceneRig(1);
+            Scene.Screen.Width = width;
+            Scene.Screen.Height = height;
             Camera = Scene.CreateObject("Camera").AddComponent<Camera>();
             if (withTarget)
             {
@@ -31,11 +30,13 @@ public sealed class HudTargetNavigatorTests
             Navigator.arrow = Arrow;
         }
 
-        public CapturingLogSink Sink { get; }
+        public CapturingLogSink Sink => _game.Sink;
 
-        public Scene Scene { get; }
+        private readonly SceneRig _game;
 
-        public FrameLoop Loop { get; }
+        public Scene Scene => _game.Scene;
+
+        public FrameLoop Loop => _game.Loop;
 
         public Camera Camera { get; }
 

@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Game.Tests.Props;
@@ -9,9 +10,8 @@ public sealed class InteractiveDoorTests
     {
         public Rig(float startY = 0f, float openAngle = 90f)
         {
-            Scene = new Scene(new EngineServices(), 1);
+            _game = new SceneRig(1);
             Scene.Physics.Deterministic = true;
-            Loop = new FrameLoop(Scene);
             var canvas = Scene.CreateObject("Canvas");
             canvas.AddComponent<UICanvas>();
             Prompt = Scene.CreateObject("Prompt", canvas.Transform).AddComponent<UIText>();
@@ -33,9 +33,11 @@ public sealed class InteractiveDoorTests
             Player = player;
         }
 
-        public Scene Scene { get; }
+        private readonly SceneRig _game;
 
-        public FrameLoop Loop { get; }
+        public Scene Scene => _game.Scene;
+
+        public FrameLoop Loop => _game.Loop;
 
         public Door Door { get; }
 

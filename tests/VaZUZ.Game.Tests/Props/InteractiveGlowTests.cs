@@ -11,8 +11,7 @@ public sealed class InteractiveGlowTests
     {
         public Rig()
         {
-            Scene = new Scene(new EngineServices(), 1);
-            Loop = new FrameLoop(Scene);
+            _game = new SceneRig(1);
             Shared = new Material("shared");
             var root = Scene.CreateObject("Pickup");
             RootRenderer = root.AddComponent<Renderer>();
@@ -26,9 +25,11 @@ public sealed class InteractiveGlowTests
             Glow = root.AddComponent<GlowBlink>();
         }
 
-        public Scene Scene { get; }
+        private readonly SceneRig _game;
 
-        public FrameLoop Loop { get; }
+        public Scene Scene => _game.Scene;
+
+        public FrameLoop Loop => _game.Loop;
 
         public Material Shared { get; }
 

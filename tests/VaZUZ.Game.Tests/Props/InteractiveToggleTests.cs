@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Game.Tests.Props;
@@ -7,10 +8,8 @@ public sealed class InteractiveToggleTests
 {
     private static (Scene Scene, CapturingLogSink Sink) NewScene()
     {
-        var sink = new CapturingLogSink();
-        var services = new EngineServices();
-        services.Log.AddSink(sink);
-        return (new Scene(services, 1), sink);
+        var rig = new SceneRig(1);
+        return (rig.Scene, rig.Sink);
     }
 
     [Fact]
