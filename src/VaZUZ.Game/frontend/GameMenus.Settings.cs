@@ -4,7 +4,7 @@ using VaZUZ.Framework;
 /// <summary>The settings screen of <see cref="GameMenus"/>: a general page and a controls page.</summary>
 public sealed partial class GameMenus
 {
-    private const int SettingsSortOrder = 5100;
+    private const int SettingsSortOrder = 9200;
     private const float RowWidth = 700f;
     private const float RowHeight = 32f;
     private const float RowFont = 22f;

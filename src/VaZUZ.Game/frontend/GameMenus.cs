@@ -15,8 +15,9 @@ public sealed partial class GameMenus : Component
     /// <summary>Build-list name of the sandbox: the menu opens it, so it pauses like a level and its pause leads back.</summary>
     public const string SandboxSceneName = "sandbox";
 
-    private const int PauseSortOrder = 5000;
-    private const int ConfirmSortOrder = 5200;
+    // Over everything of the scene's own and over an ad banner (its canvas sorts at 9000), under a full-screen ad (10000).
+    private const int PauseSortOrder = 9100;
+    private const int ConfirmSortOrder = 9300;
 
     private SceneObject? _pause;
     private SceneObject? _confirm;

@@ -82,4 +82,38 @@ public sealed class MenuWindowTests : IDisposable
             Raylib.UnloadImage(img);
         }
     }
+
+    [Fact]
+    public void The_menus_banner_does_not_cover_the_settings_title()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string input = Path.Combine(_dir, "banner.json");
+        File.WriteAllText(input, "{\"events\":[" + PauseTests.Presses("Down Down Down Down Enter") + "]}");
+        string shot = Path.Combine(_dir, "banner.png");
+        // Three seconds: the banner loads within 1.5 s of the menu opening.
+        using var session = new GameSession(CommandLine.Parse(["--scene", "menu", "--frames", "150", "--dt", "0.02", "--seed", "2",
+            "--input", input, "--screenshot", shot, "--prefs", Path.Combine(_dir, "banner")]), new ContentSceneSource(ContentPaths.Find()));
+        new WindowHost().Run(session);
+        Assert.NotNull(session.Scene.Find("Ad Banner"));
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            // The title's box, SETTINGS at (640, 675) from the bottom left: its white letters, none of the banner's yellow.
+            int white = 0, banner = 0;
+            for (int y = 662; y <= 688; y++)
+            {
+                for (int x = 540; x <= 740; x++)
+                {
+                    var c = At(img, x, y, 1f);
+                    if (c.R > 220 && c.G > 220 && c.B > 220) white++;
+                    if (Near(c, new Engine.Color(0.95f, 0.85f, 0.22f), 40)) banner++;
+                }
+            }
+            Assert.True(white > 50 && banner == 0, $"{white} white, {banner} banner pixels over the title");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
 }
