@@ -168,9 +168,10 @@ public sealed partial class GameMenus : Component
         if (_notice is null)
         {
             _notice = MenuBuilder.Canvas(Scene, "Notice", ConfirmSortOrder + 100);
-            var band = MenuBuilder.Panel(_notice, new Vec2(640f, 110f), new Vec2(900f, 50f));
+            // Along the bottom edge, below the menu's lowest row of buttons.
+            var band = MenuBuilder.Panel(_notice, new Vec2(640f, 45f), new Vec2(900f, 50f));
             band.Object.Name = "Band";
-            _noticeText = MenuBuilder.Text(_notice, "Line", new Vec2(640f, 110f), "", 24f, 880f);
+            _noticeText = MenuBuilder.Text(_notice, "Line", new Vec2(640f, 45f), "", 24f, 880f);
             _noticeText.OutlineWidth = 2f;
         }
         _noticeText!.Text = line;

@@ -44,8 +44,21 @@ public sealed class FeedbackTests : IDisposable
         var menus = s.Scene.FindObjectOfType<GameMenus>()!;
         Assert.Equal("The store page could not be opened.", menus.Notice);
         Assert.True(s.Scene.Find("Notice")!.ActiveSelf);
+        // The line covers none of the menu's buttons while it shows.
+        var band = s.Scene.Find("Notice/Band")!.GetComponent<UIImage>()!;
+        var buttons = new List<UIButton>();
+        s.Scene.FindObjectsOfType(buttons);
+        Assert.NotEmpty(buttons);
+        Assert.Empty(buttons.Where(b => Overlap(band, b)).Select(b => b.Object.Name));
         MenuRuns.Run(s, 160);
         Assert.Equal("", menus.Notice);
         Assert.False(s.Scene.Find("Notice")!.ActiveSelf);
+    }
+
+    private static bool Overlap(UIElement a, UIElement b)
+    {
+        Vec2 a0 = a.ScreenPosition + a.CornerOffset, a1 = a0 + a.ScaledSize;
+        Vec2 b0 = b.ScreenPosition + b.CornerOffset, b1 = b0 + b.ScaledSize;
+        return a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y;
     }
 }
