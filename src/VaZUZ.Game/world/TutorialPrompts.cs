@@ -39,6 +39,13 @@ public sealed class TutorialPrompts : Component
     {
         _player ??= KitGameManager.CurrentPlayerIn(Scene);
         if (_input is null || _player is null) return;
+        if (_player.IsDead || _player.GetComponent<KitHealth>() is { IsDead: true })
+        {
+            // No tip over the death card; the one put away comes back if the player is revived.
+            if (_current >= 0) SetText(" ");
+            _current = -1;
+            return;
+        }
         for (int i = 0; i < _prompts.Count; i++)
             if (!_done[i] && i != _current && Used(_prompts[i].Teaches)) _done[i] = true;
         if (_current >= 0)
