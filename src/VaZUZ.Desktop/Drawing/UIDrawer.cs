@@ -25,9 +25,11 @@ internal sealed class UIDrawer : IDisposable
                 case UIImage img: DrawImage(img, screenHeight); break;
                 case UIRawImage raw: DrawTextured(raw, _textures.Get(raw.Texture), raw.Color, (0f, 0f, 1f, 1f), screenHeight); break;
                 case UIText text: DrawText(text, screenHeight); break;
+                // In the button's own place in the draw order, so what is drawn over the button (a
+                // full-screen video, say) covers its frame too.
+                case UIButton b when ReferenceEquals(b, focus): DrawFocus(b, screenHeight); break;
             }
         }
-        if (focus is not null) DrawFocus(focus, screenHeight);
     }
 
     /// <summary>A bright frame round the focused button, a little outside it, thick enough to see at 1080p.</summary>

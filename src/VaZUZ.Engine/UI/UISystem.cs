@@ -91,6 +91,8 @@ public sealed class UISystem
             Focused = null;
             return null;
         }
+        // A mouse that moves onto a button gives it the focus, so the frame follows the pointer too.
+        if (_device is { } d && d.PointerDelta != Vec2.Zero && Hovered(scope, d.PointerPosition) is { } hovered) Focused = hovered;
         if (Focused is { } f && !f.IsDestroyed && f.CanFocus && ReferenceEquals(f.Canvas, scope)) return f;
         Focused = FirstIn(scope);
         return Focused;
@@ -229,6 +231,15 @@ public sealed class UISystem
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             if (_elements[i] is UIButton b && b.CanFocus) return b.Canvas;
+        }
+        return null;
+    }
+
+    private UIButton? Hovered(UICanvas? scope, Vec2 point)
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            if (InScope(_elements[i], scope, out var b) && b.AcceptsClickAt(point)) return b;
         }
         return null;
     }

@@ -116,4 +116,38 @@ public sealed class MenuWindowTests : IDisposable
             Raylib.UnloadImage(img);
         }
     }
+
+    [Fact]
+    public void The_trailer_covers_the_focus_frame_of_the_button_that_started_it()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string input = Path.Combine(_dir, "trailer.json");
+        File.WriteAllText(input, "{\"events\":[" + PauseTests.Presses("Down Down Enter") + "]}");
+        string shot = Path.Combine(_dir, "trailer.png");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "menu", "--frames", "60", "--dt", "0.02", "--seed", "2",
+            "--input", input, "--screenshot", shot, "--prefs", Path.Combine(_dir, "trailer")]), new ContentSceneSource(ContentPaths.Find()));
+        new WindowHost().Run(session);
+        Assert.True(session.Scene.Find("Canvas/VideoScreen")!.ActiveInHierarchy);
+        var button = session.Scene.Find("Canvas/Buttons/Video")!.GetComponent<UIButton>()!;
+        var corner = button.ScreenPosition + button.CornerOffset;
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            // Along the band a few pixels outside the button's edges, where the focus frame would run.
+            int frame = 0;
+            for (float x = corner.X - 3f; x <= corner.X + button.ScaledSize.X + 3f; x += 1f)
+            {
+                foreach (float y in new[] { corner.Y - 2f, corner.Y + button.ScaledSize.Y + 2f })
+                {
+                    var c = At(img, x, y, 1f);
+                    if (c.R > 230 && c.G > 190 && c.G < 235 && c.B < 100) frame++;
+                }
+            }
+            Assert.Equal(0, frame);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
 }
