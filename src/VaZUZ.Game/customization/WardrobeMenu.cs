@@ -4,7 +4,7 @@ using VaZUZ.Engine;
 /// <summary>
 /// The wardrobe: the parts character turns on a stand while the player picks its body, top,
 /// bottom and eye glow; every change is worn at once and saved. Keyboard: up/down (W/S) choose a
-/// line, left/right (A/D) or Enter change it, Backspace goes back. Gamepad: the left stick, south
+/// line, left/right (A/D) or Enter change it, Backspace or Esc goes back. Gamepad: the left stick, south
 /// changes, east goes back. The buttons of each line do the same with the mouse.
 /// </summary>
 public sealed class WardrobeMenu : Component
@@ -33,6 +33,7 @@ public sealed class WardrobeMenu : Component
     private float _stickX;
     private float _stickY;
     private string[][] _texts = [];
+    private InputAction? _escape;
 
     /// <summary>The outfit on the stand.</summary>
     public OutfitChoice Choice => _choice;
@@ -51,6 +52,23 @@ public sealed class WardrobeMenu : Component
                 _texts[i][v] = i == 3 ? $"< {Names[i]}: {(v == 0 ? "off" : "on")} >" : string.Format(CultureInfo.InvariantCulture, "< {0}: style {1} of {2} >", Names[i], v + 1, Counts[i]);
         }
         Wear();
+        // Esc goes back too, as on every other menu screen. A UI action is seen before the game's
+        // menus, which would otherwise take the press to ask whether to quit.
+        _escape = Scene.Input.AddAction("WardrobeBack").Bind(Key.Escape);
+        _escape.ForUI = true;
+        _escape.OverUI = true;
+        _escape.AddStarted(OnEscape);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_escape is not null) Scene.Input.RemoveAction(_escape);
+    }
+
+    private void OnEscape()
+    {
+        Scene.Input.Claim(Key.Escape);
+        Back();
     }
 
     protected override void OnFrame()
