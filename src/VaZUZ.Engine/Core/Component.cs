@@ -183,6 +183,9 @@ public abstract class Component
     /// <summary>Receives trigger and collision callbacks for the contacts of the owning object.</summary>
     internal bool WantsContacts => (Hooks & HookSet.Contacts) != 0;
 
+    /// <summary>Its type overrides a trigger hook.</summary>
+    internal bool WantsTriggers => (Hooks & HookSet.Triggers) != 0;
+
     /// <summary>Name and type, for debugging.</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

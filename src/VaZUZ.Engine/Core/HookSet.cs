@@ -14,6 +14,7 @@ internal enum HookSet
     IKPass = 8,
     DebugDraw = 16,
     Contacts = 32,
+    Triggers = 64,
 }
 
 internal static class HookSets
@@ -30,7 +31,9 @@ internal static class HookSets
         if (Overrides(type, nameof(Component.OnLateFrame))) set |= HookSet.LateFrame;
         if (Overrides(type, nameof(Component.OnIKPass))) set |= HookSet.IKPass;
         if (Overrides(type, nameof(Component.OnDebugDraw))) set |= HookSet.DebugDraw;
-        if (Overrides(type, nameof(Component.OnTriggerBegin)) || Overrides(type, nameof(Component.OnTriggerEnd)) ||
+        bool triggers = Overrides(type, nameof(Component.OnTriggerBegin)) || Overrides(type, nameof(Component.OnTriggerEnd));
+        if (triggers) set |= HookSet.Triggers;
+        if (triggers ||
             Overrides(type, nameof(Component.OnCollisionBegin)) || Overrides(type, nameof(Component.OnCollisionContinue)) ||
             Overrides(type, nameof(Component.OnCollisionEnd)))
         {

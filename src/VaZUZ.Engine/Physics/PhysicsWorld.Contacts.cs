@@ -144,6 +144,8 @@ public sealed partial class PhysicsWorld
     private void TestTrigger(BodyEntry e, Collider trigger)
     {
         var tree = _world.DynamicTree;
+        // A pair nobody on either side listens to has no effect: its shapes need no test.
+        bool heard = HearsTriggers(trigger);
         for (int s = 0; s < trigger.Shapes.Count; s++)
         {
             var shape = trigger.Shapes[s];
@@ -158,6 +160,7 @@ public sealed partial class PhysicsWorld
                 if (oe is null || oe == e || (e.IsStatic && oe.IsStatic) || !other.IsActiveAndEnabled || !CanCollide(trigger, other)) continue;
                 long key = PairKey(trigger.Id, other.Id);
                 if (_triggerPairs.TryGetValue(key, out var p) && p.SeenStep == _step) continue;
+                if (!heard && !HearsTriggers(other)) continue;
                 if (!Overlaps(shape, otherShape)) continue;
                 if (p is null)
                 {
@@ -166,8 +169,27 @@ public sealed partial class PhysicsWorld
                 }
                 p.SeenStep = _step;
             }
-            if (_groups.Count > 0 && (_layerMasks[trigger.Object.Layer] & _queryOnlyLayers) != 0) TriggerQueryOnly(e, trigger, shape);
+            if (_groups.Count > 0 && (_layerMasks[trigger.Object.Layer] & _queryOnlyLayers) != 0) TriggerQueryOnly(e, trigger, shape, heard);
         }
+    }
+
+    /// <summary>Whether a trigger event on this collider would reach a component (the same objects <see cref="SendToSide"/> tells).</summary>
+    private static bool HearsTriggers(Collider c)
+    {
+        var obj = c.Object;
+        if (AnyHearsTriggers(obj)) return true;
+        var owner = c.Entry is { IsStatic: false } e ? e.Owner : null;
+        return owner is not null && owner != obj && AnyHearsTriggers(owner);
+    }
+
+    private static bool AnyHearsTriggers(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].WantsTriggers) return true;
+        }
+        return false;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -336,7 +336,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Triggers see query-only colliders entering them as they see any other.</summary>
-    private void TriggerQueryOnly(BodyEntry e, Collider trigger, RigidBodyShape shape)
+    private void TriggerQueryOnly(BodyEntry e, Collider trigger, RigidBodyShape shape, bool heard)
     {
         var box = shape.WorldBoundingBox;
         var ta = shape.RigidBody;
@@ -346,6 +346,7 @@ public sealed partial class PhysicsWorld
         {
             var group = _groups[g];
             if (group.Radius > 0f && !BoxNearSphere(box, group.Center, group.Radius)) continue;
+            if (!heard && !GroupHearsTriggers(group)) continue;
             PoseGroup(group);
             for (int p = 0; p < group.Parts.Count; p++)
             {
@@ -358,6 +359,7 @@ public sealed partial class PhysicsWorld
                 {
                     var other = oe.Colliders[k];
                     if (other.Entry != oe || !other.IsActiveAndEnabled || !CanCollide(trigger, other)) continue;
+                    if (!heard && !HearsTriggers(other)) continue;
                     long key = PairKey(trigger.Id, other.Id);
                     if (_triggerPairs.TryGetValue(key, out var pair) && pair.SeenStep == _step) continue;
                     bool touching = false;
@@ -376,6 +378,19 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    private static bool GroupHearsTriggers(QueryGroup group)
+    {
+        for (int p = 0; p < group.Parts.Count; p++)
+        {
+            var cs = group.Parts[p].Colliders;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                if (HearsTriggers(cs[k])) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>World bounds of a query-only collider, posed now.</summary>

@@ -90,19 +90,22 @@ public sealed class QueryOnlyBodyTests
         Assert.Equal(simulated, physics.BodyCount);
     }
 
-    [Fact]
-    public void A_trigger_sees_it_enter_and_leave()
+    // Either side listening is enough; a pair neither side listens to is not tested at all.
+    [Theory]
+    [InlineData(true, "Hand")]
+    [InlineData(false, "Zone")]
+    public void A_trigger_sees_it_enter_and_leave(bool zoneListens, string heard)
     {
         var (f, carrier, _, hand) = Rig();
         var zone = PhysicsBuild.StaticBox(f, "Zone", new Vec3(4f, 1.2f, 2f), new Vec3(0.5f, 0.5f, 0.5f));
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
-        var log = zone.AddComponent<ContactLog>();
+        var log = (zoneListens ? zone : hand.Object).AddComponent<ContactLog>();
         f.Step(3);
         carrier.Transform.Position = new Vec3(3f, 0.5f, 2f);
         f.Step(3);
         carrier.Transform.Position = new Vec3(-3f, 0.5f, 2f);
         f.Step(3);
-        Assert.Equal(new[] { "TriggerBegin Hand", "TriggerEnd Hand" }, log.Lines);
+        Assert.Equal(new[] { $"TriggerBegin {heard}", $"TriggerEnd {heard}" }, log.Lines);
     }
 
     [Fact]
