@@ -15,6 +15,9 @@ internal sealed record DrawSettings
     /// <summary>Texels along each side of the shadow map; 0 draws no shadows.</summary>
     public int ShadowMapSize { get; init; } = 1024;
 
+    /// <summary>Shadow edges softened from four taps of the map a pixel; one tap, with hard edges, costs a software GL far less.</summary>
+    public bool SoftShadows { get; init; }
+
     /// <summary>Metres in front of the eye that shadows are drawn for.</summary>
     public float ShadowDistance { get; init; } = 48f;
 

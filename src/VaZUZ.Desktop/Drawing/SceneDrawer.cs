@@ -25,7 +25,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Engine.Transform[] _atEye = new Engine.Transform[4];
     private int _atEyeCount;
     private readonly MeshCache _meshes = new();
-    private readonly SurfaceShader _shader = new();
+    private readonly SurfaceShader _shader;
     private readonly SurfaceTextures _textures;
     private readonly ShadowMap? _shadow;
     private readonly InstanceBuffer _instances = new();
@@ -46,6 +46,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer(DrawSettings? settings = null, string? texturesFolder = null)
     {
         _settings = settings ?? new DrawSettings();
+        _shader = new SurfaceShader(_settings.SoftShadows);
         NativeHeap.KeepFreedMemory();
         _textures = new SurfaceTextures(texturesFolder ?? SurfaceTextures.DefaultFolder());
         if (_settings.Shadows && _settings.ShadowMapSize > 0) _shadow = new ShadowMap(_settings.ShadowMapSize);
@@ -97,7 +98,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public Engine.Color Color;
         public Engine.Color Emission;
         public float Repeats;
-        public int Instance;
+        public float Distance;
     }
 
     private readonly record struct BlendEntry(Item Item, float DistanceSquared);
@@ -239,7 +240,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void Add(int mesh, int texture, in Matrix4x4 model, Engine.Material mat, float repeats, bool seeThrough, float distance)
     {
-        var item = new Item { Mesh = mesh, Texture = texture, Model = model, Color = mat.Color, Emission = mat.Emission, Repeats = repeats };
+        var item = new Item { Mesh = mesh, Texture = texture, Model = model, Color = mat.Color, Emission = mat.Emission, Repeats = repeats, Distance = distance };
         if (seeThrough)
         {
             if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blendedCount * 2);
@@ -274,6 +275,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Array.Sort(_casterKeys, _casters, 0, _casterCount);
         _batchCount = Runs(_opaque, _opaqueCount, ref _batches);
         _shadowBatchCount = Runs(_casters, _casterCount, ref _shadowBatches);
+        NearestFirst();
         SortSeeThrough();
         for (int i = 0; i < _blendedCount; i++)
         {
@@ -297,12 +299,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 ref readonly var it = ref items[j];
                 _instances.Add(it.Model, it.Color, it.Emission, it.Repeats);
             }
+            float nearest = float.MaxValue;
+            for (int k = i; k < j; k++) nearest = float.Min(nearest, items[k].Distance);
             if (runs == batches.Length) Array.Resize(ref batches, runs * 2);
-            batches[runs++] = new Batch(mesh, texture, first, j - i);
+            batches[runs++] = new Batch(mesh, texture, first, j - i, nearest);
             i = j;
         }
         return runs;
     }
+
+    /// <summary>
+    /// Opaque batches nearest first, so what stands in front hides what is behind before it is
+    /// shaded; the plane (a floor, under everything) last. Insertion sort: batches are few.
+    /// </summary>
+    private void NearestFirst()
+    {
+        for (int i = 1; i < _batchCount; i++)
+        {
+            var b = _batches[i];
+            float key = OrderOf(b);
+            int j = i - 1;
+            while (j >= 0 && OrderOf(_batches[j]) > key)
+            {
+                _batches[j + 1] = _batches[j];
+                j--;
+            }
+            _batches[j + 1] = b;
+        }
+    }
+
+    private float OrderOf(in Batch b) => b.Mesh == _meshes.Plane ? float.MaxValue : b.Nearest;
 
     /// <summary>Farthest first; insertion sort, as there are few and it allocates nothing.</summary>
     private void SortSeeThrough()

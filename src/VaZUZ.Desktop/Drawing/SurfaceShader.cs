@@ -74,12 +74,16 @@ internal sealed unsafe class SurfaceShader : IDisposable
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.0004;
+        #ifdef SOFT_SHADOWS
             float h = 0.5 * shadowTexel;
             float dark = 0.0;
             dark += texture(shadowMap, p.xy + vec2(-h, -h)).r < z ? 0.25 : 0.0;
             dark += texture(shadowMap, p.xy + vec2(h, -h)).r < z ? 0.25 : 0.0;
             dark += texture(shadowMap, p.xy + vec2(-h, h)).r < z ? 0.25 : 0.0;
             dark += texture(shadowMap, p.xy + vec2(h, h)).r < z ? 0.25 : 0.0;
+        #else
+            float dark = texture(shadowMap, p.xy).r < z ? 1.0 : 0.0;
+        #endif
             return 1.0 - shadowStrength * dark;
         }
         void main()
@@ -100,9 +104,12 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly int _viewProj, _lightViewProj, _normalOffset, _lightDir, _lightColor, _ambientUp, _ambientDown,
         _ambient, _shadowStrength, _shadowTexel, _eye, _fogColor, _fogRange, _surfaceTex, _shadowMap;
 
-    public SurfaceShader()
+    /// <param name="softShadows">Four taps of the shadow map a pixel, for soft edges, instead of one.</param>
+    public SurfaceShader(bool softShadows = false)
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        // The fragment source takes its options as defines after the version line.
+        var fragment = softShadows ? Fragment.Replace("#version 330\n", "#version 330\n#define SOFT_SHADOWS\n") : Fragment;
+        _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         _viewProj = Loc("viewProj");
         _lightViewProj = Loc("lightViewProj");
         _normalOffset = Loc("normalOffset");

@@ -61,7 +61,8 @@ internal sealed class SurfaceTextures : IDisposable
             return 0;
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // One mipmap level a sample: blending two levels doubles the fetches of a software GL.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         _loaded.Add(tex);
         _ids.Add(tex.Id);

@@ -6,8 +6,9 @@ namespace VaZUZ.Framework;
 /// Fires the <see cref="KitWeapon"/> its character holds in the right hand: while the fire input is
 /// held, one bullet of the magazine per shot at the weapon's fire rate; the reload input refills
 /// the magazine from the carried bullets once <see cref="ReloadTime"/> has passed, and nothing
-/// fires meanwhile. A bullet flies from the camera through the screen centre
-/// on the camera's crosshair layers, past the shooter's own colliders: it hurts the body part it
+/// fires meanwhile. A bullet flies from the camera through the screen centre (from the character's
+/// head to the centre's point when only that way strikes a body close in front; never at what lies
+/// between an orbit camera and its character) on the camera's crosshair layers, past the shooter's own colliders: it hurts the body part it
 /// strikes, pushes the rigid body it strikes and reports the hit to the scene's hit receiver.
 /// </summary>
 public sealed class KitShooter : Component
@@ -117,7 +118,9 @@ public sealed class KitShooter : Component
         ShotsFired++;
         Aim(out var origin, out var direction, out var layers);
         float range = float.Max(weapon.Range, 0f);
-        var hit = Cast(origin, direction, range, layers);
+        float behind = DepthOfCharacter(origin, direction);
+        var hit = Cast(origin, direction, range, layers, behind);
+        if (behind > 0f && !IsBodyPart(hit)) CloseShot(ref origin, ref direction, ref hit, range, layers);
         LastHit = hit;
         bool flesh = !hit.IsEmpty && Strike(hit, direction, weapon);
         PlayShot(weapon);
@@ -188,8 +191,43 @@ public sealed class KitShooter : Component
         direction = Character.Transform.Forward;
     }
 
-    /// <summary>The nearest hit that is not one of the shooter's own colliders.</summary>
-    private RayHit Cast(Vec3 origin, Vec3 direction, float range, LayerMask layers)
+    /// <summary>
+    /// How far along the centre ray the orbit camera's centre (the character's head) lies; what the
+    /// ray meets before that is behind the character and not shot. 0 without an orbit camera on it.
+    /// </summary>
+    private float DepthOfCharacter(Vec3 origin, Vec3 direction)
+    {
+        var kitCam = CameraController;
+        var c = Character;
+        if (kitCam is null || kitCam.IsDestroyed || c is null || kitCam.Target != c.Transform) return 0f;
+        return float.Max(Vec3.Dot(kitCam.Pivot - origin, direction), 0f);
+    }
+
+    /// <summary>
+    /// The camera sits a shoulder to the side of the character, so its centre ray runs beside the
+    /// character's own line and passes beside (or over) a zombie right in front. When the centre
+    /// shows no body, a bullet from the character's head to the point the centre shows may still
+    /// strike one on the way: then that is the shot.
+    /// </summary>
+    private void CloseShot(ref Vec3 origin, ref Vec3 direction, ref RayHit hit, float range, LayerMask layers)
+    {
+        var pivot = CameraController!.Pivot;
+        var aimed = hit.IsEmpty ? origin + direction * range : hit.Point;
+        var to = aimed - pivot;
+        float length = to.Length();
+        if (!(length > 1e-4f)) return;
+        var along = to / length;
+        var near = Cast(pivot, along, length, layers, 0f);
+        if (!IsBodyPart(near)) return;
+        origin = pivot;
+        direction = along;
+        hit = near;
+    }
+
+    private static bool IsBodyPart(in RayHit hit) => hit.Object is { Layer: KitBodyPart.BodyPartLayer };
+
+    /// <summary>The nearest hit not nearer than <paramref name="from"/> that is not one of the shooter's own colliders.</summary>
+    private RayHit Cast(Vec3 origin, Vec3 direction, float range, LayerMask layers, float from)
     {
         int n = Scene.Physics.RaycastAll(origin, direction, _hits, range, layers.Value, QueryTriggers.Ignore);
         var own = Character!.Transform;
@@ -200,7 +238,7 @@ public sealed class KitShooter : Component
             var h = _hits[i];
             // The buffer lives on; it should not keep struck colliders alive.
             _hits[i] = default;
-            if (h.Collider is null || h.Collider.Transform.IsChildOf(own) || h.Distance >= nearest) continue;
+            if (h.Collider is null || h.Collider.Transform.IsChildOf(own) || h.Distance >= nearest || h.Distance < from) continue;
             nearest = h.Distance;
             best = h;
         }
