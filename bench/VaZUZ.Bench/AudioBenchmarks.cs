@@ -30,7 +30,7 @@ public class AudioBenchmarks
         var scene = new Scene(services);
         scene.CreateObject("Camera").AddComponent<Camera>();
         var samples = new float[22050];
-        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(2f * MathF.PI * 110f * i / 22050f);
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * float.Sin(2f * float.Pi * 110f * i / 22050f);
         var clip = new AudioClip("hum", samples, 22050);
         _sources = new AudioSource[Voices];
         for (int i = 0; i < Voices; i++)

@@ -94,7 +94,7 @@ public static class ScaleScenes
             float a = i * Golden;
             var at = new Vec3(r * float.Sin(a), 0f, r * float.Cos(a));
             var yaw = float.Atan2(-at.X, -at.Z);
-            var z = scene.Instantiate(template, at, Quat.CreateFromAxisAngle(Vec3.UnitY, yaw));
+            var z = scene.Instantiate(template, at, Quat.CreateFromAxisAngle(Axes.Up, yaw));
             z.Name = $"Zombie {i + 1}";
             z.GetComponent<ZombieAI2>()!.FieldOfView.Radius = 30f;
         }

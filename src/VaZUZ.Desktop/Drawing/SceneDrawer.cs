@@ -125,7 +125,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var model = Mirror.Raw(world);
             var mesh = _meshes[single];
             var centre = new Vec3(model.M41, model.M42, model.M43);
-            float scale = MathF.Sqrt(MathF.Max(RowLength2(model, 0), MathF.Max(RowLength2(model, 1), RowLength2(model, 2))));
+            float scale = float.Sqrt(float.Max(RowLength2(model, 0), float.Max(RowLength2(model, 1), RowLength2(model, 2))));
             float radius = mesh.Radius * scale;
             float distance = Vec3.Distance(centre, view.Eye);
             float pixels = distance > radius ? radius * view.PixelsPerUnit / distance : float.MaxValue;

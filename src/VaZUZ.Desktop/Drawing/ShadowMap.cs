@@ -69,7 +69,7 @@ internal sealed class ShadowMap : IDisposable
     public void Fit(Vec3 focus, float radius, Vec3 lightDirection)
     {
         var dir = Vec3.Normalize(lightDirection);
-        var up = float.Abs(dir.Y) > 0.95f ? Vec3.UnitZ : Vec3.UnitY;
+        var up = float.Abs(dir.Y) > 0.95f ? Vec3.UnitZ : Axes.Up;
         _right = Vec3.Normalize(Vec3.Cross(up, -dir));
         _up = Vec3.Cross(-dir, _right);
         // Whole texels only, so shadow edges stay put while the eye moves.

@@ -82,9 +82,9 @@ public sealed class MusicPlayer : Component
     /// <summary>Equal-power crossfade, so the music is as loud halfway as at either end.</summary>
     private void ApplyMix()
     {
-        float angle = FightMix * MathF.PI * 0.5f;
-        if (_calm is not null) _calm.Volume = Volume * float.Max(0f, MathF.Cos(angle));
-        if (_fight is not null) _fight.Volume = Volume * MathF.Sin(angle);
+        float angle = FightMix * float.Pi * 0.5f;
+        if (_calm is not null) _calm.Volume = Volume * float.Max(0f, float.Cos(angle));
+        if (_fight is not null) _fight.Volume = Volume * float.Sin(angle);
     }
 
     private bool AnyChase()

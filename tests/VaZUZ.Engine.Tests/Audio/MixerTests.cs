@@ -11,7 +11,7 @@ public sealed class MixerTests
     private static AudioClip Tone(float hertz, float amplitude = 0.5f)
     {
         var s = new float[Rate];
-        for (int i = 0; i < s.Length; i++) s[i] = amplitude * MathF.Sin(2f * MathF.PI * hertz * i / Rate);
+        for (int i = 0; i < s.Length; i++) s[i] = amplitude * float.Sin(2f * float.Pi * hertz * i / Rate);
         return new AudioClip("tone" + hertz, s, Rate);
     }
 
@@ -53,7 +53,7 @@ public sealed class MixerTests
         source.PlayOnStart = true;
         rig.F.Step(10);
         // 5 m away with the default 1..50 m fade: 1 − 4/49 of the tone's level (0.5/√2).
-        Assert.Equal(0.5f / MathF.Sqrt(2f) * (1f - 4f / 49f), rig.Left, 2);
+        Assert.Equal(0.5f / float.Sqrt(2f) * (1f - 4f / 49f), rig.Left, 2);
         Assert.Equal(0f, rig.Right, 4);
         // The listener turns round: now it is on the right.
         rig.Camera.Transform.Rotation = Euler.ToQuat(0f, 180f, 0f);
@@ -144,7 +144,7 @@ public sealed class MixerTests
         float expected = 0f;
         for (int i = 0; i < 3; i++) if (i != dropped) expected += volumes[i] * volumes[i];
         // Unrelated tones add up in power.
-        Assert.Equal(0.5f / MathF.Sqrt(2f) * MathF.Sqrt(expected), rig.Right, 2);
+        Assert.Equal(0.5f / float.Sqrt(2f) * float.Sqrt(expected), rig.Right, 2);
 
         // Room again: the waiting loop comes back.
         int stopped = (dropped + 1) % 3;
@@ -153,7 +153,7 @@ public sealed class MixerTests
         Assert.Equal(2, rig.Audio.HeardVoices);
         expected = 0f;
         for (int i = 0; i < 3; i++) if (i != stopped) expected += volumes[i] * volumes[i];
-        Assert.Equal(0.5f / MathF.Sqrt(2f) * MathF.Sqrt(expected), rig.Right, 2);
+        Assert.Equal(0.5f / float.Sqrt(2f) * float.Sqrt(expected), rig.Right, 2);
     }
 
     [Fact]

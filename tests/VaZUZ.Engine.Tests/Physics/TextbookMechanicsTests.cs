@@ -36,9 +36,9 @@ public class TextbookMechanicsTests
     public void A_thrown_ball_lands_at_v_squared_sin_two_theta_over_g(float degrees)
     {
         var f = new SceneFixture();
-        float a = degrees * MathF.PI / 180f, speed = 10f;
+        float a = degrees * float.Pi / 180f, speed = 10f;
         var ball = PhysicsBuild.Sphere(f, "Ball", Vec3.Zero, 0.1f);
-        ball.Velocity = new Vec3(speed * MathF.Cos(a), speed * MathF.Sin(a), 0f);
+        ball.Velocity = new Vec3(speed * float.Cos(a), speed * float.Sin(a), 0f);
 
         var before = Vec3.Zero;
         for (int i = 0; i < 500 && !(ball.Transform.Position.Y < 0f); i++)
@@ -49,8 +49,8 @@ public class TextbookMechanicsTests
         var after = ball.Transform.Position;
         float landed = before.X + (after.X - before.X) * before.Y / (before.Y - after.Y);
 
-        float exact = speed * speed * MathF.Sin(2f * a) / G;
-        Assert.Equal(exact, landed, speed * MathF.Cos(a) * H + 0.01f);
+        float exact = speed * speed * float.Sin(2f * a) / G;
+        Assert.Equal(exact, landed, speed * float.Cos(a) * H + 0.01f);
     }
 
     // Ramp and box share one friction coefficient; tan 30° is 0.577. Just below it the solver's
@@ -66,10 +66,10 @@ public class TextbookMechanicsTests
     public void A_box_on_a_30_degree_incline_slides_at_g_sin_minus_mu_g_cos_or_sticks(float mu)
     {
         var f = new SceneFixture();
-        var tilt = Quat.CreateFromAxisAngle(Vec3.UnitZ, -MathF.PI / 6f);
+        var tilt = Quat.CreateFromAxisAngle(Vec3.UnitZ, -float.Pi / 6f);
         var ramp = PhysicsBuild.StaticBox(f, "Ramp", Vec3.Zero, new Vec3(60f, 1f, 4f), tilt);
         ramp.GetComponent<BoxCollider>()!.Friction = mu;
-        var box = PhysicsBuild.Box(f, "Box", Vec3.Transform(Vec3.UnitY, tilt), Vec3.One);
+        var box = PhysicsBuild.Box(f, "Box", Vec3.Transform(Axes.Up, tilt), Vec3.One);
         box.Transform.Rotation = tilt;
         box.GetComponent<BoxCollider>()!.Friction = mu;
         f.Seconds(0.5f);
@@ -77,7 +77,7 @@ public class TextbookMechanicsTests
 
         f.Seconds(2f);
 
-        float exact = G * (MathF.Sin(MathF.PI / 6f) - mu * MathF.Cos(MathF.PI / 6f));
+        float exact = G * (float.Sin(float.Pi / 6f) - mu * float.Cos(float.Pi / 6f));
         if (exact > 0f) Assert.Equal(exact, (box.Velocity.Length() - v0) / 2f, 0.03f);
         else Assert.True(Vec3.Distance(p0, box.Transform.Position) < 1e-3f, $"moved {Vec3.Distance(p0, box.Transform.Position)} m");
     }
@@ -100,7 +100,7 @@ public class TextbookMechanicsTests
             f.Step();
             if (rebound == 0f && ball.Velocity.Y > 0f) (impact, rebound) = (-vy, ball.Velocity.Y);
             if (rebound == 0f) continue;
-            peak = MathF.Max(peak, ball.Transform.Position.Y - 0.5f);
+            peak = float.Max(peak, ball.Transform.Position.Y - 0.5f);
             if (ball.Velocity.Y < 0f) break;
         }
 

@@ -22,7 +22,7 @@ public sealed class AdMusicDuckTests : IDisposable
         var music = f.Scene.CreateObject("Music").AddComponent<MusicPlayer>();
         f.Step(1);
         var tone = new float[22050];
-        for (int i = 0; i < tone.Length; i++) tone[i] = 0.5f * MathF.Sin(2f * MathF.PI * 220f * i / 22050f);
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.5f * float.Sin(2f * float.Pi * 220f * i / 22050f);
         music.Calm!.Clip = new AudioClip("tone", tone, 22050);
         music.Calm.Play();
         f.Step(5);

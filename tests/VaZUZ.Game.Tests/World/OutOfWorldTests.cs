@@ -52,7 +52,7 @@ public sealed class OutOfWorldTests
         Assert.True(car.Object.ActiveSelf);
         Assert.Equal(new[] { "'Car' fell below the kill depth (-51 m) and was put back where it last stood." }, f.Sink.Messages(LogLevel.Information));
         Assert.True(car.Transform.Position.Y > -1f, $"at {car.Transform.Position}");
-        Assert.True(MathF.Abs(car.Transform.Position.Z) <= 10f, $"at {car.Transform.Position}, stood at {stood}");
+        Assert.True(float.Abs(car.Transform.Position.Z) <= 10f, $"at {car.Transform.Position}, stood at {stood}");
     }
 
     [Fact]
