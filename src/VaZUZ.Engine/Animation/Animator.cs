@@ -52,11 +52,7 @@ public sealed partial class Animator : Component
     public Color BodyColor
     {
         get => _bodyColor;
-        set
-        {
-            _bodyColor = value;
-            HumanSkeleton.Recolor(this);
-        }
+        set => Recolor(ref _bodyColor, value);
     }
 
     private Color _bodyColor = new(0.25f, 0.45f, 0.8f);
@@ -65,11 +61,7 @@ public sealed partial class Animator : Component
     public Color? LegColor
     {
         get => _legColor;
-        set
-        {
-            _legColor = value;
-            HumanSkeleton.Recolor(this);
-        }
+        set => Recolor(ref _legColor, value);
     }
 
     private Color? _legColor;
@@ -78,11 +70,7 @@ public sealed partial class Animator : Component
     public Color SkinColor
     {
         get => _skinColor;
-        set
-        {
-            _skinColor = value;
-            HumanSkeleton.Recolor(this);
-        }
+        set => Recolor(ref _skinColor, value);
     }
 
     private Color _skinColor = new(0.92f, 0.76f, 0.62f);
@@ -91,11 +79,7 @@ public sealed partial class Animator : Component
     public Color HairColor
     {
         get => _hairColor;
-        set
-        {
-            _hairColor = value;
-            HumanSkeleton.Recolor(this);
-        }
+        set => Recolor(ref _hairColor, value);
     }
 
     private Color _hairColor = new(0.22f, 0.14f, 0.08f);
@@ -104,14 +88,16 @@ public sealed partial class Animator : Component
     public Color FaceColor
     {
         get => _faceColor;
-        set
-        {
-            _faceColor = value;
-            HumanSkeleton.Recolor(this);
-        }
+        set => Recolor(ref _faceColor, value);
     }
 
     private Color _faceColor = new(0.1f, 0.07f, 0.06f);
+
+    private void Recolor<T>(ref T field, T value)
+    {
+        field = value;
+        HumanSkeleton.Recolor(this);
+    }
 
     /// <summary>
     /// How the built figure looks and moves: <see cref="HumanLook.Undead"/> tears its clothes, thins
