@@ -319,6 +319,9 @@ public sealed partial class PhysicsWorld
     internal void DeliverContacts()
     {
         if (_events.Count == 0) { ReturnReleased(); return; }
+        // The library reports pairs in an order of its own; handlers that spawn or remove things
+        // must see the same order every run, so the step's events go out sorted by collider ids.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(ContactEventOrder.Compare);
         _scene.EnterPass();
         try
         {
