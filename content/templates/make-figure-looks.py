@@ -5,28 +5,10 @@ names and positions stay as the outfit code expects them; only meshes (and the h
 
 Run from anywhere: python3 content/templates/make-figure-looks.py
 """
-import json
-import os
-import re
 
-HERE = os.path.dirname(os.path.abspath(__file__))
+from template_files import HERE, load, save
+
 FACE = [0.12, 0.08, 0.07]
-
-
-def load(name):
-    with open(os.path.join(HERE, name + ".template.json")) as f:
-        text = f.read()
-    header = [line for line in text.splitlines() if line.startswith("//")]
-    body = re.sub(r"^\s*//.*$", "", text, flags=re.M)
-    body = re.sub(r",(\s*[}\]])", r"\1", body)
-    return header, json.loads(body)
-
-
-def save(name, header, tree):
-    with open(os.path.join(HERE, name + ".template.json"), "w") as f:
-        f.write("\n".join(header) + "\n")
-        f.write(json.dumps(tree, indent=2))
-        f.write("\n")
 
 
 def shape_of(name):

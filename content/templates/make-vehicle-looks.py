@@ -5,12 +5,10 @@ the two-wheelers' tube frames, steering forks, handlebars, saddles and wire or c
 Only the drawn parts are rewritten; bodies, colliders, seats and the fields the code reads stay.
 Run from anywhere: python3 content/templates/make-vehicle-looks.py
 """
-import json
 import math
-import os
-import re
 
-HERE = os.path.dirname(os.path.abspath(__file__))
+from template_files import HERE, load, save
+
 
 BLACK = [0.06, 0.06, 0.07]
 RUBBER = [0.09, 0.09, 0.1]
@@ -18,22 +16,6 @@ CHROME = [0.78, 0.8, 0.84]
 STEEL = [0.45, 0.47, 0.5]
 DARK = [0.18, 0.18, 0.2]
 GLASS = [0.1, 0.16, 0.24]
-
-
-def load(name):
-    with open(os.path.join(HERE, name + ".template.json")) as f:
-        text = f.read()
-    header = [line for line in text.splitlines() if line.startswith("//")]
-    body = re.sub(r"^\s*//.*$", "", text, flags=re.M)
-    body = re.sub(r",(\s*[}\]])", r"\1", body)
-    return header, json.loads(body)
-
-
-def save(name, header, tree):
-    with open(os.path.join(HERE, name + ".template.json"), "w") as f:
-        f.write("\n".join(header) + "\n")
-        f.write(json.dumps(tree, indent=2))
-        f.write("\n")
 
 
 def part(name, pos=(0, 0, 0), scale=None, rot=None, mesh=None, color=None, material=None, shape=None, children=None, extra=None):

@@ -1,29 +1,10 @@
+using VaZUZ.Testing;
+
 namespace VaZUZ.Engine.Tests.UI;
 
 /// <summary>The interface's own sounds as the focus moves and buttons are pressed.</summary>
 public sealed class UISoundTests
 {
-    private sealed class PlayedClips : IAudioOutput
-    {
-        public readonly List<string> Names = new();
-
-        public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop)
-        {
-            Names.Add(clip.Name);
-            return Names.Count;
-        }
-
-        public void SetVoice(int voice, float volume, float pan) { }
-
-        public void SetPitch(int voice, float pitch) { }
-
-        public void SetHeld(int voice, bool held) { }
-
-        public void Stop(int voice) { }
-
-        public void Advance(float seconds) { }
-    }
-
     private readonly SceneFixture _f = new();
     private readonly UISystem _ui = new();
     private readonly PlayedClips _played = new();

@@ -1,31 +1,10 @@
+using VaZUZ.Testing;
 using VaZUZ.Engine;
 
 namespace VaZUZ.Framework.Tests;
 
 public sealed class WeaponSoundTests
 {
-    /// <summary>Names every clip it is asked to play, in order; nothing is heard.</summary>
-    private sealed class PlayedClips : IAudioOutput
-    {
-        public readonly List<string> Names = new();
-
-        public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop)
-        {
-            Names.Add(clip.Name);
-            return Names.Count;
-        }
-
-        public void SetVoice(int voice, float volume, float pan) { }
-
-        public void SetPitch(int voice, float pitch) { }
-
-        public void SetHeld(int voice, bool held) { }
-
-        public void Stop(int voice) { }
-
-        public void Advance(float seconds) { }
-    }
-
     private static (ShooterWorld S, PlayedClips Played) World(int bullets = 12)
     {
         var s = new ShooterWorld(bullets: bullets);
