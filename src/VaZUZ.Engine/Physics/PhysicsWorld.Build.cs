@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
         if (e.Query is not null)
         {
             _queryOnlyLayers |= 1 << obj.Layer;
+            if (e.Group is { } g) g.Layers |= 1 << obj.Layer;
             return;
         }
         if (!e.IsStatic) e.Body.SetActivationState(true);
