@@ -85,7 +85,9 @@ public sealed partial class PhysicsWorld
             _queryOnlyLayers |= 1 << obj.Layer;
             return;
         }
-        if (!e.IsStatic) e.Body.SetActivationState(true);
+        // Static geometry on another layer is other geometry to the queries that mask layers.
+        if (e.IsStatic) _staticVersion++;
+        else e.Body.SetActivationState(true);
         DropDisallowedArbiters(e);
     }
 
@@ -237,6 +239,7 @@ public sealed partial class PhysicsWorld
 
     private void BuildBody(BodyEntry e)
     {
+        e.Builds++;
         var body = e.Body;
         var rb = e.Rigid;
         var t = e.Owner.Transform;
