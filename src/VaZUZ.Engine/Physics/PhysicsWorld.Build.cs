@@ -91,9 +91,12 @@ public sealed partial class PhysicsWorld
         if (e.Query is not null)
         {
             _queryOnlyLayers |= 1 << obj.Layer;
+            if (e.Group is { } g) g.Layers |= 1 << obj.Layer;
             return;
         }
-        if (!e.IsStatic) e.Body.SetActivationState(true);
+        // Static geometry on another layer is other geometry to the queries that mask layers.
+        if (e.IsStatic) _staticVersion++;
+        else e.Body.SetActivationState(true);
         DropDisallowedArbiters(e);
     }
 
@@ -283,6 +286,7 @@ public sealed partial class PhysicsWorld
 
     private void BuildBody(BodyEntry e)
     {
+        e.Builds++;
         var body = e.Body;
         var rb = e.Rigid;
         var t = e.Owner.Transform;
