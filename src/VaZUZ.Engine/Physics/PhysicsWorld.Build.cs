@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
         if (e.Query is not null)
         {
             _queryOnlyLayers |= 1 << obj.Layer;
+            if (e.Group is { } g) g.Layers |= 1 << obj.Layer;
             return;
         }
         // Static geometry on another layer is other geometry to the queries that mask layers.
