@@ -1,5 +1,6 @@
 using VaZUZ.Ads;
 using VaZUZ.Engine;
+using VaZUZ.AI;
 using VaZUZ.Framework;
 using VaZUZ.Testing;
 
@@ -33,6 +34,7 @@ public sealed class CampaignTests
 
     [Theory]
     [InlineData("level-1", "level-2-intro", 41f)]
+    [InlineData("level-2", "streets-intro", 30f)]
     [InlineData("streets", "ride-intro", 36f)]
     [InlineData("ride", "depot-intro", 26f)]
     [InlineData("depot", "stand-intro", 26f)]
@@ -112,8 +114,11 @@ public sealed class CampaignTests
         Assert.Equal("level-2-intro", run.SceneName);
     }
 
-    [Fact]
-    public void The_interstitial_shows_between_levels_only_and_at_most_once_every_two_levels()
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Enter")]
+    [InlineData("South")]
+    public void The_interstitial_shows_between_levels_only_and_at_most_once_every_two_levels(string close)
     {
         using var run = new CampaignRun("level-1", null);
         var shown = new List<string>();
@@ -142,9 +147,12 @@ public sealed class CampaignTests
         Assert.Equal(0f, run.Scene.Time.TimeScale);
         Assert.Contains("Interstitial ad between levels", run.Log.Messages(LogLevel.Information));
 
-        // Closing the ad goes on to what follows.
-        var close = run.Scene.FindObjectOfType<AdNetworkHost>()!.Network.AdScreenObject!.Transform.Find("Close")!.Object.GetComponent<UIButton>()!;
-        close.Click();
+        // Closing the ad goes on to what follows, with the mouse, the keyboard or the gamepad alone.
+        var input = run.Session.Services.Input;
+        if (close == "click")
+            run.Scene.FindObjectOfType<AdNetworkHost>()!.Network.AdScreenObject!.Transform.Find("Close")!.Object.GetComponent<UIButton>()!.Click();
+        if (close == "Enter") input.SetKey(Key.Enter, true);
+        if (close == "South") input.SetButton(GamepadButton.South, true);
         Step(10);
         Assert.Equal("streets-intro", run.SceneName);
     }
@@ -195,10 +203,28 @@ public sealed class CampaignTests
     public void Steady_frames_of_a_level_allocate_nothing(string level)
     {
         using var run = new CampaignRun(level, null);
-        // Before the last stand's first wave: a crowd of chasing zombies pressing on each other
-        // still allocates in the character's movement.
         run.Seconds(1f);
         long bytes = SteadyAllocations.Least(() => run.Seconds(0.5f));
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_last_stand_allocate_nothing_with_the_horde_round_the_bunker()
+    {
+        using var run = new CampaignRun("last-stand", null);
+        var player = run.Scene.Find("Player")!;
+        // The player holds out without a shot, so the crowd keeps pressing round the bunker.
+        player.GetComponent<KitHealth>()!.CannotDie = true;
+        var waves = run.Scene.FindObjectOfType<ZombieWaves>()!;
+        // Placing a wave is a load; the third comes at 31 s and the fourth at 45 s.
+        run.Seconds(33f);
+        Assert.Equal(3, waves.WavesSent);
+        var zombies = new List<ZombieAI2>();
+        run.Scene.FindObjectsOfType(zombies);
+        int near = zombies.Count(z => z.IsActiveAndEnabled && Vec3.Distance(z.Transform.Position, player.Transform.Position) < 15f);
+        Assert.True(near >= 30, $"{near} zombies within 15 m of the player");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Seconds(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -47,6 +47,7 @@ public sealed class ReplayInOneProcessTests
     [InlineData("depot", 26f, "traffic-test", null)]
     [InlineData("ride", 26f, "depot", "depot")]
     [InlineData("ride", 26f, "vehicle-test", "run-past")]
+    [InlineData("level-2", 30f, "level-1", "level-1")]
     public void A_route_replays_bit_for_bit_after_another_scene_ran_in_the_same_process(string level, float seconds, string before, string? beforeRoute)
     {
         string first = Replay(level, level, seconds);
