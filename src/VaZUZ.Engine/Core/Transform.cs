@@ -8,6 +8,9 @@ public sealed class Transform
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
     private Transform? _parent;
+    private ITransformWatcher? _watcher;
+    // Watched transforms in this subtree, itself included: writes elsewhere cost one test.
+    private int _watched;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -39,21 +42,21 @@ public sealed class Transform
     public Vec3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Touched(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quat LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quat.Normalize(value); Version++; }
+        set { _localRotation = Quat.Normalize(value); Touched(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vec3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Touched(); }
     }
 
     /// <summary>Rotation relative to the parent as Euler angles in degrees, each in [0, 360).</summary>
@@ -67,7 +70,7 @@ public sealed class Transform
     public Vec3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Version++; }
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Touched(); }
     }
 
     /// <summary>Rotation in the world.</summary>
@@ -78,7 +81,7 @@ public sealed class Transform
         {
             var v = Quat.Normalize(value);
             _localRotation = _parent is null ? v : Quat.Normalize(Quat.Inverse(_parent.Rotation) * v);
-            Version++;
+            Touched();
         }
     }
 
@@ -123,7 +126,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quat.Normalize(rotation);
-        Version++;
+        Touched();
     }
 
     /// <summary>A point in this object's space, in the world.</summary>
@@ -163,8 +166,10 @@ public sealed class Transform
         var scale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
         _parent?._children.Remove(this);
+        if (_watched != 0) AddWatched(_parent, -_watched);
         _parent = parent;
         parent?._children.Add(this);
+        if (_watched != 0) AddWatched(parent, _watched);
         if (keepWorldPose)
         {
             Position = pos;
@@ -172,7 +177,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Version++;
+        Touched();
         Object.OnParentChanged();
         // Moving under an inactive parent (or out from under one) switches the subtree off (or on).
         bool isActive = Object.ActiveInHierarchy;
@@ -210,6 +215,47 @@ public sealed class Transform
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
 
     internal void DetachChildFromList(Transform child) => _children.Remove(child);
+
+    /// <summary>
+    /// Has <paramref name="watcher"/> told whenever this transform's world pose may change (a write
+    /// to it or to any ancestor, a new parent); false when another watcher holds it already.
+    /// </summary>
+    internal bool Watch(ITransformWatcher watcher)
+    {
+        if (_watcher is not null) return _watcher == watcher;
+        _watcher = watcher;
+        for (var p = this; p is not null; p = p._parent) p._watched++;
+        return true;
+    }
+
+    /// <summary>Stops telling <paramref name="watcher"/> about moves of this transform.</summary>
+    internal void Unwatch(ITransformWatcher watcher)
+    {
+        if (_watcher != watcher) return;
+        _watcher = null;
+        for (var p = this; p is not null; p = p._parent) p._watched--;
+    }
+
+    private void Touched()
+    {
+        Version++;
+        if (_watched != 0) TellWatchers();
+    }
+
+    private void TellWatchers()
+    {
+        _watcher?.TransformMoved(this);
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c._watched != 0) c.TellWatchers();
+        }
+    }
+
+    private void AddWatched(Transform? from, int n)
+    {
+        for (var p = from; p is not null; p = p._parent) p._watched += n;
+    }
 
     private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 }

@@ -22,6 +22,9 @@ internal sealed class BodyEntry
     /// <summary>Transform version written or read last, so code that moves the object is noticed.</summary>
     public int Version { get; set; }
 
+    /// <summary>Times the body was built (shapes, mass and type set), so caches over it can tell a rebuild.</summary>
+    public int Builds { get; set; }
+
     /// <summary>Centre of mass in the owner's local coordinates, as the body was built.</summary>
     public Vec3 CenterOfMass { get; set; }
 

@@ -16,6 +16,14 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _fresh = new();
     private int _staticVersion;
 
+    // What a crowd needs at most: a moving body's touching pairs, the pairs per moving body in the
+    // world, the bodies of one pile, and the moving bodies one static piece (a floor) carries.
+    private const int BodyContacts = 16;
+    private const int PairsPerBody = 6;
+    private const int LargestIsland = 64;
+    private const int MaxStaticContacts = 256;
+    private int _sizedFor;
+
     /// <summary>
     /// Changes whenever static geometry (colliders without a rigid body) is added, removed, edited
     /// or moved, and when the world is cleared; caches built over the static world compare it.
@@ -83,9 +91,12 @@ public sealed partial class PhysicsWorld
         if (e.Query is not null)
         {
             _queryOnlyLayers |= 1 << obj.Layer;
+            if (e.Group is { } g) g.Layers |= 1 << obj.Layer;
             return;
         }
-        if (!e.IsStatic) e.Body.SetActivationState(true);
+        // Static geometry on another layer is other geometry to the queries that mask layers.
+        if (e.IsStatic) _staticVersion++;
+        else e.Body.SetActivationState(true);
         DropDisallowedArbiters(e);
     }
 
@@ -116,7 +127,44 @@ public sealed partial class PhysicsWorld
         }
         _dirtyOrder.Clear();
         _dirty.Clear();
+        int moving = MovingBodies();
+        if (moving > _sizedFor) SizeTables(moving);
     }
+
+    private int MovingBodies()
+    {
+        int n = 0;
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            if (!_entryList[i].IsStatic && _entryList[i].Query is null) n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Room in the contact tables (the library's and ours) for the moving bodies, with some to
+    /// spare, pressing on their neighbours: grown when bodies come (a load), not in play.
+    /// </summary>
+    private void SizeTables(int moving)
+    {
+        _sizedFor = moving + moving / 2;
+        int pairs = PairsPerBody * _sizedFor;
+        JitterTables.SizeWorld(_world, pairs, _sizedFor, Math.Min(_sizedFor, LargestIsland));
+        _pairs.EnsureCapacity(pairs);
+        _removeKeys.Capacity = Math.Max(_removeKeys.Capacity, pairs);
+        _events.Capacity = Math.Max(_events.Capacity, 2 * pairs);
+        _released.Capacity = Math.Max(_released.Capacity, pairs);
+        _predicted.Capacity = Math.Max(_predicted.Capacity, pairs);
+        _pushed.Capacity = Math.Max(_pushed.Capacity, _sizedFor);
+        for (int i = _pairPool.Count + _pairs.Count; i < pairs; i++) _pairPool.Push(new ContactPair());
+        for (int i = 0; i < _entryList.Count; i++)
+        {
+            if (_entryList[i].Query is null) JitterTables.SizeBody(_entryList[i].Body, ContactRoom(_entryList[i]));
+        }
+    }
+
+    /// <summary>Contacts a body's tables are made for: a static one may be touched by every moving body.</summary>
+    private int ContactRoom(BodyEntry e) => e.IsStatic ? Math.Min(_sizedFor + 1, MaxStaticContacts) : BodyContacts;
 
     private void Rebuild(SceneObject owner)
     {
@@ -154,6 +202,7 @@ public sealed partial class PhysicsWorld
         e.Rigid = rb;
         var typeBefore = e.Body.MotionType;
         if (!TryBuildBody(e)) return;
+        if (created && e.Query is null) JitterTables.SizeBody(e.Body, ContactRoom(e));
         if (e.IsDynamic && (created || typeBefore != MotionType.Dynamic) && !_fresh.Contains(e)) _fresh.Add(e);
         if (rb is not null && !rb.IsKinematic)
         {
@@ -237,6 +286,7 @@ public sealed partial class PhysicsWorld
 
     private void BuildBody(BodyEntry e)
     {
+        e.Builds++;
         var body = e.Body;
         var rb = e.Rigid;
         var t = e.Owner.Transform;

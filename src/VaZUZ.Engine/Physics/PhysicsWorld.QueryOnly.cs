@@ -16,8 +16,12 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _queryEntries = new();
     private readonly List<QueryGroup> _groups = new();
     private readonly Dictionary<SceneObject, QueryGroup> _groupOf = new();
+    private readonly QueryGroupGrid _grid = new();
     private int _queryOnlyLayers;
     private SceneObject? _queryLeaveOut;
+
+    /// <summary>Whether queries find groups through the grid; else they test every group with its centre worked out afresh, as a check.</summary>
+    internal bool GridsQueryGroups { get; set; } = true;
 
     /// <summary>Bodies that only answer queries, kept out of the simulation.</summary>
     internal int QueryOnlyBodyCount
@@ -38,11 +42,14 @@ public sealed partial class PhysicsWorld
         LocalSphere(e, out var centre, out float radius);
         q.LocalCenter = centre;
         q.LocalRadius = radius;
-        foreach (var c in e.Colliders) _queryOnlyLayers |= 1 << c.Object.Layer;
         var group = GroupFor(CarrierOf(e.Owner));
+        foreach (var c in e.Colliders)
+        {
+            _queryOnlyLayers |= 1 << c.Object.Layer;
+            group.Layers |= 1 << c.Object.Layer;
+        }
         // A rebuilt part may hang elsewhere now: the sphere is worked out afresh.
-        group.Radius = 0f;
-        group.Pivot = null;
+        group.Reset();
         if (e.Group == group) return;
         LeaveGroup(e);
         group.Parts.Add(e);
@@ -63,9 +70,10 @@ public sealed partial class PhysicsWorld
         if (g is null) return;
         e.Group = null;
         g.Parts.Remove(e);
-        g.Radius = 0f;
-        g.Pivot = null;
+        g.Reset();
         if (g.Parts.Count > 0) return;
+        g.Detach();
+        _grid.Remove(g);
         _groupOf.Remove(g.Carrier);
         int last = _groups.Count - 1;
         var moved = _groups[last];
@@ -77,6 +85,8 @@ public sealed partial class PhysicsWorld
     private void ClearQueryOnly()
     {
         _queryEntries.Clear();
+        foreach (var g in _groups) g.Detach();
+        _grid.Clear();
         _groups.Clear();
         _groupOf.Clear();
     }
@@ -84,9 +94,11 @@ public sealed partial class PhysicsWorld
     private QueryGroup GroupFor(SceneObject carrier)
     {
         if (_groupOf.TryGetValue(carrier, out var g)) return g;
-        g = new QueryGroup(carrier) { Slot = _groups.Count };
+        g = new QueryGroup(carrier, _grid) { Slot = _groups.Count };
         _groups.Add(g);
         _groupOf.Add(carrier, g);
+        _grid.Reserve(_groups);
+        _grid.MarkDirty(g);
         return g;
     }
 
@@ -152,7 +164,7 @@ public sealed partial class PhysicsWorld
         bool moved = g.Radius <= 0f;
         for (int i = 0; i < parts.Count; i++) moved |= Pose(parts[i]);
         if (!moved) return;
-        var pivot = g.Pivot ??= PivotOf(g);
+        var pivot = g.Pivot ?? PivotOf(g);
         float scale = MaxAbs(pivot.LossyScale);
         float reach = 0f;
         for (int i = 0; i < parts.Count; i++)
@@ -160,7 +172,7 @@ public sealed partial class PhysicsWorld
             var e = parts[i];
             reach = float.Max(reach, ChainLength(e.Owner.Transform, pivot, scale) + e.CenterOfMass.Length() + e.Query!.LocalCenter.Length() + e.Query.LocalRadius);
         }
-        g.Radius = reach + GroupSlack;
+        g.Size(pivot, reach + GroupSlack);
     }
 
     /// <summary>The child of the carrier that every part hangs from, else the carrier itself.</summary>
@@ -219,14 +231,24 @@ public sealed partial class PhysicsWorld
         return (closest - c).LengthSquared() <= radius * radius;
     }
 
+    private void RefreshGroups()
+    {
+        _grid.Refresh();
+        if (GridsQueryGroups) return;
+        for (int i = 0; i < _groups.Count; i++) _groups[i].Center = _groups[i].LiveCenter;
+    }
+
     /// <summary>Visits the query-only shapes a ray crosses within <paramref name="max"/>; the filter must be set.</summary>
     private int RayQueryOnly(Vec3 origin, Vec3 dir, float max, RayHit[]? all, int count, ref RayHit nearest, ref bool found)
     {
         float reach = found ? nearest.Distance : max;
-        for (int g = 0; g < _groups.Count; g++)
+        RefreshGroups();
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, all is null ? reach : max, _groups.Count);
+        int groups = gathered < 0 ? _groups.Count : gathered;
+        for (int g = 0; g < groups; g++)
         {
-            var group = _groups[g];
-            if (group.Carrier == _queryLeaveOut) continue;
+            var group = gathered < 0 ? _groups[g] : _grid.Found[g];
+            if (group.Carrier == _queryLeaveOut || (group.Layers & _queryMask) == 0) continue;
             if (group.Radius > 0f && !RayNearSphere(origin, dir, all is null ? reach : max, group.Center, group.Radius)) continue;
             PoseGroup(group);
             if (!RayNearSphere(origin, dir, all is null ? reach : max, group.Center, group.Radius)) continue;
@@ -266,9 +288,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds the query-only colliders a convex shape overlaps to <paramref name="results"/>.</summary>
     private int OverlapQueryOnly<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, Collider[] results, int count) where T : ISupportMappable
     {
-        for (int g = 0; g < _groups.Count && count < results.Length; g++)
+        RefreshGroups();
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(box.Min.ToV(), box.Max.ToV(), _groups.Count);
+        int groups = gathered < 0 ? _groups.Count : gathered;
+        for (int g = 0; g < groups && count < results.Length; g++)
         {
-            var group = _groups[g];
+            var group = gathered < 0 ? _groups[g] : _grid.Found[g];
+            if ((group.Layers & _queryMask) == 0) continue;
             if (group.Radius > 0f && !BoxNearSphere(box, group.Center, group.Radius)) continue;
             PoseGroup(group);
             if (!BoxNearSphere(box, group.Center, group.Radius)) continue;
@@ -304,9 +330,16 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         var sweep = dir.ToJ();
         var still = JVector.Zero;
-        for (int g = 0; g < _groups.Count; g++)
+        RefreshGroups();
+        // The swept sphere's box: the grid holds group spheres, not ones widened by the sweep.
+        var end = origin + dir * (found ? hit.Distance : max);
+        var pad = new Vec3(radius);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(Vec3.Min(origin, end) - pad, Vec3.Max(origin, end) + pad, _groups.Count);
+        int groups = gathered < 0 ? _groups.Count : gathered;
+        for (int g = 0; g < groups; g++)
         {
-            var group = _groups[g];
+            var group = gathered < 0 ? _groups[g] : _grid.Found[g];
+            if ((group.Layers & _queryMask) == 0) continue;
             float reach = found ? hit.Distance : max;
             if (group.Radius > 0f && !RayNearSphere(origin, dir, reach, group.Center, group.Radius + radius)) continue;
             PoseGroup(group);
@@ -342,9 +375,14 @@ public sealed partial class PhysicsWorld
         var ta = shape.RigidBody;
         var oa = ta.Orientation;
         var pa = ta.Position;
-        for (int g = 0; g < _groups.Count; g++)
+        int hits = _layerMasks[trigger.Object.Layer];
+        RefreshGroups();
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(box.Min.ToV(), box.Max.ToV(), _groups.Count);
+        int groups = gathered < 0 ? _groups.Count : gathered;
+        for (int g = 0; g < groups; g++)
         {
-            var group = _groups[g];
+            var group = gathered < 0 ? _groups[g] : _grid.Found[g];
+            if ((group.Layers & hits) == 0) continue;
             if (group.Radius > 0f && !BoxNearSphere(box, group.Center, group.Radius)) continue;
             if (!heard && !GroupHearsTriggers(group)) continue;
             PoseGroup(group);

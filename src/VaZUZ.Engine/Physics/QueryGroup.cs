@@ -4,22 +4,96 @@ namespace VaZUZ.Engine;
 /// The query-only bodies carried by one object (the hit boxes of one character), tested as one
 /// sphere round the carrier before any of them is posed.
 /// </summary>
-internal sealed class QueryGroup
+internal sealed class QueryGroup : ITransformWatcher
 {
-    public QueryGroup(SceneObject carrier) => Carrier = carrier;
+    private readonly QueryGroupGrid _grid;
+    private Transform? _watching;
+
+    public QueryGroup(SceneObject carrier, QueryGroupGrid grid)
+    {
+        Carrier = carrier;
+        _grid = grid;
+    }
 
     public SceneObject Carrier { get; }
 
     public List<BodyEntry> Parts { get; } = new();
 
     /// <summary>Farthest the parts can be from the pivot; 0 until first posed.</summary>
-    public float Radius { get; set; }
+    public float Radius { get; private set; }
+
+    /// <summary>Layers its parts' colliders were ever on: a query on none of them skips the group unposed.</summary>
+    public int Layers { get; set; }
 
     /// <summary>Index in the world's group list, for removal in constant time.</summary>
     public int Slot { get; set; }
 
     /// <summary>The joint the parts hang from (a skeleton's hips), found at the first pose; the sphere's centre.</summary>
-    public Transform? Pivot { get; set; }
+    public Transform? Pivot { get; private set; }
 
-    public Vec3 Center => (Pivot ?? Carrier.Transform).Position;
+    /// <summary>The sphere's centre as the grid last placed it; the grid places every moved group before a query.</summary>
+    public Vec3 Center { get; set; }
+
+    /// <summary>The sphere's centre worked out from the transforms now.</summary>
+    public Vec3 LiveCenter => (Pivot ?? Carrier.Transform).Position;
+
+    /// <summary>Still in the world (a removed group may wait in the grid's list of moved ones).</summary>
+    public bool Live { get; private set; } = true;
+
+    /// <summary>Its pivot could not be watched (another group watches it), so it is tested by every query.</summary>
+    public bool Unwatched { get; private set; }
+
+    // Grid bookkeeping: the pool nodes linking it into cells, the cells they cover, whether it is
+    // in the list of moved groups and the stamp of the last query that collected it.
+    public int[] Nodes { get; } = new int[QueryGroupGrid.MaxCells];
+    public int NodeCount { get; set; }
+    public int CellX0 { get; set; }
+    public int CellZ0 { get; set; }
+    public int CellX1 { get; set; } = -1;
+    public int CellZ1 { get; set; } = -1;
+    public bool Loose { get; set; }
+    public bool Dirty { get; set; }
+    public int Stamp { get; set; }
+
+    /// <summary>Forgets the sphere (a part joined or left); it is worked out afresh at the next pose.</summary>
+    public void Reset()
+    {
+        Radius = 0f;
+        SetPivot(null);
+        _grid.MarkDirty(this);
+    }
+
+    /// <summary>Sizes the sphere round <paramref name="pivot"/>.</summary>
+    public void Size(Transform pivot, float radius)
+    {
+        if (pivot != Pivot)
+        {
+            SetPivot(pivot);
+            Center = LiveCenter;
+        }
+        else if (radius == Radius)
+        {
+            return;
+        }
+        Radius = radius;
+        _grid.MarkDirty(this);
+    }
+
+    /// <summary>Stops watching transforms (the group leaves the world).</summary>
+    public void Detach()
+    {
+        SetPivot(null);
+        Live = false;
+    }
+
+    public void TransformMoved(Transform moved) => _grid.MarkDirty(this);
+
+    private void SetPivot(Transform? pivot)
+    {
+        Pivot = pivot;
+        if (pivot == _watching) return;
+        _watching?.Unwatch(this);
+        _watching = pivot is not null && pivot.Watch(this) ? pivot : null;
+        Unwatched = pivot is not null && _watching is null;
+    }
 }

@@ -213,6 +213,18 @@ public sealed class RigidBody : Component
     internal Vec3 PendingTorque { get; set; }
 
     /// <summary>A force at a point, kept as force and torque about the centre of mass.</summary>
+    /// <summary>
+    /// Adds a force at a world point, acting in the next step, without waking a sleeping body: a
+    /// force that holds the body where it rests (a suspension, an anti-roll bar). A body that stays
+    /// asleep through the step does not take it.
+    /// </summary>
+    public void AddSupportForceAtPosition(Vec3 force, Vec3 position)
+    {
+        var b = Scene.Physics.BodyFor(this);
+        if (b is null || _isKinematic) return;
+        AddPendingAt(b, force, position);
+    }
+
     internal void AddPendingAt(JBody b, Vec3 force, Vec3 position)
     {
         PendingForce += force;

@@ -8,7 +8,7 @@ namespace VaZUZ.Engine;
 /// object's origin (plus <see cref="Center"/>) along its down axis; the tyre is solved as a
 /// friction contact whose grip follows the slip curves, coupled to the wheel's spin.
 /// </summary>
-public sealed class WheelCollider : Component
+public sealed partial class WheelCollider : Component
 {
     private const int SolverIterations = 8;
     private const float RollingResistance = 0.015f;
@@ -122,10 +122,23 @@ public sealed class WheelCollider : Component
         var body = rb is null ? null : world.BodyFor(rb);
         if (rb is null || body is null || rb.IsKinematic)
         {
+            _memo = false;
+            IsResting = false;
             Airborne(dt);
             return;
         }
         int share = rb.GroundedWheelsShare(world.StepNumber);
+        var own = world.EntryOf(rb.Object);
+        var mask = world.CollisionMaskOf(rb.Object.Layer);
+        if (Rest(world, body, rb, own, mask, share, dt)) return;
+        var before = new Outcome(this);
+        _pushed = false;
+        Step(world, body, rb, own, mask, share, dt);
+        Remember(world, body, rb, own, mask, share, dt, before);
+    }
+
+    private void Step(PhysicsWorld world, JBody body, RigidBody rb, BodyEntry? own, LayerMask mask, int share, float dt)
+    {
         var t = Transform;
         var rot = t.Rotation;
         var up = Vec3.Transform(Axes.Up, rot);
@@ -133,8 +146,11 @@ public sealed class WheelCollider : Component
         var origin = t.TransformPoint(Center);
         float sd = float.Max(SuspensionDistance, 0f);
         float radius = float.Max(Radius, 0.01f);
-        var mask = world.CollisionMaskOf(rb.Object.Layer);
-        if (!world.CastRayIgnoring(origin, -up, sd + radius, mask, world.EntryOf(rb.Object), out var hit))
+        _rayOrigin = origin;
+        _rayDirection = -up;
+        _rayLength = sd + radius;
+        world.CountWheelRay();
+        if (!world.CastRayIgnoring(origin, -up, sd + radius, mask, own, out var hit))
         {
             Airborne(dt);
             return;
@@ -217,6 +233,9 @@ public sealed class WheelCollider : Component
         // The ground pushes along its normal: a leaning wheel's spring does not shove the body sideways.
         var force = n * load + fwd * (lt / dt) + side * (ls / dt);
         rb.AddPendingAt(body, force, p);
+        _pushed = true;
+        _pushForce = force;
+        _pushPoint = p;
         PushGround(hit.Collider, -force, p);
 
         _spinDegrees = Wrap(_spinDegrees + _omega * dt * Euler.Rad2Deg);

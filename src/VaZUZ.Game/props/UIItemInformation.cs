@@ -31,7 +31,7 @@ public sealed class UIItemInformation : Component
     /// <summary>Fill bar.</summary>
     public UIImage? ItemHealth;
 
-    // Texts are rebuilt only when their numbers change, so a steady frame builds no strings.
+    // Count texts are kept per value, so neither a steady frame nor a shot builds a string.
     private readonly CountText _quantity = new();
 
     private readonly CountText _bullets = new();
@@ -57,7 +57,7 @@ public sealed class UIItemInformation : Component
         if (item is KitWeapon weapon)
         {
             BulletLabel?.SetActive(true);
-            _bullets.Write(BulletQuantity, weapon.BulletsInMagazine, weapon.TotalBullets);
+            _bullets.Write(BulletQuantity, weapon.BulletsInMagazine, weapon.TotalBullets, weapon.BulletsPerMagazine);
             SetFill(Ratio(weapon.BulletsInMagazine, weapon.BulletsPerMagazine));
             return;
         }
@@ -83,30 +83,46 @@ public sealed class UIItemInformation : Component
     // A zero (or negative) denominator shows an empty bar instead of dividing by zero.
     private static float Ratio(int value, int max) => max > 0 ? (float)value / max : 0f;
 
-    /// <summary>"a/b" written into a text, rebuilt only when a, b or the text changes.</summary>
+    /// <summary>
+    /// "a/b" written into a text. Each pair's string is made once and kept; when b changes, the
+    /// strings for every a up to <c>row</c> are made at once, so the shots that count a magazine
+    /// down build nothing.
+    /// </summary>
     private sealed class CountText
     {
-        private UIText? _text;
-        private int _a, _b;
-        private string? _written;
+        // A bound on kept strings: a hand that goes through more pairs than this starts afresh.
+        private const int MaxKept = 4096;
 
-        public void Write(UIText? text, int a, int b)
+        // Rows longer than this (odd magazines) make the rest of their strings as they come.
+        private const int MaxRow = 256;
+
+        private readonly Dictionary<long, string> _kept = new();
+        private int _rowOf = int.MinValue;
+
+        public void Write(UIText? text, int a, int b, int row = 0)
         {
             if (text is null) return;
-            if (!ReferenceEquals(text, _text) || _written is null || a != _a || b != _b || !ReferenceEquals(text.Text, _written))
+            if (b != _rowOf && row > 0)
             {
-                _text = text;
-                _a = a;
-                _b = b;
-                _written = a.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + b.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _rowOf = b;
+                for (int i = 0; i <= Math.Min(row, MaxRow); i++) Get(i, b);
             }
-            text.Text = _written;
+            text.Text = Get(a, b);
         }
 
         public void Clear(UIText? text)
         {
-            _written = null;
             if (text is not null) text.Text = "";
+        }
+
+        private string Get(int a, int b)
+        {
+            long key = ((long)a << 32) | (uint)b;
+            if (_kept.TryGetValue(key, out string? s)) return s;
+            if (_kept.Count >= MaxKept) _kept.Clear();
+            s = a.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + b.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _kept.Add(key, s);
+            return s;
         }
     }
 }

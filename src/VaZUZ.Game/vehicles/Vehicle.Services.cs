@@ -56,8 +56,9 @@ public partial class Vehicle
         float force = AntiRollForce(dt, antiRollForce, travelL, travelR);
         var body = RigidBody;
         if (body is null || body.IsDestroyed) return;
-        if (groundedL) body.AddForceAtPosition(-force * leftWheel.Transform.Up, leftWheel.Transform.Position);
-        if (groundedR) body.AddForceAtPosition(force * rightWheel.Transform.Up, rightWheel.Transform.Position);
+        // Part of the suspension: it holds a parked vehicle as it stands and must not keep it from sleeping.
+        if (groundedL) body.AddSupportForceAtPosition(-force * leftWheel.Transform.Up, leftWheel.Transform.Position);
+        if (groundedR) body.AddSupportForceAtPosition(force * rightWheel.Transform.Up, rightWheel.Transform.Position);
     }
 
     internal static float AntiRollForce(float dt, float antiRollForce, float travelL, float travelR) =>

@@ -43,6 +43,55 @@ public partial class Vehicle
 
         public WheelContact WheelHit { get; private set; }
 
+        // What the wheel's last refresh read and left, so a refresh that would change nothing can be skipped.
+        private Vec3 _lastPosition, _lastForward;
+        private Quat _lastRotation;
+        private bool _lastGrounded;
+        private WheelContact _lastHit;
+        private float _lastSpin, _lastMotor, _lastSteer, _lastBrake;
+        private int _lastMeshVersion;
+        private Quat _lastParentRotation;
+
+        /// <summary>Notes the record as it stands before a refresh.</summary>
+        internal void Mark()
+        {
+            _lastPosition = WheelPosition;
+            _lastRotation = WheelRotation;
+            _lastForward = WheelForward;
+            _lastGrounded = IsGrounded;
+            _lastHit = WheelHit;
+            _lastSpin = _wheelRotationX;
+        }
+
+        /// <summary>Whether the refresh since <see cref="Mark"/> left the record as it was; notes what it commanded.</summary>
+        internal bool Settled()
+        {
+            var c = WheelCollider;
+            if (Missing(c)) return true;
+            _lastMotor = c.MotorTorque;
+            _lastSteer = c.SteerAngle;
+            _lastBrake = c.BrakeTorque;
+            _lastMeshVersion = WheelMesh?.Version ?? 0;
+            _lastParentRotation = WheelMesh?.Parent?.Rotation ?? Quat.Identity;
+            return _lastPosition == WheelPosition && _lastRotation == WheelRotation && _lastForward == WheelForward
+                && _lastGrounded == IsGrounded && _lastSpin == _wheelRotationX && SameContact(_lastHit, WheelHit);
+        }
+
+        /// <summary>Whether a refresh now would read what the last one read: the collider rests and nobody else changed it or the mesh.</summary>
+        internal bool WouldRepeat()
+        {
+            var c = WheelCollider;
+            if (Missing(c)) return true;
+            if (!c.IsResting || c.MotorTorque != _lastMotor || c.SteerAngle != _lastSteer || c.BrakeTorque != _lastBrake) return false;
+            var mesh = WheelMesh;
+            if (mesh is null) return true;
+            return !mesh.Object.IsDestroyed && mesh.Version == _lastMeshVersion && (mesh.Parent?.Rotation ?? Quat.Identity) == _lastParentRotation;
+        }
+
+        private static bool SameContact(in WheelContact a, in WheelContact b) =>
+            a.Point == b.Point && a.Normal == b.Normal && a.ForwardDir == b.ForwardDir && a.SidewaysDir == b.SidewaysDir
+            && a.Force == b.Force && a.ForwardSlip == b.ForwardSlip && a.SidewaysSlip == b.SidewaysSlip && a.Collider == b.Collider;
+
         /// <summary>Accumulated spin angle in degrees.</summary>
         internal float WheelRotationX => _wheelRotationX;
 

@@ -101,6 +101,8 @@ public partial class Vehicle : Component
     {
         var body = RigidBody;
         if (body is null || body.IsDestroyed) return;
+        if (RestFrame(body)) return;
+        var before = new FrameOutcome(this);
         Velocity = body.Velocity;
         LocalVelocity = Transform.InverseTransformDirection(Velocity);
         CurrentSteerVsSpeed = Math.Clamp(SteerVsSpeed.Evaluate(float.Abs(LocalVelocity.Z)), 0f, 1f);
@@ -109,6 +111,7 @@ public partial class Vehicle : Component
         SummarizeGround();
         NoteSafePlace();
         UpdateWheelsUpDirection();
+        RememberFrame(body, before);
     }
 
     /// <summary>Builds <see cref="WheelsData"/>; the base has no wheels.</summary>

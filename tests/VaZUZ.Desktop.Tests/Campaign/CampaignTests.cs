@@ -1,5 +1,6 @@
 using VaZUZ.Ads;
 using VaZUZ.Engine;
+using VaZUZ.AI;
 using VaZUZ.Framework;
 using VaZUZ.Testing;
 
@@ -196,10 +197,28 @@ public sealed class CampaignTests
     public void Steady_frames_of_a_level_allocate_nothing(string level)
     {
         using var run = new CampaignRun(level, null);
-        // Before the last stand's first wave: a crowd of chasing zombies pressing on each other
-        // still allocates in the character's movement.
         run.Seconds(1f);
         long bytes = SteadyAllocations.Least(() => run.Seconds(0.5f));
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_last_stand_allocate_nothing_with_the_horde_round_the_bunker()
+    {
+        using var run = new CampaignRun("last-stand", null);
+        var player = run.Scene.Find("Player")!;
+        // The player holds out without a shot, so the crowd keeps pressing round the bunker.
+        player.GetComponent<KitHealth>()!.CannotDie = true;
+        var waves = run.Scene.FindObjectOfType<ZombieWaves>()!;
+        // Placing a wave is a load; the third comes at 31 s and the fourth at 45 s.
+        run.Seconds(33f);
+        Assert.Equal(3, waves.WavesSent);
+        var zombies = new List<ZombieAI2>();
+        run.Scene.FindObjectsOfType(zombies);
+        int near = zombies.Count(z => z.IsActiveAndEnabled && Vec3.Distance(z.Transform.Position, player.Transform.Position) < 15f);
+        Assert.True(near >= 30, $"{near} zombies within 15 m of the player");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Seconds(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

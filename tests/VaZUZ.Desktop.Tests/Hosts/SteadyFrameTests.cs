@@ -43,18 +43,18 @@ public sealed class SteadyFrameTests
 }
 
 /// <summary>
-/// The horde closing on the player. The physics library grows its contact tables the first few
-/// times the crowd presses closer than before, so the windows are looked at after 15 s of play.
+/// The horde closing on the player. The physics world sizes its contact tables for the crowd when
+/// the bodies are made, so the windows are looked at once the scene has run its first 4 s.
 /// </summary>
 public sealed class HordeSteadyFrameTests
 {
     [Fact]
-    public void Steady_frames_of_the_horde_allocate_nothing() => Assert.Equal(0, SteadyFrameTests.SteadyBytes("horde", 900, 3));
+    public void Steady_frames_of_the_horde_allocate_nothing() => Assert.Equal(0, SteadyFrameTests.SteadyBytes("horde", 240, 3));
 }
 
 /// <summary>The town with its traffic, its loose crates and the crowd round the player's car.</summary>
 public sealed class TownSteadyFrameTests
 {
     [Fact]
-    public void Steady_frames_of_the_town_allocate_nothing() => Assert.Equal(0, SteadyFrameTests.SteadyBytes("town", 900, 3));
+    public void Steady_frames_of_the_town_allocate_nothing() => Assert.Equal(0, SteadyFrameTests.SteadyBytes("town", 240, 3));
 }

@@ -173,4 +173,31 @@ public sealed class HudItemInformationTests
         r.Step(3);
         Assert.Equal(0, SteadyAllocations.Least(() => r.Step(100)));
     }
+
+    [Fact]
+    public void Shooting_a_magazine_empty_after_a_reload_builds_no_text()
+    {
+        var r = new Rig();
+        var gun = r.Hold<KitWeapon>("Pistol", 1, 1);
+        (gun.BulletsInMagazine, gun.BulletsPerMagazine, gun.TotalBullets) = (30, 30, 90);
+        r.Step(3);
+        gun.BulletsInMagazine--;
+        r.Step();
+        // A reload: a new total, then every shot shows a count never shown before.
+        (gun.BulletsInMagazine, gun.TotalBullets) = (30, 61);
+        r.Step();
+        long bytes = SteadyAllocations.Least(() =>
+        {
+            while (gun.BulletsInMagazine > 0)
+            {
+                gun.BulletsInMagazine--;
+                r.Step();
+            }
+        }, windows: 1);
+        Assert.Equal(("0/61", 0L), (r.Bullets.Text, bytes));
+        gun.TotalBullets = 1234;
+        gun.BulletsInMagazine = 7;
+        r.Step();
+        Assert.Equal("7/1234", r.Bullets.Text);
+    }
 }
