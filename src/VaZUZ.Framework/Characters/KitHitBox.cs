@@ -3,7 +3,7 @@ using VaZUZ.Engine;
 namespace VaZUZ.Framework;
 
 /// <summary>
-/// An authored hit box on a bone the ragdoll does not move (spine, neck, upper chest): it closes a
+/// An authored hit box on a bone the ragdoll does not move (the spine, the neck): it closes a
 /// gap between the ragdoll's boxes where the figure is drawn. Sized for a 1.8 m figure in the
 /// bone's own frame; the hit boxes scale it with the animator's height.
 /// </summary>

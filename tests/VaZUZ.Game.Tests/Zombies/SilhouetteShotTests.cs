@@ -26,8 +26,8 @@ public sealed class SilhouetteShotTests
             foreach (bool running in new[] { false, true })
             {
                 rows.Add(level, running, HumanBone.Spine, 0.07f, 0.07f, "Spine", 1f);
-                rows.Add(level, running, HumanBone.Chest, 0.08f, 0.09f, "Chest UpperChest", 1f);
-                rows.Add(level, running, HumanBone.UpperChest, 0.13f, 0.07f, "UpperChest Chest", 1f);
+                rows.Add(level, running, HumanBone.Chest, 0.08f, 0.09f, "Chest", 1f);
+                rows.Add(level, running, HumanBone.UpperChest, 0.13f, 0.07f, "Chest", 1f);
                 rows.Add(level, running, HumanBone.Neck, 0.05f, 0.04f, "Neck", 1f);
                 // The chin, under the mouth.
                 rows.Add(level, running, HumanBone.Head, 0.01f, 0.07f, "Head", 5f);
