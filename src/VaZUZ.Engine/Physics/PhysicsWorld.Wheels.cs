@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         if (!clear || !QueryReachesParts(mask)) return clear;
         // The same groups a ray along it would look at, by the same first test.
         RefreshGroups();
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, length, _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, length, _groups.Count, mask);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups; g++)
         {
