@@ -181,6 +181,7 @@ def hud():
             {"type": "UIItemInformation", "ItemName": "./Item/Name", "BulletLabel": "./Item/Bullets",
              "BulletQuantity": "./Item/Bullets/Count", "ItemHealth": "./Item/Bar"},
             {"type": "TargetNavigator", "targetTag": "Target", "arrow": "./Arrow", "borderOffset": 50},
+            {"type": "UICrosshair", "Crosshair": "./Crosshair"},
         ],
         "children": [
             {"name": "DamageFlash", "position": [640, 360, 0], "components": [

@@ -89,7 +89,9 @@ internal sealed class AdScreen
         var screen = new Vec2(scene.Screen.Width, scene.Screen.Height);
         var root = AdCanvas.CreateCanvas(scene, "Ad Overlay", AdCanvas.FullScreenSortOrder);
         var backdrop = AdCanvas.AddImage(root, "Backdrop", screen * 0.5f, screen, new Color(0.08f, 0.1f, 0.16f));
-        AdCanvas.AddButton(backdrop, () => _network.OnClickedByUser(ad));
+        // The content takes clicks but not the focus: Enter or pad south on the ad closes it, so a
+        // player without a mouse is never stuck on an ad.
+        AdCanvas.AddButton(backdrop, () => _network.OnClickedByUser(ad)).TakesFocus = false;
         string title = ad is RewardedAd ? "Test rewarded ad" : "Test interstitial ad";
         AdCanvas.AddText(root, "Title", new Vec2(screen.X * 0.5f, screen.Y * 0.6f), new Vec2(screen.X, 60f), title, 48f);
         AdCanvas.AddText(root, "Unit", new Vec2(screen.X * 0.5f, screen.Y * 0.5f), new Vec2(screen.X, 30f), ad.AdUnitId, 20f);

@@ -58,6 +58,27 @@ public sealed class ShowTests
         Assert.Same(rig.Button("Ad Overlay/Backdrop"), ui.HitTest(rig.Scene, new Vec2(200f, 200f)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_focus_of_a_full_screen_ad_is_on_its_close_button_so_a_confirm_closes_it(bool rewarded)
+    {
+        using var rig = new AdTestRig();
+        FullScreenAd ad = rewarded ? rig.LoadRewarded() : rig.LoadInterstitial();
+        var events = Record(ad);
+        if (ad is RewardedAd r) r.Show(_ => events.Add("reward"));
+        else ((InterstitialAd)ad).Show();
+        rig.Pump(1);
+        var ui = new UISystem();
+
+        Assert.Same(rig.Button("Ad Overlay/Close"), ui.CurrentFocus(rig.Scene));
+        ui.Confirm(rig.Scene);
+        rig.Pump(1);
+
+        Assert.Equal(["opened", "impression", "paid 1250 USD", "closed"], events);
+        Assert.Null(rig.Network.AdOnScreen);
+    }
+
     [Fact]
     public void An_ad_is_shown_once_a_second_show_fails_to_open()
     {

@@ -29,4 +29,10 @@ internal struct DrawStats
 
     /// <summary>Draw calls of the shadow map.</summary>
     public int ShadowDrawCalls;
+
+    /// <summary>Triangles sent for the camera's view, every instance counted.</summary>
+    public int Triangles;
+
+    /// <summary>Triangles sent into the shadow map.</summary>
+    public int ShadowTriangles;
 }

@@ -119,6 +119,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private static GpuMesh Build(Vec3[] vertices, int[] triangles)
     {
         var smooth = SmoothMesh.Build(vertices, triangles, Crease);
+        bool twoSided = !ClosedSurface.IsClosedOutward(vertices, triangles);
         if (smooth.Positions.Length > ushort.MaxValue) return Flat(vertices, triangles);
         var m = new RlMesh { VertexCount = smooth.Positions.Length, TriangleCount = smooth.Indices.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, smooth.Positions.Length) * 3 * sizeof(float)));
@@ -134,8 +135,8 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         for (int i = 0; i < smooth.Indices.Length; i++) m.Indices[i] = (ushort)smooth.Indices[i];
         Raylib.UploadMesh(ref m, false);
-        // Generated meshes may be open or wound either way: both sides are drawn.
-        return new GpuMesh(m, true, extent);
+        // Open meshes, or ones wound inward, show both sides.
+        return new GpuMesh(m, twoSided, extent);
     }
 
     /// <summary>Faces meeting at a steeper angle than this, in degrees, keep a sharp edge.</summary>

@@ -13,6 +13,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // Renderers with a slot below this alpha are drawn see-through, after the opaque ones.
     private const float OpaqueAlpha = 0.999f;
 
+    // Triangles of the view sent between two flushes.
+    private const int FlushTriangles = 12000;
+
     private readonly DrawSettings _settings;
     // A character whose body comes this close to the eye is not drawn: a zombie passing under
     // the follow camera would otherwise fill a corner of the view with the top of its head. The
@@ -22,6 +25,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly List<Engine.Renderer> _renderers = new(256);
     private readonly List<Animator> _characters = new(32);
+    private Engine.Transform[] _walk = new Engine.Transform[256];
     private Engine.Transform[] _atEye = new Engine.Transform[4];
     private int _atEyeCount;
     private readonly MeshCache _meshes = new();
@@ -82,7 +86,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             height * 0.5f / float.Tan(cam.FieldOfView * 0.5f * Euler.Deg2Rad), cam.NearClip);
         Collect(scene, cam, view, shadow, ref stats);
         FillInstances();
-        if (shadow is not null && _shadowBatchCount > 0) shadow.Render(_instances, _meshes, _shadowBatches.AsSpan(0, _shadowBatchCount), ref stats);
+        if (shadow is not null && _shadowBatchCount > 0)
+        {
+            shadow.Render(_instances, _meshes, _shadowBatches.AsSpan(0, _shadowBatchCount), ref stats);
+            // The raster threads fill the map while the view's triangles are being sent.
+            GpuFlush.Now();
+        }
         DrawView(viewProj, light, eye, shadow, ref stats);
         Raylib.EndMode3D();
         LastFrame = stats;
@@ -106,8 +115,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void Collect(Scene scene, Engine.Camera cam, in View view, ShadowMap? shadow, ref DrawStats stats)
     {
         _opaqueCount = _casterCount = _blendedCount = 0;
-        FindCharactersAtTheEye(scene, view.OurEye);
-        scene.FindObjectsOfType(_renderers);
+        FindActive(scene);
+        FindCharactersAtTheEye(view.OurEye);
         var log = scene.Services.Log;
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -159,11 +168,46 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void FindCharactersAtTheEye(Scene scene, Vec3 eye)
+    /// <summary>
+    /// The renderers and characters of active objects, walked down from the roots: a switched-off
+    /// object's whole subtree (a sleeping zombie's dozens of parts) is passed over at once.
+    /// </summary>
+    private void FindActive(Scene scene)
+    {
+        _renderers.Clear();
+        _characters.Clear();
+        int top = 0;
+        var roots = scene.RootObjects;
+        for (int i = roots.Count - 1; i >= 0; i--) Push(ref top, roots[i].Transform);
+        while (top > 0)
+        {
+            var t = _walk[--top];
+            _walk[top] = null!;
+            var o = t.Object;
+            if (o.IsDestroyed || !o.ActiveSelf) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (c.IsDestroyed) continue;
+                if (c is Engine.Renderer r) _renderers.Add(r);
+                else if (c is Animator a) _characters.Add(a);
+            }
+            var children = t.Children;
+            for (int k = children.Count - 1; k >= 0; k--) Push(ref top, children[k]);
+        }
+    }
+
+    private void Push(ref int top, Engine.Transform t)
+    {
+        if (top == _walk.Length) Array.Resize(ref _walk, top * 2);
+        _walk[top++] = t;
+    }
+
+    private void FindCharactersAtTheEye(Vec3 eye)
     {
         for (int i = 0; i < _atEyeCount; i++) _atEye[i] = null!;
         _atEyeCount = 0;
-        scene.FindObjectsOfType(_characters);
         for (int i = 0; i < _characters.Count; i++)
         {
             var a = _characters[i];
@@ -350,11 +394,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         _shader.Begin(viewProj, light, eye, shadow);
+        int sinceFlush = 0;
         for (int i = 0; i < _batchCount; i++)
         {
             var b = _batches[i];
             DrawRun(b.Mesh, b.Texture, b.First, b.Count);
             stats.DrawCalls++;
+            stats.Triangles += _meshes[b.Mesh].Mesh.TriangleCount * b.Count;
+            // Handing over the pixels in parts keeps the raster threads busy while the rest is sent.
+            sinceFlush += _meshes[b.Mesh].Mesh.TriangleCount * b.Count;
+            if (sinceFlush >= FlushTriangles)
+            {
+                GpuFlush.Now();
+                sinceFlush = 0;
+            }
         }
         if (_blendedCount > 0)
         {

@@ -117,6 +117,7 @@ internal sealed class ShadowMap : IDisposable
             if (mesh.TwoSided) Rlgl.EnableBackfaceCulling();
             stats.ShadowDrawCalls++;
             stats.ShadowCasters += b.Count;
+            stats.ShadowTriangles += mesh.Mesh.TriangleCount * b.Count;
         }
         Rlgl.SetCullFace(1);
         Rlgl.DisableShader();

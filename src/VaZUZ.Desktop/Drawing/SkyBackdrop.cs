@@ -20,15 +20,20 @@ internal static class SkyBackdrop
         float tan = float.Tan(cam.FieldOfView * 0.5f * Euler.Deg2Rad);
         float pitch = float.Asin(Math.Clamp(cam.Transform.Forward.Y, -1f, 1f));
         float step = height / (float)Strips;
+        var flat = Mirror.Color(horizon);
         for (int i = 0; i < Strips; i++)
         {
             float top = i * step, bottom = (i + 1) * step;
             var a = At(zenith, horizon, pitch, tan, top, height);
             var b = At(zenith, horizon, pitch, tan, bottom, height);
+            // Below the horizon the cleared colour already is the sky: no need to fill it again.
+            if (Same(a, flat) && Same(b, flat)) continue;
             Raylib.DrawRectangleGradientV(0, (int)top, width, (int)float.Ceiling(bottom) - (int)top, a, b);
         }
         Rlgl.DrawRenderBatchActive();
     }
+
+    private static bool Same(Raylib_cs.Color x, Raylib_cs.Color y) => x.R == y.R && x.G == y.G && x.B == y.B && x.A == y.A;
 
     /// <summary>Sky colour of the screen row <paramref name="row"/> (from the top).</summary>
     private static Raylib_cs.Color At(Engine.Color zenith, Engine.Color horizon, float pitch, float tan, float row, int height)

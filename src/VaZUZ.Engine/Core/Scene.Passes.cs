@@ -14,6 +14,7 @@ public sealed partial class Scene
     // Passes nest rarely (a hook that steps physics); keep a small stack of buffers.
     private readonly Stack<Component[]> _spareBuffers = new();
     private int _passDepth;
+    private int _triggerListeners;
 
     internal HookList PhysicsHooks => _physicsHooks;
 
@@ -27,6 +28,9 @@ public sealed partial class Scene
 
     internal bool IsBusy => _passDepth > 0;
 
+    /// <summary>Components in the scene (live or not yet retired) whose type hears trigger events.</summary>
+    internal int TriggerListeners => _triggerListeners;
+
     internal void EnterPass() => _passDepth++;
 
     internal void ExitPass() => _passDepth--;
@@ -39,6 +43,7 @@ public sealed partial class Scene
         if ((h & HookSet.LateFrame) != 0) _lateHooks.Add(c);
         if ((h & HookSet.IKPass) != 0) _ikHooks.Add(c);
         if ((h & HookSet.DebugDraw) != 0) _debugHooks.Add(c);
+        if ((h & HookSet.Triggers) != 0) _triggerListeners++;
     }
 
     private void Unregister(Component c)
@@ -48,6 +53,7 @@ public sealed partial class Scene
         _lateHooks.Remove(c);
         _ikHooks.Remove(c);
         _debugHooks.Remove(c);
+        if ((c.Hooks & HookSet.Triggers) != 0) _triggerListeners--;
     }
 
     /// <summary>Calls <paramref name="hook"/> on every live, started, active and enabled component of the list, over a copy.</summary>

@@ -155,11 +155,16 @@ public sealed partial class Scene
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            if (o.IsDestroyed) continue;
             var comps = o.Components;
+            // The walk up the parents is the dear part, so it waits until the object has a match.
+            int active = includeInactive ? 1 : -1;
             for (int j = 0; j < comps.Count; j++)
             {
-                if (comps[j] is T t && !comps[j].IsDestroyed) results.Add(t);
+                if (comps[j] is not T t || comps[j].IsDestroyed) continue;
+                if (active < 0) active = o.ActiveInHierarchy ? 1 : 0;
+                if (active == 0) break;
+                results.Add(t);
             }
         }
     }

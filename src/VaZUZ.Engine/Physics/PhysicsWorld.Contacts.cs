@@ -130,6 +130,9 @@ public sealed partial class PhysicsWorld
 
     private void UpdateTriggers()
     {
+        // A pair is only kept when a component on one side hears it: with no such component in
+        // the scene there is nothing to find (pairs left from before end as they would).
+        if (_scene.TriggerListeners == 0) return;
         for (int i = 0; i < _entryList.Count; i++)
         {
             var e = _entryList[i];

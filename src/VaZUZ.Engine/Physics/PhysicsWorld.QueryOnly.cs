@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private int _queryOnlyLayers;
     private SceneObject? _queryLeaveOut;
 
-    /// <summary>Whether queries find groups through the grid; else they test every group with its centre worked out afresh, as a check.</summary>
+    /// <summary>Whether queries find groups through the grid and trust their watchers; else they test every group with its centre and parts worked out afresh, as a check.</summary>
     internal bool GridsQueryGroups { get; set; } = true;
 
     /// <summary>Bodies that only answer queries, kept out of the simulation.</summary>
@@ -136,13 +136,12 @@ public sealed partial class PhysicsWorld
         radius = ((max - min) * 0.5f).Length();
     }
 
-    /// <summary>Poses a query-only body from its object, unless nothing on the way to the root moved since; true when it did.</summary>
+    /// <summary>Poses a query-only body from its object, unless nothing on the way to the root was written since; true when it was.</summary>
     private static bool Pose(BodyEntry e)
     {
         var q = e.Query!;
         var t = e.Owner.Transform;
-        long version = 0;
-        for (var p = t; p is not null; p = p.Parent) version += p.Version;
+        long version = t.WorldVersion;
         if (version == q.ChainVersion) return false;
         q.ChainVersion = version;
         var rot = t.Rotation;
@@ -160,6 +159,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PoseGroup(QueryGroup g)
     {
+        // Nothing written on any part's way to the root since the last pose: all stands.
+        if (!g.PoseStale && g.Radius > 0f && !g.Unwatched && GridsQueryGroups) return;
+        g.PoseStale = false;
         var parts = g.Parts;
         bool moved = g.Radius <= 0f;
         for (int i = 0; i < parts.Count; i++) moved |= Pose(parts[i]);

@@ -34,9 +34,14 @@ public sealed partial class PhysicsWorld
         }
         _candidates.Clear();
         if (!clear || !QueryReachesParts(mask)) return clear;
-        for (int g = 0; g < _groups.Count; g++)
+        // The same groups a ray along it would look at, by the same first test.
+        RefreshGroups();
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, length, _groups.Count);
+        int groups = gathered < 0 ? _groups.Count : gathered;
+        for (int g = 0; g < groups; g++)
         {
-            var group = _groups[g];
+            var group = gathered < 0 ? _groups[g] : _grid.Found[g];
+            if ((group.Layers & mask) == 0) continue;
             // A group never posed has no known reach yet.
             if (!(group.Radius > 0f) || RayNearSphere(origin, dir, length, group.Center, group.Radius)) return false;
         }

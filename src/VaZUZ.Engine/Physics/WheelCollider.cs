@@ -131,8 +131,15 @@ public sealed partial class WheelCollider : Component
         var own = world.EntryOf(rb.Object);
         var mask = world.CollisionMaskOf(rb.Object.Layer);
         if (Rest(world, body, rb, own, mask, share, dt)) return;
-        var before = new Outcome(this);
         _pushed = false;
+        // Only a sleeping body's wheel can come to rest: an awake one is not watched.
+        if (body.IsActive)
+        {
+            _memo = false;
+            Step(world, body, rb, own, mask, share, dt);
+            return;
+        }
+        var before = new Outcome(this);
         Step(world, body, rb, own, mask, share, dt);
         Remember(world, body, rb, own, mask, share, dt, before);
     }
@@ -301,8 +308,12 @@ public sealed partial class WheelCollider : Component
     private static Vec3 GroundVelocity(Collider? ground, Vec3 point) =>
         ground?.Entry is { IsStatic: false } e ? PointVelocity(e.Body, point) : Vec3.Zero;
 
+    /// <summary>
+    /// A sleeping body keeps the last small velocity it had but does not move: the tyre sees it
+    /// still, or a parked vehicle's wheels would creep round for ever.
+    /// </summary>
     private static Vec3 PointVelocity(JBody body, Vec3 point) =>
-        body.Velocity.ToV() + Vec3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
+        !body.IsActive ? Vec3.Zero : body.Velocity.ToV() + Vec3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
 
     /// <summary>Mass the body shows to a push along <paramref name="dir"/> at <paramref name="point"/>.</summary>
     private static float EffectiveMass(JBody body, Vec3 point, Vec3 dir)

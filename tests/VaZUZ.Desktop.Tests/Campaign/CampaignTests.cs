@@ -33,7 +33,7 @@ public sealed class CampaignTests
     }
 
     [Theory]
-    [InlineData("level-1", "level-2-intro", 41f)]
+    [InlineData("level-1", "level-2-intro", 24f)]
     [InlineData("level-2", "streets-intro", 30f)]
     [InlineData("streets", "ride-intro", 36f)]
     [InlineData("ride", "depot-intro", 26f)]
@@ -114,8 +114,11 @@ public sealed class CampaignTests
         Assert.Equal("level-2-intro", run.SceneName);
     }
 
-    [Fact]
-    public void The_interstitial_shows_between_levels_only_and_at_most_once_every_two_levels()
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Enter")]
+    [InlineData("South")]
+    public void The_interstitial_shows_between_levels_only_and_at_most_once_every_two_levels(string close)
     {
         using var run = new CampaignRun("level-1", null);
         var shown = new List<string>();
@@ -144,9 +147,12 @@ public sealed class CampaignTests
         Assert.Equal(0f, run.Scene.Time.TimeScale);
         Assert.Contains("Interstitial ad between levels", run.Log.Messages(LogLevel.Information));
 
-        // Closing the ad goes on to what follows.
-        var close = run.Scene.FindObjectOfType<AdNetworkHost>()!.Network.AdScreenObject!.Transform.Find("Close")!.Object.GetComponent<UIButton>()!;
-        close.Click();
+        // Closing the ad goes on to what follows, with the mouse, the keyboard or the gamepad alone.
+        var input = run.Session.Services.Input;
+        if (close == "click")
+            run.Scene.FindObjectOfType<AdNetworkHost>()!.Network.AdScreenObject!.Transform.Find("Close")!.Object.GetComponent<UIButton>()!.Click();
+        if (close == "Enter") input.SetKey(Key.Enter, true);
+        if (close == "South") input.SetButton(GamepadButton.South, true);
         Step(10);
         Assert.Equal("streets-intro", run.SceneName);
     }

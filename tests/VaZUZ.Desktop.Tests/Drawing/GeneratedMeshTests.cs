@@ -60,6 +60,46 @@ public sealed class GeneratedMeshTests
         foreach (int i in triangles) Assert.InRange(i, 0, vertices.Length - 1);
     }
 
+    public static TheoryData<string, bool> Skins => new()
+    {
+        { "capped lathe", true },
+        { "lathe closing to a point", true },
+        { "bevelled box", true },
+        { "two separate pieces", true },
+        { "lathe open at one end", false },
+        { "lathe wound inward", false },
+        { "a single facet", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skins))]
+    public void OnlyClosedMeshesWoundOutward_MayHaveTheirBackFacesSkipped(string shape, bool closed)
+    {
+        var b = new MeshBuilder();
+        Vec3[] rings = [new(0.3f, 0f, 0.3f), new(0.25f, 0.5f, 0.25f), new(0.2f, 1f, 0.2f)];
+        switch (shape)
+        {
+            case "capped lathe": b.Lathe(rings, 10); break;
+            case "lathe closing to a point": b.Lathe([new(0.3f, 0f, 0.3f), new(0.2f, 0.4f, 0.2f), new(0f, 0.6f, 0f)], 10); break;
+            case "bevelled box": b.Box(Vec3.Zero, new Vec3(1f, 0.5f, 2f), 0.05f); break;
+            case "two separate pieces":
+                b.Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.3f, 0.2f));
+                b.Tube(new Vec3(0.5f, 0f, 0f), new Vec3(0.5f, 1f, 0f), 0.05f);
+                break;
+            case "lathe open at one end": b.Lathe(rings, 10, capEnd: false); break;
+            case "lathe wound inward": b.Lathe(rings, 10); break;
+            case "a single facet": b.Facet(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, -Vec3.UnitZ); break;
+        }
+        var mesh = b.ToMesh(shape);
+        var triangles = mesh.Triangles;
+        if (shape == "lathe wound inward")
+        {
+            triangles = (int[])triangles.Clone();
+            for (int t = 0; t < triangles.Length; t += 3) (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
+        }
+        Assert.Equal(closed, ClosedSurface.IsClosedOutward(mesh.Vertices, triangles));
+    }
+
     private static (Vec3 Min, Vec3 Max) Bounds(Vec3[] points)
     {
         var min = points[0];

@@ -25,6 +25,27 @@ public sealed class ContactTests
         Assert.Equal("TriggerEnd Ball", zoneLog.Lines[3]);
     }
 
+    [Theory]
+    [InlineData("Zone", "TriggerBegin Ball")]
+    [InlineData("Ball", "TriggerBegin Zone")]
+    [InlineData("Bystander", null)]
+    public void A_trigger_nobody_hears_is_heard_from_the_step_a_listener_comes(string listener, string? heard)
+    {
+        var f = new SceneFixture();
+        var zone = PhysicsBuild.StaticBox(f, "Zone", new Vec3(0f, 0f, 0f), new Vec3(2f, 2f, 2f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var ball = PhysicsBuild.Sphere(f, "Ball", Vec3.Zero, 0.25f);
+        ball.UseGravity = false;
+        f.Create("Bystander");
+        f.Seconds(0.5f);
+        var log = f.Scene.Find(listener)!.AddComponent<ContactLog>();
+        f.Step();
+        Assert.Equal(heard is null ? Array.Empty<string>() : new[] { heard }, log.Lines);
+        ball.Transform.Position = new Vec3(0f, 0f, 5f);
+        f.Step(2);
+        Assert.Equal(heard is null ? Array.Empty<string>() : new[] { heard, heard.Replace("Begin", "End") }, log.Lines);
+    }
+
     [Fact]
     public void Collision_begin_carries_the_other_body_and_its_speed()
     {
