@@ -9,8 +9,16 @@ public sealed class Transform
     private Vec3 _localScale = Vec3.One;
     private Transform? _parent;
     private ITransformWatcher? _watcher;
-    // Watched transforms in this subtree, itself included: writes elsewhere cost one test.
-    private int _watched;
+    // World pose worked out on first read after a write to this transform or an ancestor; each
+    // value is computed exactly as it would be from scratch, so caching changes no result. A
+    // transform with every bit stale has every descendant fully stale too, so a write stops there.
+    private const int StaleMatrix = 1, StaleInverse = 2, StaleRotation = 4, StaleScale = 8, StalePosition = 16, StaleAll = 31;
+    private int _stale = StaleAll;
+    private Matrix4x4 _world;
+    private Matrix4x4 _inverse;
+    private Quat _worldRotation;
+    private Vec3 _worldScale;
+    private Vec3 _worldPosition;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -22,6 +30,9 @@ public sealed class Transform
 
     /// <summary>Grows on every write to this transform's pose or parent, so physics can tell code moved it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Changes whenever the world pose may have changed since it was last read (a write here or above).</summary>
+    internal int WorldVersion { get; private set; }
 
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent => _parent;
@@ -69,14 +80,30 @@ public sealed class Transform
     /// <summary>Position in the world.</summary>
     public Vec3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if ((_stale & StalePosition) != 0)
+            {
+                _worldPosition = _parent is null ? _localPosition : Vec3.Transform(_localPosition, _parent.LocalToWorld);
+                _stale &= ~StalePosition;
+            }
+            return _worldPosition;
+        }
         set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Touched(); }
     }
 
     /// <summary>Rotation in the world.</summary>
     public Quat Rotation
     {
-        get => _parent is null ? _localRotation : Quat.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if ((_stale & StaleRotation) != 0)
+            {
+                _worldRotation = _parent is null ? _localRotation : Quat.Normalize(_parent.Rotation * _localRotation);
+                _stale &= ~StaleRotation;
+            }
+            return _worldRotation;
+        }
         set
         {
             var v = Quat.Normalize(value);
@@ -93,7 +120,18 @@ public sealed class Transform
     }
 
     /// <summary>Product of the local scales up the hierarchy (ignores skew).</summary>
-    public Vec3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vec3 LossyScale
+    {
+        get
+        {
+            if ((_stale & StaleScale) != 0)
+            {
+                _worldScale = _parent is null ? _localScale : _parent.LossyScale * _localScale;
+                _stale &= ~StaleScale;
+            }
+            return _worldScale;
+        }
+    }
 
     /// <summary>The object's forward axis (+z) in the world.</summary>
     public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
@@ -109,10 +147,32 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local-to-world matrix (row-vector convention: v * M).</summary>
-    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((_stale & StaleMatrix) != 0)
+            {
+                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+                _stale &= ~StaleMatrix;
+            }
+            return _world;
+        }
+    }
 
     /// <summary>From world space into this object's space.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if ((_stale & StaleInverse) != 0)
+            {
+                _inverse = Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _stale &= ~StaleInverse;
+            }
+            return _inverse;
+        }
+    }
 
     /// <summary>Sets the world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
@@ -166,10 +226,9 @@ public sealed class Transform
         var scale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
         _parent?._children.Remove(this);
-        if (_watched != 0) AddWatched(_parent, -_watched);
         _parent = parent;
+        MarkStale();
         parent?._children.Add(this);
-        if (_watched != 0) AddWatched(parent, _watched);
         if (keepWorldPose)
         {
             Position = pos;
@@ -224,37 +283,30 @@ public sealed class Transform
     {
         if (_watcher is not null) return _watcher == watcher;
         _watcher = watcher;
-        for (var p = this; p is not null; p = p._parent) p._watched++;
         return true;
     }
 
     /// <summary>Stops telling <paramref name="watcher"/> about moves of this transform.</summary>
     internal void Unwatch(ITransformWatcher watcher)
     {
-        if (_watcher != watcher) return;
-        _watcher = null;
-        for (var p = this; p is not null; p = p._parent) p._watched--;
+        if (_watcher == watcher) _watcher = null;
     }
 
     private void Touched()
     {
         Version++;
-        if (_watched != 0) TellWatchers();
+        MarkStale();
     }
 
-    private void TellWatchers()
+    // A fully stale transform has only fully stale descendants, and its watcher was told when it
+    // became so (a watcher reads the pose back before it needs telling again).
+    private void MarkStale()
     {
+        if (_stale == StaleAll) return;
+        _stale = StaleAll;
+        WorldVersion++;
         _watcher?.TransformMoved(this);
-        for (int i = 0; i < _children.Count; i++)
-        {
-            var c = _children[i];
-            if (c._watched != 0) c.TellWatchers();
-        }
-    }
-
-    private void AddWatched(Transform? from, int n)
-    {
-        for (var p = from; p is not null; p = p._parent) p._watched += n;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
     private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;

@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _fresh = new();
     private int _staticVersion;
 
+    // Colliders made of triangles, alive or not yet removed: without any, no ray can slip along a shared edge.
+    private int _triangleColliders;
+
     // What a crowd needs at most: a moving body's touching pairs, the pairs per moving body in the
     // world, the bodies of one pile, and the moving bodies one static piece (a floor) carries.
     private const int BodyContacts = 16;
@@ -62,6 +65,7 @@ public sealed partial class PhysicsWorld
                 _wheels.Add(w);
                 break;
         }
+        if (c is MeshCollider or HeightFieldCollider) _triangleColliders++;
     }
 
     internal void OnComponentRemoved(Component c)
@@ -78,6 +82,7 @@ public sealed partial class PhysicsWorld
                 _wheels.Remove(w);
                 break;
         }
+        if (c is MeshCollider or HeightFieldCollider) _triangleColliders--;
     }
 
     internal void OnActivationChanged(SceneObject root, bool active) => MarkSubtree(root);

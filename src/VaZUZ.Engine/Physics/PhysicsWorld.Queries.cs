@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, triggers, ignore);
         var tree = _world.DynamicTree;
         bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda);
-        if (!found)
+        if (!found && _triangleColliders > 0)
         {
             // A ray exactly along a shared mesh edge can slip between both triangles: try a hair to the side.
             var nudged = origin + Perpendicular(dir) * EdgeNudge;

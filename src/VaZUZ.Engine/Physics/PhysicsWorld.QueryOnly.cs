@@ -136,13 +136,12 @@ public sealed partial class PhysicsWorld
         radius = ((max - min) * 0.5f).Length();
     }
 
-    /// <summary>Poses a query-only body from its object, unless nothing on the way to the root moved since; true when it did.</summary>
+    /// <summary>Poses a query-only body from its object, unless nothing on the way to the root was written since; true when it was.</summary>
     private static bool Pose(BodyEntry e)
     {
         var q = e.Query!;
         var t = e.Owner.Transform;
-        long version = 0;
-        for (var p = t; p is not null; p = p.Parent) version += p.Version;
+        long version = t.WorldVersion;
         if (version == q.ChainVersion) return false;
         q.ChainVersion = version;
         var rot = t.Rotation;

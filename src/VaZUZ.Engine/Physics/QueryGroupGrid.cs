@@ -49,6 +49,12 @@ internal sealed class QueryGroupGrid
             _found = new QueryGroup[n];
             _keys = new int[n];
         }
+        // Sized up front so a crowd moving all at once grows nothing during play.
+        _dirty.EnsureCapacity(groups.Count);
+        if (_next.Length < groups.Count * 4)
+        {
+            while (_next.Length < groups.Count * 4) Grow();
+        }
         if (_heads.Length >= want + 1) return;
         _heads = new int[want + 1];
         Array.Fill(_heads, -1);

@@ -5,7 +5,7 @@ namespace VaZUZ.Engine;
 /// <summary>Where a query-only body was last posed from its object, and what it took to tell it moved.</summary>
 internal sealed class QueryPart
 {
-    /// <summary>Sum of the transform versions from the object up to the root when last posed.</summary>
+    /// <summary>The object's world version when last posed; -1 to pose afresh.</summary>
     public long ChainVersion { get; set; } = -1;
 
     public JVector Position { get; set; }

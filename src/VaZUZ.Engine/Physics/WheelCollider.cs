@@ -131,8 +131,15 @@ public sealed partial class WheelCollider : Component
         var own = world.EntryOf(rb.Object);
         var mask = world.CollisionMaskOf(rb.Object.Layer);
         if (Rest(world, body, rb, own, mask, share, dt)) return;
-        var before = new Outcome(this);
         _pushed = false;
+        // Only a sleeping body's wheel can come to rest: an awake one is not watched.
+        if (body.IsActive)
+        {
+            _memo = false;
+            Step(world, body, rb, own, mask, share, dt);
+            return;
+        }
+        var before = new Outcome(this);
         Step(world, body, rb, own, mask, share, dt);
         Remember(world, body, rb, own, mask, share, dt, before);
     }

@@ -7,11 +7,16 @@ namespace VaZUZ.Framework;
 /// the body-part layer with a kinematic body, so bullets can strike the limbs and the ragdoll
 /// reuses them. Runs once, when created: list it after the animator and before anything that
 /// looks for body-part colliders. The boxes carry the character's tag when they have none.
+/// <see cref="MoreBoxes"/> adds boxes on other bones, where the ragdoll's boxes leave the drawn
+/// figure uncovered (a shot at the neck or the belly must not pass through).
 /// </summary>
 public sealed class KitHitBoxes : Component
 {
     /// <summary>Hit boxes made when created.</summary>
     public List<Collider> Boxes { get; } = new();
+
+    /// <summary>Boxes on bones the ragdoll leaves alone; they follow their bone, also while ragdolled.</summary>
+    public List<KitHitBox> MoreBoxes { get; set; } = new();
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -30,18 +35,43 @@ public sealed class KitHitBoxes : Component
             var o = bone.Object;
             // A bone that already has a collider was authored with its own hit box.
             if (o.GetComponent<Collider>() is not null) continue;
-            o.Layer = KitBodyPart.BodyPartLayer;
-            if (o.Tag == SceneObject.Untagged) o.Tag = Object.Tag;
+            Prepare(o);
             Boxes.Add(p.AddColliderTo(o, scale));
-            var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            // Posed from the bone only when a query reaches the character; the ragdoll simulates it.
-            body.IsQueryOnly = true;
+            MakeQueryOnly(o);
+        }
+        foreach (var extra in MoreBoxes)
+        {
+            if (extra is null) continue;
+            var bone = animator.GetBoneTransform(extra.Bone);
+            if (bone is null) continue;
+            var o = bone.Object;
+            if (o.GetComponent<Collider>() is not null) continue;
+            Prepare(o);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = extra.Size * scale;
+            box.Center = extra.Center * scale;
+            Boxes.Add(box);
+            // Never simulated, not even in a ragdoll: it rides on the bone of a part that is.
+            MakeQueryOnly(o);
         }
         // The bones move with the capsule; they must not push it or one another.
         foreach (var box in Boxes)
         {
             Scene.Physics.IgnoreContact(Object, box.Object);
         }
+    }
+
+    private void Prepare(SceneObject o)
+    {
+        o.Layer = KitBodyPart.BodyPartLayer;
+        if (o.Tag == SceneObject.Untagged) o.Tag = Object.Tag;
+    }
+
+    private static void MakeQueryOnly(SceneObject o)
+    {
+        var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        // Posed from the bone only when a query reaches the character; the ragdoll simulates its own parts.
+        body.IsQueryOnly = true;
     }
 }

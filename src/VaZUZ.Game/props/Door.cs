@@ -1,8 +1,10 @@
 using VaZUZ.Engine;
+using VaZUZ.Framework;
 
 /// <summary>
-/// A door that swings about the vertical axis on the E key while the player stands in its trigger
-/// volume. Put it on an object with a trigger collider.
+/// A door that swings about the vertical axis on the E key (or the gamepad's interact button, so a
+/// player on the pad is not shut out) while the player stands in its trigger volume. Put it on an
+/// object with a trigger collider.
 /// </summary>
 public sealed class Door : Component
 {
@@ -48,7 +50,7 @@ public sealed class Door : Component
         var current = Unwrapped(Transform.EulerAngles, target);
         float t = Math.Clamp(Time.DeltaTime * smooth, 0f, 1f);
         Transform.EulerAngles = VectorSlerp.Slerp(current, target, t);
-        if (trig && Scene.Input.WasPressed(Key.E)) open = !open;
+        if (trig && (Scene.Input.WasPressed(Key.E) || PadInteractPressed())) open = !open;
         if (trig) SetPrompt(open ? "Close E" : "Open E");
     }
 
@@ -62,6 +64,18 @@ public sealed class Door : Component
         if (!other.Object.CompareTag(PLAYER_TAG)) return;
         SetPrompt(" ");
         trig = false;
+    }
+
+    private KitInput? _input;
+
+    // Only the interact action's gamepad buttons: its key (F) stays the vehicles' and switches'.
+    private bool PadInteractPressed()
+    {
+        _input ??= KitInput.For(Scene);
+        var buttons = _input.Interact.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (Scene.Input.WasPressed(buttons[i])) return true;
+        return false;
     }
 
     private void SetPrompt(string text)

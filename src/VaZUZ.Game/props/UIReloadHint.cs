@@ -3,8 +3,8 @@ using VaZUZ.Framework;
 
 /// <summary>
 /// A line on the HUD while the player's held firearm has an empty magazine: which key and which
-/// gamepad button reload it (as bound now), or that no bullets are left. Hidden otherwise and
-/// while a reload runs.
+/// gamepad button reload it (as bound now), or that no bullets are left. Hidden otherwise, while a
+/// reload runs, while the shooter is switched off and while the player is dead.
 /// </summary>
 public sealed class UIReloadHint : Component
 {
@@ -25,7 +25,8 @@ public sealed class UIReloadHint : Component
             _player = player;
             _shooter = player?.GetComponent<KitShooter>();
         }
-        var weapon = _shooter is { IsDestroyed: false } s ? s.HeldWeapon : null;
+        // A shooter switched off (the level's end card) or a dead player cannot reload: no line then.
+        var weapon = _shooter is { IsDestroyed: false, Enabled: true } s && player is { IsDead: false } ? s.HeldWeapon : null;
         string line = "";
         if (weapon is not null && weapon.BulletsInMagazine <= 0 && !_shooter!.IsReloading)
         {

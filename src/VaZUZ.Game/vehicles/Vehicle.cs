@@ -102,7 +102,9 @@ public partial class Vehicle : Component
         var body = RigidBody;
         if (body is null || body.IsDestroyed) return;
         if (RestFrame(body)) return;
-        var before = new FrameOutcome(this);
+        // Only a vehicle that is off and asleep can park: one that drives is not watched.
+        bool watch = !IsOn && body.IsSleeping;
+        var before = watch ? new FrameOutcome(this) : default;
         Velocity = body.Velocity;
         LocalVelocity = Transform.InverseTransformDirection(Velocity);
         CurrentSteerVsSpeed = Math.Clamp(SteerVsSpeed.Evaluate(float.Abs(LocalVelocity.Z)), 0f, 1f);
@@ -111,7 +113,8 @@ public partial class Vehicle : Component
         SummarizeGround();
         NoteSafePlace();
         UpdateWheelsUpDirection();
-        RememberFrame(body, before);
+        if (watch) RememberFrame(body, before);
+        else _frameMemo = false;
     }
 
     /// <summary>Builds <see cref="WheelsData"/>; the base has no wheels.</summary>

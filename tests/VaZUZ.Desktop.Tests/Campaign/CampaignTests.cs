@@ -33,7 +33,7 @@ public sealed class CampaignTests
     }
 
     [Theory]
-    [InlineData("level-1", "level-2-intro", 41f)]
+    [InlineData("level-1", "level-2-intro", 24f)]
     [InlineData("level-2", "streets-intro", 30f)]
     [InlineData("streets", "ride-intro", 36f)]
     [InlineData("ride", "depot-intro", 26f)]

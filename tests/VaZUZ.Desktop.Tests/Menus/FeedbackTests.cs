@@ -33,6 +33,22 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(line, s.Scene.Find("HUD/ReloadHint")!.GetComponent<UIText>()!.Text);
     }
 
+    [Theory]
+    [InlineData("playing", "EMPTY - PRESS R OR PAD EAST TO RELOAD")]
+    [InlineData("end card", "")]
+    [InlineData("dead", "")]
+    public void The_reload_hint_is_put_away_while_the_player_cannot_fire(string moment, string line)
+    {
+        using var s = _runs.Open("level-1", "");
+        MenuRuns.Run(s, 3);
+        var shooter = s.Scene.FindObjectOfType<KitShooter>()!;
+        shooter.HeldWeapon!.BulletsInMagazine = 0;
+        if (moment == "end card") s.Scene.Find("Canvas/Done")!.SetActive(true);
+        if (moment == "dead") s.Scene.Find("Player")!.GetComponent<KitHealth>()!.Kill();
+        MenuRuns.Run(s, 2);
+        Assert.Equal(line, s.Scene.Find("HUD/ReloadHint")!.GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void A_store_page_that_cannot_be_opened_says_so_on_the_screen_for_a_few_seconds()
     {

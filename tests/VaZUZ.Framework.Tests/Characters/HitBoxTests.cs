@@ -52,6 +52,51 @@ public sealed class HitBoxTests
         Assert.All(boxes.Boxes, b => Assert.True(b.Object.GetComponent<RigidBody>()!.IsKinematic && !b.IsDestroyed));
     }
 
+    [Theory]
+    [InlineData(1.8f)]
+    [InlineData(2.16f)]
+    public void More_boxes_go_on_their_bones_at_the_figures_scale_and_stay_on_them_while_ragdolled(float height)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        var c = w.Player(withCamera: false, withAnimator: true);
+        var animator = c.GetComponent<Animator>()!;
+        animator.Height = height;
+        float scale = height / 1.8f;
+        var boxes = c.Object.AddComponent(new KitHitBoxes
+        {
+            MoreBoxes =
+            {
+                new KitHitBox { Bone = HumanBone.Neck, Size = new Vec3(0.1f, 0.13f, 0.1f), Center = new Vec3(0f, 0.045f, 0f) },
+                // Already a ragdoll part's: kept as it is.
+                new KitHitBox { Bone = HumanBone.Head, Size = new Vec3(1f), Center = Vec3.Zero },
+            },
+        });
+        var ragdoll = c.Object.AddComponent<KitRagdoll>();
+        var neck = animator.GetBoneTransform(HumanBone.Neck)!;
+        var box = Assert.IsType<BoxCollider>(neck.Object.GetComponent<Collider>());
+
+        Assert.Equal(12, boxes.Boxes.Count);
+        Assert.Contains(box, boxes.Boxes);
+        Assert.Equal(KitBodyPart.BodyPartLayer, neck.Object.Layer);
+        Assert.Equal(new Vec3(0.1f, 0.13f, 0.1f) * scale, box.Size);
+        Assert.Equal(new Vec3(0f, 0.045f, 0f) * scale, box.Center);
+        var head = Assert.IsType<CapsuleCollider>(animator.GetBoneTransform(HumanBone.Head)!.Object.GetComponent<Collider>());
+        Assert.Equal(0.26f * scale, head.Height, 5);
+
+        w.Settle();
+        float standing = neck.Position.Y;
+        c.Ragdoll();
+        w.Seconds(1.5f);
+        Assert.True(neck.Position.Y < standing - 0.5f, $"the neck stayed at {neck.Position.Y}");
+        var body = neck.Object.GetComponent<RigidBody>()!;
+        Assert.True(body.IsKinematic && body.IsQueryOnly);
+        var centre = neck.TransformPoint(box.Center);
+        var found = new Collider[16];
+        int n = w.Scene.Physics.OverlapSphere(centre, 0.01f, found, 1 << KitBodyPart.BodyPartLayer);
+        Assert.Contains(box, found[..n]);
+    }
+
     [Fact]
     public void Without_an_animator_it_warns_and_makes_nothing()
     {

@@ -116,6 +116,25 @@ public sealed class InteractiveDoorTests
         Assert.Equal("Open E", r.Prompt.Text);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_gamepads_interact_button_works_the_door_too_but_only_inside(bool inside, bool opens)
+    {
+        var r = new Rig();
+        if (inside) r.Enter();
+        else r.Step();
+        r.Scene.Input.SetButton(GamepadButton.West, true);
+        r.Step();
+        r.Scene.Input.SetButton(GamepadButton.West, false);
+        Assert.Equal(opens, r.Door.IsOpen);
+        // F, the interact key, is not the door's.
+        r.Scene.Input.SetKey(Key.F, true);
+        r.Step();
+        r.Scene.Input.SetKey(Key.F, false);
+        Assert.Equal(opens, r.Door.IsOpen);
+    }
+
     [Fact]
     public void LeavingBlanksThePromptAndTheDoorKeepsMoving()
     {

@@ -58,7 +58,7 @@ public sealed class HitBoxQueryTests
         }
         loop.Run(40, ZombieWorld.Dt);
         var boxes = zombie.GetComponent<KitHitBoxes>()!.Boxes;
-        Assert.Equal(11, boxes.Count);
+        Assert.Equal(13, boxes.Count);
         Assert.Equal(motion == "ragdolled", boxes[0].AttachedBody!.IsKinematic == false);
         var found = new Collider[32];
         var hits = new RayHit[32];

@@ -57,7 +57,7 @@ public sealed class ZombieCombatTests
         foreach (var name in new[] { "Zombie A", "Zombie B", "Zombie C" })
         {
             var zombie = scene.Find(name)!;
-            Assert.Equal((name, 11), (name, zombie.GetComponent<DamageableBody>()!.AllParts.Count));
+            Assert.Equal((name, 13), (name, zombie.GetComponent<DamageableBody>()!.AllParts.Count));
             Assert.All(zombie.GetComponent<DamageableBody>()!.AllParts, p => Assert.Equal("Enemy", p.Object.Tag));
             Assert.Equal(100f, zombie.GetComponent<KitHealth>()!.MaxHealth);
             Assert.Equal((10f, 1.5f), (zombie.GetComponent<ZombieAttackDamage>()!.Damage, zombie.GetComponent<ZombieAttackDamage>()!.Reach));
