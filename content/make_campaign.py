@@ -172,6 +172,11 @@ def text(name, pos, words, size, font=24, align=None, active=True, color=None):
     return o
 
 
+def anchored(o, anchor):
+    o["components"][0]["Anchor"] = anchor
+    return o
+
+
 def hud():
     """The fight HUD, the goal line, the target arrow, the tip line and the prompt line."""
     return {
@@ -208,8 +213,9 @@ def hud():
                      {"type": "UIText", "Text": "AMMO", "FontSize": 18, "Size": [80, 26], "Align": "Left"}],
                   "children": [text("Count", [100, 0, 0], "", [120, 30], 26)]},
                  {"name": "Bar", "position": [0, -24, 0], "components": [{"type": "UIImage", "Size": [220, 8], "Color": [0.95, 0.8, 0.3, 1]}]}]},
-            {"name": "GoalBack", "position": [640, 676, 0], "components": [{"type": "UIImage", "Size": [820, 44], "Color": [0, 0, 0, 0.45]}]},
-            text("Goal", [640, 676, 0], "", [820, 44], 28),
+            # Kept to the top edge, so a larger UI scale does not push the goal line off the screen.
+            {"name": "GoalBack", "position": [640, 676, 0], "components": [{"type": "UIImage", "Size": [820, 44], "Color": [0, 0, 0, 0.45], "Anchor": "Top"}]},
+            anchored(text("Goal", [640, 676, 0], "", [820, 44], 28), "Top"),
             text("Tip", [640, 150, 0], " ", [900, 40], 28, color=[1, 0.92, 0.55, 1]),
             text("Prompt", [640, 200, 0], " ", [500, 40], 28),
         ],

@@ -306,7 +306,12 @@ public sealed class Transform
         _stale = StaleAll;
         WorldVersion++;
         _watcher?.TransformMoved(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c._stale != StaleAll) c.MarkStale();
+        }
     }
 
     private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private int _queryOnlyLayers;
     private SceneObject? _queryLeaveOut;
 
-    /// <summary>Whether queries find groups through the grid; else they test every group with its centre worked out afresh, as a check.</summary>
+    /// <summary>Whether queries find groups through the grid and trust their watchers; else they test every group with its centre and parts worked out afresh, as a check.</summary>
     internal bool GridsQueryGroups { get; set; } = true;
 
     /// <summary>Bodies that only answer queries, kept out of the simulation.</summary>
@@ -159,6 +159,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PoseGroup(QueryGroup g)
     {
+        // Nothing written on any part's way to the root since the last pose: all stands.
+        if (!g.PoseStale && g.Radius > 0f && !g.Unwatched && GridsQueryGroups) return;
+        g.PoseStale = false;
         var parts = g.Parts;
         bool moved = g.Radius <= 0f;
         for (int i = 0; i < parts.Count; i++) moved |= Pose(parts[i]);

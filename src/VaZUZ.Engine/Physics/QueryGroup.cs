@@ -7,7 +7,8 @@ namespace VaZUZ.Engine;
 internal sealed class QueryGroup : ITransformWatcher
 {
     private readonly QueryGroupGrid _grid;
-    private Transform? _watching;
+    // The pivot and every part's transform, told of writes to them or above while sized.
+    private readonly List<Transform> _watching = new();
 
     public QueryGroup(SceneObject carrier, QueryGroupGrid grid)
     {
@@ -40,8 +41,11 @@ internal sealed class QueryGroup : ITransformWatcher
     /// <summary>Still in the world (a removed group may wait in the grid's list of moved ones).</summary>
     public bool Live { get; private set; } = true;
 
-    /// <summary>Its pivot could not be watched (another group watches it), so it is tested by every query.</summary>
+    /// <summary>A transform of it could not be watched (another group watches it): every query tests it and poses it.</summary>
     public bool Unwatched { get; private set; }
+
+    /// <summary>A part's transform or one above it was written since the parts were last posed.</summary>
+    public bool PoseStale { get; set; } = true;
 
     // Grid bookkeeping: the pool nodes linking it into cells, the cells they cover, whether it is
     // in the list of moved groups and the stamp of the last query that collected it.
@@ -60,6 +64,7 @@ internal sealed class QueryGroup : ITransformWatcher
     {
         Radius = 0f;
         SetPivot(null);
+        PoseStale = true;
         _grid.MarkDirty(this);
     }
 
@@ -86,14 +91,27 @@ internal sealed class QueryGroup : ITransformWatcher
         Live = false;
     }
 
-    public void TransformMoved(Transform moved) => _grid.MarkDirty(this);
+    public void TransformMoved(Transform moved)
+    {
+        PoseStale = true;
+        if (moved == Pivot) _grid.MarkDirty(this);
+    }
 
     private void SetPivot(Transform? pivot)
     {
+        if (pivot == Pivot && (pivot is null || _watching.Count > 0)) return;
         Pivot = pivot;
-        if (pivot == _watching) return;
-        _watching?.Unwatch(this);
-        _watching = pivot is not null && pivot.Watch(this) ? pivot : null;
-        Unwatched = pivot is not null && _watching is null;
+        foreach (var t in _watching) t.Unwatch(this);
+        _watching.Clear();
+        Unwatched = false;
+        if (pivot is null) return;
+        Watch(pivot);
+        foreach (var e in Parts) Watch(e.Owner.Transform);
+    }
+
+    private void Watch(Transform t)
+    {
+        if (t.Watch(this)) _watching.Add(t);
+        else Unwatched = true;
     }
 }

@@ -308,8 +308,12 @@ public sealed partial class WheelCollider : Component
     private static Vec3 GroundVelocity(Collider? ground, Vec3 point) =>
         ground?.Entry is { IsStatic: false } e ? PointVelocity(e.Body, point) : Vec3.Zero;
 
+    /// <summary>
+    /// A sleeping body keeps the last small velocity it had but does not move: the tyre sees it
+    /// still, or a parked vehicle's wheels would creep round for ever.
+    /// </summary>
     private static Vec3 PointVelocity(JBody body, Vec3 point) =>
-        body.Velocity.ToV() + Vec3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
+        !body.IsActive ? Vec3.Zero : body.Velocity.ToV() + Vec3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
 
     /// <summary>Mass the body shows to a push along <paramref name="dir"/> at <paramref name="point"/>.</summary>
     private static float EffectiveMass(JBody body, Vec3 point, Vec3 dir)

@@ -15,6 +15,7 @@ public sealed class ParkedVehicleTests
 {
     [Theory]
     [InlineData("Car")]
+    [InlineData("Motorcycle")]
     [InlineData("Bicycle")]
     public void Vehicles_waiting_in_the_driving_ground_park(string name)
     {
@@ -30,6 +31,8 @@ public sealed class ParkedVehicleTests
             for (int w = 0; w < v.WheelsCount; w++) Assert.True(v.GetWheel(w)!.WheelCollider!.IsResting);
         }
         Assert.Equal(pose, (v.Transform.Position, v.Transform.Rotation));
+        // Asleep, the wheels stand still: nothing keeps turning the meshes.
+        for (int w = 0; w < v.WheelsCount; w++) Assert.Equal(0f, v.GetWheel(w)!.WheelCollider!.Rpm);
         Assert.True(v.IsGrounded);
         Assert.Empty(rig.Sink.Messages(LogLevel.Error));
     }
