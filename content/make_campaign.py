@@ -49,12 +49,12 @@ def box(name, pos, scale, color=WALL, collider=True, **extra):
     return o
 
 
-def ramp(name, pos, length, height, width, color="#7d7466"):
-    """A wedge-like ramp: a box tilted up along +z, its top edge at `height`."""
+def ramp(name, pos, length, height, width, color="#7d7466", yaw=0):
+    """A wedge-like ramp: a box tilted up along +z (turned by `yaw`), its top edge at `height`."""
     import math
     angle = math.degrees(math.atan2(height, length))
     slope = math.hypot(length, height)
-    return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, 0, 0],
+    return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, yaw, 0],
             "scale": [width, 0.3, slope],
             "components": [renderer(color, [width, 0.3, slope]), {"type": "BoxCollider"}]}
 
@@ -574,12 +574,14 @@ and leave by the far gate.""", objs)
 def last_stand():
     names = [f"Zombie {i}" for i in range(1, 111)]
     variants = ["walker", "walker", "runner", "walker", "brute"]
-    objs = [camera(4, 28), death_card(game()), ads(), sun(), ground((0, 5), (44, 54), (0.36, 0.34, 0.3)), marker()]
+    # A level view from the roof: the crosshair stays at body height across the roof and the yard.
+    objs = [camera(4, 10), death_card(game()), ads(), sun(), ground((0, 5), (44, 54), (0.36, 0.34, 0.3)), marker()]
     objs += bounds(-21, 21, -20, 30)
     objs += [
-        # The bunker roof against the north wall, with one ramp up its front.
+        # The bunker roof against the north wall, with one ramp up its front (rising toward the
+        # bunker, so the horde can climb it too).
         box("Bunker", [0, 0.6, -16], [10, 1.2, 8], "#6a665e"),
-        ramp("Ramp", [0, 0, -9.5], 5, 1.2, 3),
+        ramp("Ramp", [0, 0, -9.5], 5, 1.2, 3, yaw=180),
         {"name": "Spawn West", "position": [-14, 0, 18], "rotation": [0, 180, 0]},
         {"name": "Spawn Middle", "position": [0, 0, 22], "rotation": [0, 180, 0]},
         {"name": "Spawn East", "position": [14, 0, 18], "rotation": [0, 180, 0]},
@@ -596,8 +598,11 @@ def last_stand():
         {"name": "Waves", "components": [{"type": "ZombieWaves", "zombies": ["/" + n for n in names],
                                           "spawnPoints": ["/Spawn West", "/Spawn Middle", "/Spawn East"],
                                           "WaveSize": 22, "FirstWave": 3, "Interval": 14}]},
+        # The horde climbs the ramp: a rifle that drops a walker with one hit and health that comes
+        # back between bites keep the roof holdable by a player who keeps the ramp under fire.
         player([0, 1.2, -15], overrides={"Player/Pistol": {"KitWeapon": {
-            "ItemName": "Rifle", "Damage": 50, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}}}),
+            "ItemName": "Rifle", "Damage": 150, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}},
+            "Player": {"KitHealth": {"HealthRecovery": 4}}}),
         goal([
             step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Bunker", Reveal="/Rescue"),
             step("Board", "The rescue is here: get aboard", "Reach", Target="/Rescue", Radius=2.5, Reveal="/Canvas/Done"),
