@@ -134,6 +134,8 @@ public sealed class CampaignTests
     [InlineData("click")]
     [InlineData("Enter")]
     [InlineData("South")]
+    [InlineData("Escape")]
+    [InlineData("Start")]
     public void The_interstitial_shows_between_levels_only_and_at_most_once_every_two_levels(string close)
     {
         using var run = new CampaignRun("level-1", null);
@@ -169,6 +171,9 @@ public sealed class CampaignTests
             run.Scene.FindObjectOfType<AdNetworkHost>()!.Network.AdScreenObject!.Transform.Find("Close")!.Object.GetComponent<UIButton>()!.Click();
         if (close == "Enter") input.SetKey(Key.Enter, true);
         if (close == "South") input.SetButton(GamepadButton.South, true);
+        // Back closes it too, and does not open the pause beneath (which would hold the level).
+        if (close == "Escape") input.SetKey(Key.Escape, true);
+        if (close == "Start") input.SetButton(GamepadButton.Start, true);
         Step(10);
         Assert.Equal("streets-intro", run.SceneName);
     }
