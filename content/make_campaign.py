@@ -49,12 +49,12 @@ def box(name, pos, scale, color=WALL, collider=True, **extra):
     return o
 
 
-def ramp(name, pos, length, height, width, color="#7d7466"):
-    """A wedge-like ramp: a box tilted up along +z, its top edge at `height`."""
+def ramp(name, pos, length, height, width, color="#7d7466", yaw=0):
+    """A wedge-like ramp: a box tilted up along +z (turned by `yaw`), its top edge at `height`."""
     import math
     angle = math.degrees(math.atan2(height, length))
     slope = math.hypot(length, height)
-    return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, 0, 0],
+    return {"name": name, "position": [pos[0], height / 2 - 0.15, pos[2]], "rotation": [-angle, yaw, 0],
             "scale": [width, 0.3, slope],
             "components": [renderer(color, [width, 0.3, slope]), {"type": "BoxCollider"}]}
 
@@ -172,6 +172,11 @@ def text(name, pos, words, size, font=24, align=None, active=True, color=None):
     return o
 
 
+def anchored(o, anchor):
+    o["components"][0]["Anchor"] = anchor
+    return o
+
+
 def hud():
     """The fight HUD, the goal line, the target arrow, the tip line and the prompt line."""
     return {
@@ -208,8 +213,9 @@ def hud():
                      {"type": "UIText", "Text": "AMMO", "FontSize": 18, "Size": [80, 26], "Align": "Left"}],
                   "children": [text("Count", [100, 0, 0], "", [120, 30], 26)]},
                  {"name": "Bar", "position": [0, -24, 0], "components": [{"type": "UIImage", "Size": [220, 8], "Color": [0.95, 0.8, 0.3, 1]}]}]},
-            {"name": "GoalBack", "position": [640, 676, 0], "components": [{"type": "UIImage", "Size": [820, 44], "Color": [0, 0, 0, 0.45]}]},
-            text("Goal", [640, 676, 0], "", [820, 44], 28),
+            # Kept to the top edge, so a larger UI scale does not push the goal line off the screen.
+            {"name": "GoalBack", "position": [640, 676, 0], "components": [{"type": "UIImage", "Size": [820, 44], "Color": [0, 0, 0, 0.45], "Anchor": "Top"}]},
+            anchored(text("Goal", [640, 676, 0], "", [820, 44], 28), "Top"),
             text("Tip", [640, 150, 0], " ", [900, 40], 28, color=[1, 0.92, 0.55, 1]),
             text("Prompt", [640, 200, 0], " ", [500, 40], 28),
         ],
@@ -542,38 +548,49 @@ def depot():
         objs.append({"name": f"Drum {i + 1}", "position": [x, 0.5, z], "components": [
             {"type": "RigidBody", "Mass": 15}, {"type": "BoxCollider", "Size": [0.6, 1, 0.6]},
             {"type": "Renderer", "Mesh": "Cylinder", "Color": "#a04030"}], "scale": [0.6, 1, 0.6]})
-    zs = [("Zombie 1", [8, 0, 5], "walker"), ("Zombie 2", [9, 0, 7], "runner"), ("Zombie 3", [8, 0, 9], "walker"),
-          ("Zombie 4", [9.5, 0, 10.5], "brute"), ("Zombie 5", [9.5, 0, 4.5], "walker"), ("Zombie 6", [8.5, 0, 11], "runner")]
-    for n, p, v in zs:
-        objs.append(zombie(n, p, -90, v))
+    # The pen's zombies come for the player as soon as the switch opens the depot; the hall's wait
+    # in the dark by the far gate and wake as the player comes down the hall. The far gate opens
+    # only once every one of them is down, so a runner is caught against it.
+    zs = [("Zombie 1", [8, 0, 5], "walker", -90), ("Zombie 2", [9, 0, 7], "runner", -90), ("Zombie 3", [8, 0, 9], "walker", -90),
+          ("Zombie 4", [9.5, 0, 10.5], "brute", -90), ("Zombie 5", [9.5, 0, 4.5], "walker", -90), ("Zombie 6", [8.5, 0, 11], "runner", -90),
+          ("Zombie 7", [-3, 0, 42], "walker", 180), ("Zombie 8", [3, 0, 43], "runner", 180), ("Zombie 9", [0, 0, 45], "brute", 180),
+          ("Zombie 10", [-1.5, 0, 47], "runner", 180)]
+    for n, p, v, yaw in zs:
+        # Waiting in the dark, they see (and go for) the player across the yard or down the hall.
+        objs.append(zombie(n, p, yaw, v, {"ZombieAI2": {"FieldOfView": {"Radius": 22, "Angle": 120}}}))
     objs += [
-        zombie_manager([z[0] for z in zs], 10),
-        player([-3, 0, 0], overrides={"Player/Pistol": {"KitWeapon": {"TotalBullets": 120}}}),
+        zombie_manager([z[0] for z in zs], 24),
+        # The hut's rack holds a rifle: enough to hold the door and clear the hall.
+        player([-3, 0, 0], overrides={"Player/Pistol": {"KitWeapon": {
+            "ItemName": "Rifle", "Damage": 50, "FireRate": 6, "BulletsInMagazine": 30, "BulletsPerMagazine": 30, "TotalBullets": 300}}}),
         {"name": "Hall End", "position": [0, 0, 46]},
         exit_gate("Exit", [0, 1, 50], (4, 2, 1)),
         goal([
             step("Hut", "Open the guard hut (E at the door) and go in", "Reach", Target="/Switch", Radius=1.6),
             step("Switch", "Throw the gate switch (F)", "Active", Watch="/Gate Lamps", Target="/Switch"),
+            step("Clear", "Clear the depot: {0} zombies left", "ClearZombies", Zombies="/Zombies"),
             step("Hall", "Cross the hall past the gravity sphere", "Reach", Target="/Hall End", Radius=3, Reveal="/Exit"),
             step("Leave", "Leave by the far gate", "Active", Watch="/Canvas/Done", Target="/Exit"),
         ]),
         hud(), cards("The depot is open", IDX["stand-intro"]), music(5),
     ]
     write("depot", """The depot: open the guard hut's door, throw the switch inside (the gate lamps light up, the
-gate goes and a camera swings round it), cross the hall through the pull of the gravity sphere
-and leave by the far gate.""", objs)
+gate goes and a camera swings round it), hold the hut against the pen's zombies, clear the hall's
+past the pull of the gravity sphere and leave by the far gate.""", objs)
 
 
 # ---------------------------------------------------------------- the last stand
 def last_stand():
     names = [f"Zombie {i}" for i in range(1, 111)]
     variants = ["walker", "walker", "runner", "walker", "brute"]
-    objs = [camera(4, 28), death_card(game()), ads(), sun(), ground((0, 5), (44, 54), (0.36, 0.34, 0.3)), marker()]
+    # A level view from the roof: the crosshair stays at body height across the roof and the yard.
+    objs = [camera(4, 10), death_card(game()), ads(), sun(), ground((0, 5), (44, 54), (0.36, 0.34, 0.3)), marker()]
     objs += bounds(-21, 21, -20, 30)
     objs += [
-        # The bunker roof against the north wall, with one ramp up its front.
+        # The bunker roof against the north wall, with one ramp up its front (rising toward the
+        # bunker, so the horde can climb it too).
         box("Bunker", [0, 0.6, -16], [10, 1.2, 8], "#6a665e"),
-        ramp("Ramp", [0, 0, -9.5], 5, 1.2, 3),
+        ramp("Ramp", [0, 0, -9.5], 5, 1.2, 3, yaw=180),
         {"name": "Spawn West", "position": [-14, 0, 18], "rotation": [0, 180, 0]},
         {"name": "Spawn Middle", "position": [0, 0, 22], "rotation": [0, 180, 0]},
         {"name": "Spawn East", "position": [14, 0, 18], "rotation": [0, 180, 0]},
@@ -590,8 +607,11 @@ def last_stand():
         {"name": "Waves", "components": [{"type": "ZombieWaves", "zombies": ["/" + n for n in names],
                                           "spawnPoints": ["/Spawn West", "/Spawn Middle", "/Spawn East"],
                                           "WaveSize": 22, "FirstWave": 3, "Interval": 14}]},
+        # The horde climbs the ramp: a rifle that drops a walker with one hit and health that comes
+        # back between bites keep the roof holdable by a player who keeps the ramp under fire.
         player([0, 1.2, -15], overrides={"Player/Pistol": {"KitWeapon": {
-            "ItemName": "Rifle", "Damage": 50, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}}}),
+            "ItemName": "Rifle", "Damage": 150, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}},
+            "Player": {"KitHealth": {"HealthRecovery": 4}}}),
         goal([
             step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Bunker", Reveal="/Rescue"),
             step("Board", "The rescue is here: get aboard", "Reach", Target="/Rescue", Radius=2.5, Reveal="/Canvas/Done"),

@@ -7,14 +7,14 @@ namespace VaZUZ.Bench;
 
 /// <summary>
 /// What parked cars cost: median frame of flat ground with N cars that nobody drives, after they
-/// have settled, and how many of their bodies sleep. Run with 0 cars for the empty ground.
+/// have settled, how many of their bodies sleep and how many skip their frame step. Run with 0 cars for the empty ground.
 /// </summary>
 public static class ParkedQuick
 {
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 300;
-        Console.WriteLine("cars   frame ms   per car us   asleep");
+        Console.WriteLine("cars   frame ms   per car us   asleep   parked");
         foreach (var arg in args.Length > 2 ? args[2..] : new[] { "0", "20" })
         {
             int n = int.Parse(arg, CultureInfo.InvariantCulture);
@@ -30,9 +30,8 @@ public static class ParkedQuick
             Array.Sort(times);
             double median = times[frames / 2];
             int asleep = cars.Count(c => c.RigidBody is { IsSleeping: true });
-            int resting = cars.Sum(c => Enumerable.Range(0, c.WheelsCount).Count(w => c.GetWheel(w)!.WheelCollider!.IsResting));
-            Console.Error.WriteLine($"resting wheels {resting}, parked {cars.Count(c => c.IsParked)}");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,4} {median,10:0.0000} {(n > 0 ? median * 1000.0 / n : 0),12:0.00} {asleep,8}"));
+            int parked = cars.Count(c => c.IsParked);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,4} {median,10:0.0000} {(n > 0 ? median * 1000.0 / n : 0),12:0.00} {asleep,8} {parked,8}"));
         }
         return 0;
     }

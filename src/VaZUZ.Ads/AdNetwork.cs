@@ -105,6 +105,7 @@ public sealed partial class AdNetwork : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _screen.Release();
         _worker.Dispose();
     }
 

@@ -15,6 +15,8 @@ internal sealed class AdScreen
     private UIText? _countdown;
     private float _rewardLeft;
     private int _shownSeconds = -1;
+    private InputAction? _back;
+    private bool _closeAsked;
 
     public AdScreen(AdNetwork network) => _network = network;
 
@@ -30,12 +32,45 @@ internal sealed class AdScreen
         _rewardLeft = ad is RewardedAd ? float.Max(0f, _network.Settings.RewardDelay) : -1f;
         _shownSeconds = -1;
         _root = Build(_network.Scene, ad);
+        WatchBack(_network.Scene.Input);
         UpdateCountdown();
+    }
+
+    /// <summary>Takes the back press off the input device (the network is going away).</summary>
+    public void Release()
+    {
+        if (_back is null) return;
+        _network.Scene.Input.RemoveAction(_back);
+        _back = null;
+    }
+
+    // Esc, pad east and pad start close the ad, as the X does, and go no further: the pause
+    // beneath does not open on the same press. A UI action over the UI sees the press first.
+    private void WatchBack(InputDevice input)
+    {
+        if (_back is not null) return;
+        _back = input.AddAction("AdClose").Bind(Key.Escape).Bind(GamepadButton.East).Bind(GamepadButton.Start);
+        _back.ForUI = true;
+        _back.OverUI = true;
+        _back.AddStarted(() =>
+        {
+            if (_ad is null) return;
+            input.Claim(Key.Escape);
+            input.Claim(GamepadButton.East);
+            input.Claim(GamepadButton.Start);
+            // Closed in this frame's pump, outside the device's walk over its actions.
+            _closeAsked = true;
+        });
     }
 
     /// <summary>Counts a rewarded ad down; the reward is earned once, when it reaches zero.</summary>
     public void Tick(float seconds)
     {
+        if (_closeAsked)
+        {
+            _closeAsked = false;
+            Close();
+        }
         if (_ad is not RewardedAd rewarded || _rewardLeft < 0f) return;
         _rewardLeft -= seconds;
         if (_rewardLeft <= 0f)
@@ -70,6 +105,7 @@ internal sealed class AdScreen
             _root.Scene.Destroy(_root);
         }
         _root = null;
+        _closeAsked = false;
         _ad = null;
         _onReward = null;
         _countdown = null;

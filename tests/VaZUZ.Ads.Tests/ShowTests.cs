@@ -1,3 +1,4 @@
+using VaZUZ.Testing;
 using VaZUZ.Ads;
 using VaZUZ.Engine;
 
@@ -77,6 +78,33 @@ public sealed class ShowTests
 
         Assert.Equal(["opened", "impression", "paid 1250 USD", "closed"], events);
         Assert.Null(rig.Network.AdOnScreen);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("East")]
+    [InlineData("Start")]
+    public void Back_on_the_keyboard_or_the_gamepad_closes_a_full_screen_ad(string press)
+    {
+        using var rig = new AdTestRig();
+        var ad = rig.LoadInterstitial();
+        var events = Record(ad);
+        ad.Show();
+        rig.Pump(1);
+        var input = rig.Scene.Input;
+        bool seenByGame = false;
+        var game = input.AddAction("GameBack").Bind(Key.Escape).Bind(GamepadButton.East).Bind(GamepadButton.Start);
+        game.AddStarted(() => seenByGame = true);
+
+        if (press == "Escape") input.SetKey(Key.Escape, true);
+        else input.SetButton(press == "East" ? GamepadButton.East : GamepadButton.Start, true);
+        rig.Rig.Loop.Step(SceneRig.Dt);
+        // The press closes the ad in this frame's pump; its event comes with the next.
+        rig.Pump(2);
+
+        Assert.Equal(["opened", "impression", "paid 1250 USD", "closed"], events);
+        Assert.Null(rig.Network.AdOnScreen);
+        Assert.False(seenByGame);
     }
 
     [Fact]

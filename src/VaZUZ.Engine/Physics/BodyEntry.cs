@@ -22,6 +22,24 @@ internal sealed class BodyEntry
     /// <summary>Transform version written or read last, so code that moves the object is noticed.</summary>
     public int Version { get; set; }
 
+    /// <summary>Box round the rays its resting wheels cast or reused in step <see cref="RaysStep"/>.</summary>
+    public Vec3 RaysMin { get; set; }
+
+    public Vec3 RaysMax { get; set; }
+
+    public long RaysStep { get; set; } = -1;
+
+    /// <summary>Whether only static geometry reached that box, as found once in step <see cref="ClearStep"/> for all its wheels.</summary>
+    public bool RaysClear { get; set; }
+
+    public Vec3 ClearMin { get; set; }
+
+    public Vec3 ClearMax { get; set; }
+
+    public int ClearMask { get; set; }
+
+    public long ClearStep { get; set; } = -1;
+
     /// <summary>Times the body was built (shapes, mass and type set), so caches over it can tell a rebuild.</summary>
     public int Builds { get; set; }
 

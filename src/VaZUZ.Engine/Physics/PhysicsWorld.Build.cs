@@ -19,6 +19,11 @@ public sealed partial class PhysicsWorld
     // Colliders made of triangles, alive or not yet removed: without any, no ray can slip along a shared edge.
     private int _triangleColliders;
 
+    // Changes whenever a rigid body comes or goes or an object changes parent: what body a wheel drives may have changed.
+    private int _bodyLayout;
+
+    internal int BodyLayout => _bodyLayout;
+
     // What a crowd needs at most: a moving body's touching pairs, the pairs per moving body in the
     // world, the bodies of one pile, and the moving bodies one static piece (a floor) carries.
     private const int BodyContacts = 16;
@@ -59,6 +64,7 @@ public sealed partial class PhysicsWorld
                 MarkColliderDirty(col);
                 break;
             case RigidBody rb:
+                _bodyLayout++;
                 MarkSubtree(rb.Object);
                 break;
             case WheelCollider w:
@@ -76,6 +82,7 @@ public sealed partial class PhysicsWorld
                 MarkColliderDirty(col);
                 break;
             case RigidBody rb:
+                _bodyLayout++;
                 MarkSubtree(rb.Object);
                 break;
             case WheelCollider w:
@@ -87,7 +94,11 @@ public sealed partial class PhysicsWorld
 
     internal void OnActivationChanged(SceneObject root, bool active) => MarkSubtree(root);
 
-    internal void OnHierarchyChanged(SceneObject obj) => MarkSubtree(obj);
+    internal void OnHierarchyChanged(SceneObject obj)
+    {
+        _bodyLayout++;
+        MarkSubtree(obj);
+    }
 
     internal void OnLayerChanged(SceneObject obj)
     {

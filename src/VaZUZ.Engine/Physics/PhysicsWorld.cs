@@ -287,6 +287,7 @@ public sealed partial class PhysicsWorld
         _entryList.Clear();
         ClearQueryOnly();
         _wheels.Clear();
+        _bodyLayout++;
         _dirty.Clear();
         _dirtyOrder.Clear();
         _fresh.Clear();

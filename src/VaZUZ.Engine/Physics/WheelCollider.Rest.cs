@@ -29,7 +29,7 @@ public sealed partial class WheelCollider
     private bool Rest(PhysicsWorld world, JBody body, RigidBody rb, BodyEntry? own, LayerMask mask, int share, float dt)
     {
         IsResting = _memo && CanRest && !body.IsActive && _inputs.Match(Read(world, body, rb, own, mask, share, dt))
-            && world.OnlyStaticsReach(_rayOrigin, _rayDirection, _rayLength, mask, own);
+            && world.WheelRayClear(_rayOrigin, _rayDirection, _rayLength, mask, own);
         if (!IsResting) return false;
         if (IsGrounded) rb.CountGroundedWheel();
         if (_pushed) rb.AddPendingAt(body, _pushForce, _pushPoint);
@@ -41,7 +41,10 @@ public sealed partial class WheelCollider
     {
         var ground = _contact.Collider;
         _memo = new Outcome(this).Equals(before) && (ground is null || ground.Entry is { IsStatic: true });
-        if (_memo) _inputs = Read(world, body, rb, own, mask, share, dt);
+        if (!_memo) return;
+        _inputs = Read(world, body, rb, own, mask, share, dt);
+        // Its ray joins the body's box, which the next step's resting wheels test once for all.
+        if (own is not null) world.NoteWheelRay(own, Vec3.Min(_rayOrigin, _rayOrigin + _rayDirection * _rayLength), Vec3.Max(_rayOrigin, _rayOrigin + _rayDirection * _rayLength));
     }
 
     private Inputs Read(PhysicsWorld world, JBody body, RigidBody rb, BodyEntry? own, LayerMask mask, int share, float dt)

@@ -26,6 +26,8 @@ public sealed partial class WheelCollider : Component
     private float _forwardSlip;
     private float _sidewaysSlip;
     private WheelContact _contact;
+    private RigidBody? _body;
+    private int _bodyLayout = -1;
 
     /// <summary>The wheel's centre in the object's space, at full extension.</summary>
     public Vec3 Center { get; set; }
@@ -117,8 +119,14 @@ public sealed partial class WheelCollider : Component
 
     internal void PhysicsStep(float dt)
     {
-        var rb = AttachedBody;
         var world = Scene.Physics;
+        // The body above is looked up again only when bodies or parents have changed.
+        if (_bodyLayout != world.BodyLayout)
+        {
+            _body = AttachedBody;
+            _bodyLayout = world.BodyLayout;
+        }
+        var rb = _body;
         var body = rb is null ? null : world.BodyFor(rb);
         if (rb is null || body is null || rb.IsKinematic)
         {

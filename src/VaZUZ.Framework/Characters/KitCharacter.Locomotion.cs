@@ -195,20 +195,42 @@ public sealed partial class KitCharacter
         return l < 1e-5f ? planar : along * (speed / l);
     }
 
-    /// <summary>Lifts the character onto a ledge no higher than <see cref="StepHeight"/> in its way.</summary>
+    /// <summary>
+    /// Lifts the character onto a ledge no higher than <see cref="StepHeight"/> in its way. A sloped
+    /// ledge (a ramp's side) may stand higher by the slope's rise over half a navigation cell, as
+    /// the AI's paths step onto slopes.
+    /// </summary>
     private void TryStepUp(Vec3 dir, RayHit wall)
     {
         var up = _up;
         var feet = Transform.Position;
         float r = Radius;
-        var top = wall.Point + dir * 0.05f + up * (StepHeight + 0.05f);
-        if (!CastIgnoringSelf(top, -up, StepHeight + 0.05f, out var ledge)) return;
-        if (!IsWalkable(ledge.Normal)) return;
+        if (!FindLedge(wall.Point + dir * 0.05f, StepHeight, out var ledge))
+        {
+            // Only the static world's slopes get the allowance, not bodies or other characters.
+            float reach = StepHeight + SlopeStep(float.Tan(MaxSlopeAngle * Euler.Deg2Rad));
+            if (!CastIgnoringSelf(wall.Point + dir * 0.05f + up * (reach + 0.05f), -up, reach + 0.05f, out ledge)) return;
+            if (ledge.Collider is not { AttachedBody: null } || !IsWalkable(ledge.Normal)) return;
+            float ny = float.Clamp(Vec3.Dot(ledge.Normal, up), 1e-3f, 1f);
+            float tan = float.Sqrt(1f - ny * ny) / ny;
+            float rise = Vec3.Dot(ledge.Point - feet, up);
+            if (tan < 0.01f || rise <= 0.01f || rise > StepHeight + SlopeStep(tan) + 0.005f) return;
+        }
         float height = Vec3.Dot(ledge.Point - feet, up);
-        if (height <= 0.01f || height > StepHeight + 0.005f) return;
         if (CastIgnoringSelf(feet + up * (Height - r), up, height + 0.05f, out _)) return;
         Transform.Position = feet + up * (height + 0.01f) + dir * 0.02f;
     }
+
+    /// <summary>A walkable ledge above <paramref name="at"/> no higher than <paramref name="step"/> over the feet.</summary>
+    private bool FindLedge(Vec3 at, float step, out RayHit ledge)
+    {
+        var up = _up;
+        if (!CastIgnoringSelf(at + up * (step + 0.05f), -up, step + 0.05f, out ledge) || !IsWalkable(ledge.Normal)) return false;
+        float height = Vec3.Dot(ledge.Point - Transform.Position, up);
+        return height > 0.01f && height <= step + 0.005f;
+    }
+
+    private static float SlopeStep(float tan) => float.Max(0f, tan) * KitNavGrid.CellSize * 0.5f;
 
     /// <summary>A zero up direction (a character at a gravity centre) keeps the last valid one.</summary>
     private void RefreshUp()

@@ -12,6 +12,8 @@ namespace VaZUZ.Framework.Vehicles;
 public class KitVehicleAI : Component
 {
     private readonly List<Vec3> _path = new(4);
+    private readonly RayHit[] _hits = new RayHit[3];
+    private readonly bool[] _found = new bool[3];
     private int _corner;
     private float _reverseTimer;
     private float _avoidTimer;
@@ -102,10 +104,26 @@ public class KitVehicleAI : Component
     /// <summary>Casts the centre and the two corner probes along <paramref name="forward"/>; true when any found something.</summary>
     private bool LookAhead(Transform vehicle, Vec3 forward)
     {
-        ObstacleCheck.Check(vehicle, forward);
-        LeftObstacleCheck.Check(vehicle, forward);
-        RightObstacleCheck.Check(vehicle, forward);
-        return ObstacleCheck.IsCollided || LeftObstacleCheck.IsCollided || RightObstacleCheck.IsCollided;
+        Vehicle.VehicleRaycastCheck centre = ObstacleCheck, left = LeftObstacleCheck, right = RightObstacleCheck;
+        if (centre.CastsLike(left) && centre.CastsLike(right))
+        {
+            // Parallel and as long: one walk of the world for the three, with the hits each would find alone.
+            Span<Vec3> origins = stackalloc Vec3[3];
+            origins[0] = centre.Origin(vehicle);
+            origins[1] = left.Origin(vehicle);
+            origins[2] = right.Origin(vehicle);
+            Scene.Physics.RaycastParallel(origins, forward, centre.RayMaxDistance, centre.RayLayerMask, _hits, _found);
+            centre.Take(_found[0], _hits[0]);
+            left.Take(_found[1], _hits[1]);
+            right.Take(_found[2], _hits[2]);
+        }
+        else
+        {
+            centre.Check(vehicle, forward);
+            left.Check(vehicle, forward);
+            right.Check(vehicle, forward);
+        }
+        return centre.IsCollided || left.IsCollided || right.IsCollided;
     }
 
     private bool ReachedGoal() => FlatDistance(Transform.Position, _path[^1]) < StopDistance;

@@ -24,5 +24,18 @@ public partial class Vehicle
             var origin = ProbePoint(vehicle, OriginPosition);
             IsCollided = vehicle.Object.Scene.Physics.Raycast(origin, direction, out raycastHit, RayMaxDistance, RayLayerMask);
         }
+
+        /// <summary>Where the ray starts for <paramref name="vehicle"/>.</summary>
+        internal Vec3 Origin(Transform vehicle) => ProbePoint(vehicle, OriginPosition);
+
+        /// <summary>Takes the result of a cast made for this probe together with others.</summary>
+        internal void Take(bool collided, in RayHit hit)
+        {
+            IsCollided = collided;
+            raycastHit = hit;
+        }
+
+        /// <summary>Whether this probe and <paramref name="other"/> cast as far on the same layers.</summary>
+        internal bool CastsLike(VehicleRaycastCheck other) => RayMaxDistance == other.RayMaxDistance && RayLayerMask == other.RayLayerMask;
     }
 }

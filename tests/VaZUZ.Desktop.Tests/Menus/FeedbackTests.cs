@@ -49,6 +49,29 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(line, s.Scene.Find("HUD/ReloadHint")!.GetComponent<UIText>()!.Text);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1600, 900, 120)]
+    public void The_goal_line_stays_whole_on_the_screen_at_a_larger_ui_scale(int width, int height, int uiScale)
+    {
+        File.WriteAllText(Path.Combine(_runs.Dir, "prefs.json"), "{\"UIScale\": " + uiScale + "}");
+        using var s = _runs.Open("level-1", "");
+        s.Services.Screen.Width = width;
+        s.Services.Screen.Height = height;
+        MenuRuns.Run(s, 3);
+        Assert.Equal(uiScale / 100f, s.Services.Screen.UIScale, 3);
+        // Laid out as the window does before it draws.
+        s.Scene.Find("HUD")!.GetComponent<UICanvas>()!.Layout(s.Services.Screen);
+        foreach (var name in new[] { "HUD/GoalBack", "HUD/Goal" })
+        {
+            var e = s.Scene.Find(name)!.GetComponent<UIElement>()!;
+            Vec2 a0 = e.ScreenPosition + e.CornerOffset, a1 = a0 + e.ScaledSize;
+            Assert.True(a0.X >= 0f && a0.Y >= 0f && a1.X <= width && a1.Y <= height, $"{name}: {a0} to {a1} on {width}x{height}");
+        }
+    }
+
     [Fact]
     public void A_store_page_that_cannot_be_opened_says_so_on_the_screen_for_a_few_seconds()
     {

@@ -99,6 +99,40 @@ public sealed class LocomotionTests
     }
 
     [Theory]
+    // The side of a 15-degree ramp where its top stands 0.33 m and 0.5 m high; a flat ledge of 0.33 m.
+    [InlineData(true, 0.33f, true)]
+    [InlineData(true, 0.5f, false)]
+    [InlineData(false, 0.33f, false)]
+    public void Walking_onto_a_ramp_from_its_side_climbs_a_side_little_above_the_step_height(bool ramp, float height, bool climbs)
+    {
+        var w = new CharacterWorld();
+        w.Floor();
+        float z = 0f;
+        if (ramp)
+        {
+            w.Ramp(15f, footZ: -3f);
+            z = height / float.Tan(15f * Euler.Deg2Rad) - 3f;
+        }
+        else
+        {
+            w.Box("Ledge", new Vec3(0f, height * 0.5f, 0f), new Vec3(4f, height, 20f));
+        }
+        var c = w.Player(new Vec3(-3f, 0f, z));
+        w.Settle();
+        w.Input.SetKey(Key.D, true);
+        float top = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            w.Step();
+            top = float.Max(top, c.Transform.Position.Y);
+        }
+        var p = c.Transform.Position;
+        // Climbed: across the ramp's top (and down its far side); stopped: still at the side.
+        if (climbs) Assert.True(p.X > 1f && top > height - 0.05f, $"at {p}, highest {top}");
+        else Assert.True(p.X < -2.2f && top < 0.05f, $"at {p}, highest {top}");
+    }
+
+    [Theory]
     [InlineData(30f, true)]
     [InlineData(44f, true)]
     [InlineData(55f, false)]
