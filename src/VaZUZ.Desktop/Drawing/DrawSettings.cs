@@ -32,7 +32,8 @@ internal sealed record DrawSettings
 
     /// <summary>
     /// Shapes under this radius on screen get their coarsest mesh (round primitives their fewest
-    /// segments, generated meshes a rough copy); in between, round primitives the middle one.
+    /// segments, generated meshes a copy with a quarter of the triangles); in between, round
+    /// primitives the middle one and generated meshes a copy with half.
     /// </summary>
     public float CoarsePixels { get; init; } = 20f;
 }

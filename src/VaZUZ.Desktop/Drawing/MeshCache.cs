@@ -13,7 +13,7 @@ namespace VaZUZ.Desktop;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly List<GpuMesh> _meshes = new();
-    private readonly Dictionary<Engine.Mesh, (int Id, int Coarse, int Version)> _generated = new();
+    private readonly Dictionary<Engine.Mesh, (int First, int Version)> _generated = new();
     private readonly Dictionary<(PrimitiveMesh Mesh, int Count, int Detail), int[]> _bands = new();
 
     public MeshCache()
@@ -35,39 +35,56 @@ internal sealed unsafe class MeshCache : IDisposable
     };
 
     /// <summary>
-    /// Number of a generated mesh's current copy, built or rebuilt as needed; with
-    /// <paramref name="coarse"/>, of its rough copy for when it covers a few pixels.
+    /// Number of a generated mesh's current copy at fineness <paramref name="detail"/> (0 the mesh
+    /// itself, 1 about half its triangles, 2 about a quarter, for when it covers a few pixels, 3
+    /// an eighth, for the shadow map), built or rebuilt as needed.
     /// </summary>
-    public int Generated(Engine.Mesh mesh, bool coarse = false)
+    public int Generated(Engine.Mesh mesh, int detail = 0)
     {
-        if (_generated.TryGetValue(mesh, out var entry))
+        if (!_generated.TryGetValue(mesh, out var entry))
         {
-            if (entry.Version != mesh.Version)
-            {
-                Raylib.UnloadMesh(_meshes[entry.Id].Mesh);
-                Raylib.UnloadMesh(_meshes[entry.Coarse].Mesh);
-                _meshes[entry.Id] = Build(mesh.Vertices, mesh.Triangles);
-                _meshes[entry.Coarse] = BuildCoarse(mesh);
-                entry = (entry.Id, entry.Coarse, mesh.Version);
-                _generated[mesh] = entry;
-            }
-            return coarse ? entry.Coarse : entry.Id;
+            int first = _meshes.Count;
+            for (int i = 0; i < Levels; i++) _meshes.Add(default);
+            entry = (first, -1);
         }
-        _meshes.Add(Build(mesh.Vertices, mesh.Triangles));
-        _meshes.Add(BuildCoarse(mesh));
-        entry = (_meshes.Count - 2, _meshes.Count - 1, mesh.Version);
-        _generated[mesh] = entry;
-        return coarse ? entry.Coarse : entry.Id;
+        if (entry.Version != mesh.Version)
+        {
+            for (int i = 0; i < Levels; i++)
+            {
+                if (entry.Version >= 0) Raylib.UnloadMesh(_meshes[entry.First + i].Mesh);
+                _meshes[entry.First + i] = BuildLevel(mesh, i);
+            }
+            entry = (entry.First, mesh.Version);
+            _generated[mesh] = entry;
+        }
+        return entry.First + Math.Clamp(detail, 0, Levels - 1);
     }
 
-    private static GpuMesh BuildCoarse(Engine.Mesh mesh)
+    /// <summary>Share of the triangles kept at each fineness.</summary>
+    private static readonly float[] Keep = [1f, 0.5f, 0.25f, 0.12f];
+
+    /// <summary>Copies kept of each generated mesh; the last is for the shadow map.</summary>
+    public const int Levels = 4;
+
+    // Meshes above this many triangles are thinned by the cheaper grid instead.
+    private const int SimplifyLimit = 20000;
+
+    private static GpuMesh BuildLevel(Engine.Mesh mesh, int detail)
     {
-        var (vertices, triangles) = CoarseMesh.Build(mesh.Vertices, mesh.Triangles, CoarseCells);
-        // A mesh too small to lose anything keeps its own shape.
+        if (detail == 0) return Build(mesh.Vertices, mesh.Triangles);
+        if (mesh.TriangleCount > SimplifyLimit)
+        {
+            if (detail == 1) return Build(mesh.Vertices, mesh.Triangles);
+            // The grid's rough copy serves both the far view and the shadow map.
+            var (cv, ct) = CoarseMesh.Build(mesh.Vertices, mesh.Triangles, CoarseCells);
+            // A mesh too small to lose anything keeps its own shape.
+            return ct.Length >= 3 ? Build(cv, ct) : Build(mesh.Vertices, mesh.Triangles);
+        }
+        var (vertices, triangles) = MeshSimplifier.Simplify(mesh.Vertices, mesh.Triangles, Keep[detail]);
         return triangles.Length >= 3 ? Build(vertices, triangles) : Build(mesh.Vertices, mesh.Triangles);
     }
 
-    /// <summary>Grid cells across a generated mesh's longest side in its rough copy.</summary>
+    /// <summary>Grid cells across a very large generated mesh's longest side in its rough copy.</summary>
     private const int CoarseCells = 5;
 
     /// <summary>

@@ -92,7 +92,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             // The raster threads fill the map while the view's triangles are being sent.
             GpuFlush.Now();
         }
-        DrawView(viewProj, light, eye, shadow, ref stats);
+        DrawView(viewProj, Rlgl.GetMatrixProjection(), width, height, light, shadow, ref stats);
         Raylib.EndMode3D();
         LastFrame = stats;
     }
@@ -146,8 +146,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float repeats = r.SurfaceTile > 1e-4f ? 1f / r.SurfaceTile : 0.5f;
             if (shadow is not null && r.CastShadows && !seeThrough && !tooSmall && shadow.Covers(centre, radius))
             {
-                // Shadows are soft at the map's texel size: the rough meshes cast them as well.
-                AddCaster(Coarser(r, single, BandGeometry.Details - 1), model);
+                // Shadows are soft at the map's texel size: the roughest meshes cast them as well.
+                AddCaster(r.Mesh == PrimitiveMesh.Generated ? _meshes.Generated(r.Generated!, MeshCache.Levels - 1) : Coarser(r, single, BandGeometry.Details - 1), model);
             }
             if (!view.Frustum.Touches(centre, radius)) { stats.Culled++; continue; }
             if (tooSmall) { stats.TooSmall++; continue; }
@@ -239,11 +239,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return Vec3.Distance(p, a + ab * t);
     }
 
-    /// <summary>The renderer's mesh at fineness <paramref name="detail"/>: round primitives by level, generated meshes rough only at the coarsest.</summary>
+    /// <summary>The renderer's mesh at fineness <paramref name="detail"/>: round primitives by level, generated meshes thinned to a half and a quarter.</summary>
     private int Coarser(Engine.Renderer r, int single, int detail)
     {
         if (detail == 0) return single;
-        if (r.Mesh == PrimitiveMesh.Generated) return detail == BandGeometry.Details - 1 ? _meshes.Generated(r.Generated!, coarse: true) : single;
+        if (r.Mesh == PrimitiveMesh.Generated) return _meshes.Generated(r.Generated!, Math.Min(detail, MeshCache.Levels - 2));
         return _meshes.Primitive(r.Mesh, detail);
     }
 
@@ -390,10 +390,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawView(in Matrix4x4 viewProj, in SceneLight light, Vec3 eye, ShadowMap? shadow, ref DrawStats stats)
+    private void DrawView(in Matrix4x4 viewProj, in Matrix4x4 projection, int width, int height, in SceneLight light, ShadowMap? shadow, ref DrawStats stats)
     {
         Rlgl.DrawRenderBatchActive();
-        _shader.Begin(viewProj, light, eye, shadow);
+        _shader.Begin(viewProj, projection, width, height, light, shadow);
         int sinceFlush = 0;
         for (int i = 0; i < _batchCount; i++)
         {

@@ -20,12 +20,12 @@ internal sealed unsafe class SurfaceShader : IDisposable
         uniform mat4 viewProj;
         uniform mat4 lightViewProj;
         uniform float normalOffset;
-        out vec3 fragWorld;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragEmission;
+        // Colour and glow are the instance's own: flat, so the GL does not blend them across faces.
+        flat out vec4 fragColor;
+        flat out vec3 fragEmission;
         out vec2 fragUV;
-        out vec4 fragLight;
+        out vec3 fragLight;
         void main()
         {
             mat3 m = mat3(instanceModel);
@@ -38,23 +38,22 @@ internal sealed unsafe class SurfaceShader : IDisposable
             vec3 a = abs(vertexNormal);
             vec2 uv = (a.y >= a.x && a.y >= a.z) ? p.xz : ((a.x >= a.z) ? p.zy : p.xy);
             fragUV = uv * instanceEmission.w;
-            fragWorld = world.xyz;
             fragNormal = n;
             fragColor = instanceColor;
             fragEmission = instanceEmission.rgb;
-            fragLight = lightViewProj * vec4(world.xyz + n * normalOffset, 1.0);
+            // The sun's projection is orthographic (w stays 1), so the map position interpolates as it is.
+            fragLight = (lightViewProj * vec4(world.xyz + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = viewProj * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragWorld;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragEmission;
+        flat in vec4 fragColor;
+        flat in vec3 fragEmission;
         in vec2 fragUV;
-        in vec4 fragLight;
+        in vec3 fragLight;
         uniform sampler2D surfaceTex;
         uniform sampler2D shadowMap;
         uniform vec3 lightDir;
@@ -64,14 +63,14 @@ internal sealed unsafe class SurfaceShader : IDisposable
         uniform float ambient;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform vec3 eye;
+        uniform vec4 screenToView;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         float sunShare()
         {
             if (shadowStrength <= 0.0) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.0004;
         #ifdef SOFT_SHADOWS
@@ -95,14 +94,18 @@ internal sealed unsafe class SurfaceShader : IDisposable
             vec3 around = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5) * ambient;
             vec3 albedo = fragColor.rgb * texture(surfaceTex, fragUV).rgb;
             vec3 c = albedo * (around + (1.0 - ambient) * sun * lightColor) + fragEmission;
-            float f = clamp((length(fragWorld - eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // Distance to the eye from the pixel's place on screen and its depth (1 / w): no world
+            // position needs to be carried to every pixel for it.
+            vec2 ndc = gl_FragCoord.xy * screenToView.xy - 1.0;
+            float dist = length(vec3(ndc * screenToView.zw, 1.0)) / gl_FragCoord.w;
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), fragColor.a);
         }
         """;
 
     private readonly Shader _shader;
     private readonly int _viewProj, _lightViewProj, _normalOffset, _lightDir, _lightColor, _ambientUp, _ambientDown,
-        _ambient, _shadowStrength, _shadowTexel, _eye, _fogColor, _fogRange, _surfaceTex, _shadowMap;
+        _ambient, _shadowStrength, _shadowTexel, _screenToView, _fogColor, _fogRange, _surfaceTex, _shadowMap;
 
     /// <param name="softShadows">Four taps of the shadow map a pixel, for soft edges, instead of one.</param>
     public SurfaceShader(bool softShadows = false)
@@ -120,7 +123,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _ambient = Loc("ambient");
         _shadowStrength = Loc("shadowStrength");
         _shadowTexel = Loc("shadowTexel");
-        _eye = Loc("eye");
+        _screenToView = Loc("screenToView");
         _fogColor = Loc("fogColor");
         _fogRange = Loc("fogRange");
         _surfaceTex = Loc("surfaceTex");
@@ -129,8 +132,12 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
-    /// <summary>Binds the shader and sets what stays the same for the whole pass (all in mirrored space).</summary>
-    public void Begin(in Matrix4x4 viewProj, in SceneLight light, Vec3 eye, ShadowMap? shadow)
+    /// <summary>
+    /// Binds the shader and sets what stays the same for the whole pass (all in mirrored space).
+    /// <paramref name="projection"/> and the viewport's size in pixels turn a pixel's place on
+    /// screen and depth back into its distance from the eye, for the fog.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProj, in Matrix4x4 projection, int width, int height, in SceneLight light, ShadowMap? shadow)
     {
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProj, viewProj);
@@ -139,7 +146,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
         SetVec3(_ambientUp, light.AmbientUp);
         SetVec3(_ambientDown, light.AmbientDown);
         Float(_ambient, light.Ambient);
-        SetVec3(_eye, eye);
+        var screen = new System.Numerics.Vector4(2f / float.Max(width, 1), 2f / float.Max(height, 1), 1f / projection.M11, 1f / projection.M22);
+        Rlgl.SetUniform(_screenToView, &screen, (int)ShaderUniformDataType.Vec4, 1);
         SetVec3(_fogColor, light.FogColor);
         var fog = light.FogRange;
         Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);

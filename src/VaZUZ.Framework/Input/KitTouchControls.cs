@@ -15,6 +15,12 @@ public sealed class KitTouchControls : Component
     /// <summary>Size of a touch button, reference pixels.</summary>
     public const float ButtonSize = 110f;
 
+    /// <summary>
+    /// Height of the band along the bottom edge that the game's HUD keeps (health, held item),
+    /// in pixels of the 1280x720 UI reference; the controls sit above it, scaled as the HUD is.
+    /// </summary>
+    public const float HudBand = 110f;
+
     private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle, _fire, _aim, _reload;
     private KitCharacter? _player;
     private IKitVehicleButton? _vehicleTarget;
@@ -155,18 +161,22 @@ public sealed class KitTouchControls : Component
 
     private void Layout()
     {
-        float w = Scene.Screen.Width;
+        var screen = Scene.Screen;
+        float w = screen.Width;
         float m = StickRadius + 40f;
-        _leftBase!.ScreenPosition = new Vec2(m, m);
-        _rightBase!.ScreenPosition = new Vec2(w - m, m);
-        _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m - StickRadius * 0.4f);
-        _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 0.8f);
-        _vehicle!.ScreenPosition = new Vec2(w - m, m + StickRadius + ButtonSize * 0.8f);
+        // Above the HUD's bottom band, so no control covers the health bar or the ammunition.
+        float fit = float.Min(w / UICanvas.ReferenceSize.X, screen.Height / UICanvas.ReferenceSize.Y) * screen.UIScale;
+        float y = m + (fit > 0f && float.IsFinite(fit) ? HudBand * fit : HudBand);
+        _leftBase!.ScreenPosition = new Vec2(m, y);
+        _rightBase!.ScreenPosition = new Vec2(w - m, y);
+        _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, y - StickRadius * 0.4f);
+        _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, y + ButtonSize * 0.8f);
+        _vehicle!.ScreenPosition = new Vec2(w - m, y + StickRadius + ButtonSize * 0.8f);
         // Fire and aim in a column left of jump and interact; reload above interact.
         float column = w - m - StickRadius - ButtonSize * 2.15f;
-        _fire!.ScreenPosition = new Vec2(column, m - StickRadius * 0.4f);
-        _aim!.ScreenPosition = new Vec2(column, m + ButtonSize * 0.95f);
-        _reload!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, m + ButtonSize * 1.9f);
+        _fire!.ScreenPosition = new Vec2(column, y - StickRadius * 0.4f);
+        _aim!.ScreenPosition = new Vec2(column, y + ButtonSize * 0.95f);
+        _reload!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, y + ButtonSize * 1.9f);
     }
 
     private void UpdateVehicleButton(bool pressed)

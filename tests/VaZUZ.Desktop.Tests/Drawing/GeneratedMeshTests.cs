@@ -60,6 +60,45 @@ public sealed class GeneratedMeshTests
         foreach (int i in triangles) Assert.InRange(i, 0, vertices.Length - 1);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0.12f)]
+    public void AThinnedCopy_KeepsItsShareOfTriangles_ItsOutlineAndAClosedSkin(float keep)
+    {
+        var b = new MeshBuilder();
+        b.Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.3f, 0.2f), 16, 12);
+        b.Tube(new Vec3(0f, 0.25f, 0f), new Vec3(0f, 0.6f, 0f), 0.05f, 0.03f, 10);
+        var mesh = b.ToMesh("head on a neck");
+        var (vertices, triangles) = MeshSimplifier.Simplify(mesh.Vertices, mesh.Triangles, keep);
+        // The share is of the faces with an area: the swept poles' slivers go first of all.
+        Assert.InRange(triangles.Length / 3, (int)(mesh.TriangleCount * keep * 0.85f), (int)(mesh.TriangleCount * keep) + 1);
+        foreach (int i in triangles) Assert.InRange(i, 0, vertices.Length - 1);
+        var (lo, hi) = Bounds(mesh.Vertices);
+        var (slo, shi) = Bounds(vertices);
+        Assert.True(Vec3.Distance(lo, slo) < 0.06f && Vec3.Distance(hi, shi) < 0.06f, $"{slo}..{shi} against {lo}..{hi}");
+        // Still a skin wound outward, so its back faces may still be skipped.
+        Assert.True(ClosedSurface.IsClosedOutward(vertices, triangles));
+    }
+
+    [Fact]
+    public void AThinnedCopy_HoldsAnOpenBorderInPlace()
+    {
+        var b = new MeshBuilder();
+        // A sleeve: open at the bottom, its hem a circle of radius 0.3 at height 0.
+        b.Lathe([new Vec3(0.3f, 0f, 0.3f), new Vec3(0.28f, 0.2f, 0.28f), new Vec3(0.25f, 0.4f, 0.25f), new Vec3(0.2f, 0.6f, 0.2f)], 16, capStart: false);
+        var mesh = b.ToMesh("sleeve");
+        var (vertices, _) = MeshSimplifier.Simplify(mesh.Vertices, mesh.Triangles, 0.4f);
+        int onHem = 0;
+        foreach (var v in vertices)
+        {
+            if (float.Abs(v.Y) > 1e-4f) continue;
+            onHem++;
+            Assert.InRange(float.Sqrt(v.X * v.X + v.Z * v.Z), 0.29f, 0.301f);
+        }
+        Assert.True(onHem >= 6, $"{onHem} points left on the hem");
+    }
+
     public static TheoryData<string, bool> Skins => new()
     {
         { "capped lathe", true },

@@ -144,6 +144,27 @@ public sealed class InputTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    public void The_touch_controls_keep_above_the_bottom_band_of_the_hud(int width, int height, float uiScale)
+    {
+        var w = new CharacterWorld();
+        (w.Scene.Screen.Width, w.Scene.Screen.Height, w.Scene.Screen.UIScale) = (width, height, uiScale);
+        var input = KitInput.For(w.Scene);
+        input.TouchControlsEnabled = true;
+        var touch = input.TouchControls!;
+        w.Step(2);
+        float band = KitTouchControls.HudBand * float.Min(width / 1280f, height / 720f) * uiScale;
+        foreach (var c in new[] { touch.LeftStickArea!, touch.RightStickArea!, touch.FireButton!, touch.AimButton!, touch.ReloadButton!, touch.JumpButton!, touch.InteractButton!, touch.VehicleButton! })
+        {
+            float bottom = c.ScreenPosition.Y - c.Size.Y * 0.5f;
+            Assert.True(bottom >= band - 0.01f, $"{c.Object.Name}: bottom {bottom} under the band {band}");
+            Assert.True(c.ScreenPosition.Y + c.Size.Y * 0.5f <= height, $"{c.Object.Name} goes off the top");
+        }
+    }
+
     private sealed class SeatButton : Component, IKitVehicleButton
     {
         public bool VehicleButtonVisible { get; set; }
