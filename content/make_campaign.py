@@ -548,26 +548,35 @@ def depot():
         objs.append({"name": f"Drum {i + 1}", "position": [x, 0.5, z], "components": [
             {"type": "RigidBody", "Mass": 15}, {"type": "BoxCollider", "Size": [0.6, 1, 0.6]},
             {"type": "Renderer", "Mesh": "Cylinder", "Color": "#a04030"}], "scale": [0.6, 1, 0.6]})
-    zs = [("Zombie 1", [8, 0, 5], "walker"), ("Zombie 2", [9, 0, 7], "runner"), ("Zombie 3", [8, 0, 9], "walker"),
-          ("Zombie 4", [9.5, 0, 10.5], "brute"), ("Zombie 5", [9.5, 0, 4.5], "walker"), ("Zombie 6", [8.5, 0, 11], "runner")]
-    for n, p, v in zs:
-        objs.append(zombie(n, p, -90, v))
+    # The pen's zombies come for the player as soon as the switch opens the depot; the hall's wait
+    # in the dark by the far gate and wake as the player comes down the hall. The far gate opens
+    # only once every one of them is down, so a runner is caught against it.
+    zs = [("Zombie 1", [8, 0, 5], "walker", -90), ("Zombie 2", [9, 0, 7], "runner", -90), ("Zombie 3", [8, 0, 9], "walker", -90),
+          ("Zombie 4", [9.5, 0, 10.5], "brute", -90), ("Zombie 5", [9.5, 0, 4.5], "walker", -90), ("Zombie 6", [8.5, 0, 11], "runner", -90),
+          ("Zombie 7", [-3, 0, 42], "walker", 180), ("Zombie 8", [3, 0, 43], "runner", 180), ("Zombie 9", [0, 0, 45], "brute", 180),
+          ("Zombie 10", [-1.5, 0, 47], "runner", 180)]
+    for n, p, v, yaw in zs:
+        # Waiting in the dark, they see (and go for) the player across the yard or down the hall.
+        objs.append(zombie(n, p, yaw, v, {"ZombieAI2": {"FieldOfView": {"Radius": 22, "Angle": 120}}}))
     objs += [
-        zombie_manager([z[0] for z in zs], 10),
-        player([-3, 0, 0], overrides={"Player/Pistol": {"KitWeapon": {"TotalBullets": 120}}}),
+        zombie_manager([z[0] for z in zs], 24),
+        # The hut's rack holds a rifle: enough to hold the door and clear the hall.
+        player([-3, 0, 0], overrides={"Player/Pistol": {"KitWeapon": {
+            "ItemName": "Rifle", "Damage": 50, "FireRate": 6, "BulletsInMagazine": 30, "BulletsPerMagazine": 30, "TotalBullets": 300}}}),
         {"name": "Hall End", "position": [0, 0, 46]},
         exit_gate("Exit", [0, 1, 50], (4, 2, 1)),
         goal([
             step("Hut", "Open the guard hut (E at the door) and go in", "Reach", Target="/Switch", Radius=1.6),
             step("Switch", "Throw the gate switch (F)", "Active", Watch="/Gate Lamps", Target="/Switch"),
+            step("Clear", "Clear the depot: {0} zombies left", "ClearZombies", Zombies="/Zombies"),
             step("Hall", "Cross the hall past the gravity sphere", "Reach", Target="/Hall End", Radius=3, Reveal="/Exit"),
             step("Leave", "Leave by the far gate", "Active", Watch="/Canvas/Done", Target="/Exit"),
         ]),
         hud(), cards("The depot is open", IDX["stand-intro"]), music(5),
     ]
     write("depot", """The depot: open the guard hut's door, throw the switch inside (the gate lamps light up, the
-gate goes and a camera swings round it), cross the hall through the pull of the gravity sphere
-and leave by the far gate.""", objs)
+gate goes and a camera swings round it), hold the hut against the pen's zombies, clear the hall's
+past the pull of the gravity sphere and leave by the far gate.""", objs)
 
 
 # ---------------------------------------------------------------- the last stand

@@ -37,7 +37,7 @@ public sealed class CampaignTests
     [InlineData("level-2", "streets-intro", 30f)]
     [InlineData("streets", "ride-intro", 36f)]
     [InlineData("ride", "depot-intro", 26f)]
-    [InlineData("depot", "stand-intro", 26f)]
+    [InlineData("depot", "stand-intro", 56f)]
     [InlineData("last-stand", "ending", 88f)]
     public void Each_level_is_won_by_its_route_and_its_end_saves_the_progress_and_moves_on(string level, string next, float seconds)
     {
@@ -50,6 +50,22 @@ public sealed class CampaignTests
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Equal(BuildList.Load(ContentPaths.Find()).IndexOf(next), run.HighestLevel);
         Assert.True(next == run.FinalScene, lines);
+    }
+
+    [Fact]
+    public void Running_through_the_depot_once_the_switch_is_thrown_is_caught_and_wins_nothing()
+    {
+        // The way in and the switch as the winning route takes them, then a run for the far gate
+        // without a shot.
+        using var run = new CampaignRun("depot", "depot-run-past");
+        var player = run.Scene.Find("Player")!;
+        bool died = run.Until(() => run.Log.Messages(LogLevel.Information).Any(m => m.StartsWith("The player died", StringComparison.Ordinal)), 60f);
+        Assert.True(died, $"player at {player.Transform.Position}, health {player.GetComponent<KitHealth>()!.Health}");
+        var log = run.Log.Messages(LogLevel.Information);
+        Assert.Contains("Goal met: Throw the gate switch (F)", log);
+        Assert.DoesNotContain(log, m => m.StartsWith("Goal met: Clear the depot", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, m => m.StartsWith("Level complete", StringComparison.Ordinal));
+        Assert.False(run.Scene.Find("Exit")!.ActiveSelf);
     }
 
     [Theory]
