@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
         }
         // A hair of padding: a hit at the far end of a ray must not fall outside by rounding.
         var pad = new Vec3(1e-3f);
+        _batchOwner = null;
         _batch.Clear();
         _world.DynamicTree.Query(_batch, new JBoundingBox((lo - pad).ToJ(), (hi + pad).ToJ()));
         for (int i = 0; i < n; i++)
@@ -57,6 +58,60 @@ public sealed partial class PhysicsWorld
             if (QueryReachesParts(layerMask)) RayQueryOnly(origins[i], dir, max, null, 0, ref hits[i], ref found[i]);
         }
         _batch.Clear();
+        _batchOwner = null;
+    }
+
+    private BodyEntry? _batchOwner;
+
+    /// <summary>Whether wheel rays of one body share a walk of the tree; else each is cast alone (tests compare).</summary>
+    internal bool BatchesWheelRays { get; set; } = true;
+    private long _batchStep = -1;
+    private Vec3 _batchMin, _batchMax;
+
+    /// <summary>
+    /// <see cref="CastRayIgnoring"/> for a wheel of <paramref name="own"/>: the wheels of one body
+    /// share one walk of the tree a step, for the box round the body's wheel rays of the step before,
+    /// grown by how far the body can have moved since. A ray outside that box is cast alone.
+    /// </summary>
+    internal bool CastWheelRay(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, BodyEntry? own, out RayHit hit)
+    {
+        float len = direction.Length();
+        if (!BatchesWheelRays || own is null || _triangleColliders > 0 || !(len > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(maxDistance))
+        {
+            return CastRayIgnoring(origin, direction, maxDistance, layerMask, own, out hit);
+        }
+        EnsureBuilt();
+        var dir = direction / len;
+        var end = origin + dir * maxDistance;
+        var lo = Vec3.Min(origin, end);
+        var hi = Vec3.Max(origin, end);
+        bool inside = _batchOwner == own && _batchStep == _step && Vec3.Min(lo, _batchMin) == _batchMin && Vec3.Max(hi, _batchMax) == _batchMax;
+        if (!inside)
+        {
+            var min = lo;
+            var max = hi;
+            if (own.RaysStep == _step - 1)
+            {
+                min = Vec3.Min(min, own.RaysMin);
+                max = Vec3.Max(max, own.RaysMax);
+            }
+            // Room for the body's motion over a step; a wheel whose ray still falls outside casts alone.
+            var body = own.Body;
+            float dt = _scene.Time.FixedDeltaTime;
+            float reach = 0.05f + 1.5f * dt * (body.Velocity.Length() + body.AngularVelocity.Length() * float.Max((max - min).Length(), 1f));
+            var pad = new Vec3(float.IsFinite(reach) ? reach : 0f);
+            _batchMin = min - pad;
+            _batchMax = max + pad;
+            _batchOwner = own;
+            _batchStep = _step;
+            _batch.Clear();
+            _world.DynamicTree.Query(_batch, new JBoundingBox(_batchMin.ToJ(), _batchMax.ToJ()));
+        }
+        NoteWheelRay(own, lo, hi);
+        SetFilter(layerMask, false, own);
+        if (!NearestInBatch(origin, dir, maxDistance, out hit, out bool found)) return CastRayIgnoring(origin, direction, maxDistance, layerMask, own, out hit);
+        if (QueryReachesParts(layerMask)) RayQueryOnly(origin, dir, maxDistance, null, 0, ref hit, ref found);
+        return found;
     }
 
     /// <summary>

@@ -165,7 +165,7 @@ public sealed partial class WheelCollider : Component
         _rayDirection = -up;
         _rayLength = sd + radius;
         world.CountWheelRay();
-        if (!world.CastRayIgnoring(origin, -up, sd + radius, mask, own, out var hit))
+        if (!world.CastWheelRay(origin, -up, sd + radius, mask, own, out var hit))
         {
             Airborne(dt);
             return;

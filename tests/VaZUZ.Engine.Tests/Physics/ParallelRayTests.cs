@@ -23,6 +23,8 @@ public sealed class ParallelRayTests
         for (int trial = 0; trial < 400; trial++)
         {
             var start = new Vec3(Next(random, -6f, 6f), Next(random, 0.05f, 2.5f), Next(random, -6f, 6f));
+            // Some start inside a collider (the ball, the pole, a wall): a ray passes out through it.
+            if (trial % 8 == 0) start = (trial / 8 % 3) switch { 0 => new Vec3(1f, 0.5f, 0f), 1 => new Vec3(2.5f, 1f, -1.5f), _ => new Vec3(-5f, 1f, 3f) };
             var dir = new Vec3(Next(random, -1f, 1f), Next(random, -0.6f, 0.3f), Next(random, -1f, 1f));
             var side = Vec3.Normalize(Vec3.Cross(dir.LengthSquared() > 1e-6f ? dir : Axes.Forward, Axes.Up) + new Vec3(1e-3f, 0f, 0f));
             for (int i = 0; i < 3; i++) origins[i] = start + side * (i - 1) * 0.9f;
@@ -96,4 +98,45 @@ public sealed class ParallelRayTests
     }
 
     private static float Next(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
+}
+
+/// <summary>A rig whose wheels share one walk of the tree drives exactly as one whose wheels cast alone.</summary>
+public sealed class SharedWheelRayTests
+{
+    [Fact]
+    public void A_rig_over_bumps_and_loose_boxes_drives_as_with_single_casts()
+    {
+        var shared = Course(batch: true);
+        var single = Course(batch: false);
+        for (int i = 0; i < 400; i++)
+        {
+            shared.Fixture.Step();
+            single.Fixture.Step();
+            Assert.Equal(single.Position, shared.Position);
+            Assert.Equal(single.Root.Transform.Rotation, shared.Root.Transform.Rotation);
+            foreach (var (a, b) in shared.All.Zip(single.All))
+            {
+                Assert.Equal(b.IsGrounded, a.IsGrounded);
+                Assert.Equal(b.Extension, a.Extension);
+            }
+        }
+        Assert.True(shared.Position.Z > 15f, $"rig at {shared.Position}");
+    }
+
+    private static WheelRig Course(bool batch)
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f, 400f);
+        for (int i = 0; i < 12; i++)
+        {
+            var bump = PhysicsBuild.StaticBox(f, "Bump" + i, new Vec3((i % 3 - 1) * 0.8f, 0f, 3f + 2.5f * i), new Vec3(0.9f, 0.16f, 0.5f), Rotations.AngleAxis(i * 7f, Axes.Up));
+            _ = bump;
+            PhysicsBuild.Box(f, "Loose" + i, new Vec3((i % 2 == 0 ? -0.8f : 0.8f), 0.1f, 4f + 2.5f * i), new Vec3(0.2f), 2f);
+        }
+        f.Scene.Physics.BatchesWheelRays = batch;
+        var rig = new WheelRig(f);
+        rig.Seconds(1f);
+        rig.Motor(500f);
+        return rig;
+    }
 }
