@@ -94,8 +94,13 @@ public sealed class GameSession : IDisposable
         GameMenus.EnsureIn(scene);
     }
 
-    /// <summary>Headless and seeded runs repeat frame for frame; an unseeded window may use the faster solver.</summary>
-    private void ApplyPhysicsMode(Scene scene) => scene.Physics.Deterministic = Options.Headless || Options.SeedGiven;
+    /// <summary>
+    /// Every run that must repeat frame for frame uses the deterministic solver: headless runs, and a
+    /// window with a seed, a fixed frame time, a timeline to replay or a recording to make (a
+    /// recording is replayed headless, so it must be made by the same solver). Only free play in the
+    /// window may use the faster one.
+    /// </summary>
+    private void ApplyPhysicsMode(Scene scene) => scene.Physics.Deterministic = Options.Repeatable;
 
     private void BeforeFrame(Scene scene)
     {

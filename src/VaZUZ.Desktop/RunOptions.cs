@@ -33,5 +33,8 @@ public sealed class RunOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Whether the run must give the same frames as any other run of the same input: headless, seeded, a fixed frame time, a timeline replayed or recorded.</summary>
+    public bool Repeatable => Headless || SeedGiven || FrameTime is not null || InputFile is not null || RecordFile is not null;
+
     public const float DefaultHeadlessFrameTime = 1f / 60f;
 }
