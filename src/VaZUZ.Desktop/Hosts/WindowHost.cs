@@ -26,6 +26,8 @@ public sealed class WindowHost
     private (int Width, int Height) _windowSize = (StartWidth, StartHeight);
     private bool _showDebug;
     private bool _showFrameTime;
+    private bool _framePending;
+    private bool _drewThisFrame;
     private readonly FrameTimes _frameTimes = new();
 
     /// <summary>Runs after each frame with the frames done so far (tests resize the window here).</summary>
@@ -57,6 +59,7 @@ public sealed class WindowHost
             session.Loop.Render = Render;
             session.Loop.Present = Present;
             Loop(session);
+            ShowPendingFrame();
             if (session.Options.ScreenshotFile is { } file) Screenshot(session.Scene, file);
         }
         finally
@@ -93,7 +96,10 @@ public sealed class WindowHost
             ApplyFrameRate(session.Scene);
             // A stall (dragging the window, a breakpoint) counts as a tenth of a second at most.
             float dt = session.Options.FrameTime ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+            _drewThisFrame = false;
             session.Step(dt);
+            // A frame that drew nothing still shows the last one, so the window keeps answering.
+            if (!_drewThisFrame) ShowPendingFrame();
             _frameTimes.FrameDone(session.Stats.LastFrameMs);
             HoldCursor(session.Scene.Screen.CursorCaptureRequested && !_inspector.IsOpen);
             AfterFrame?.Invoke(session.Stats.Frames);
@@ -140,6 +146,10 @@ public sealed class WindowHost
 
     private void Render(Scene scene)
     {
+        // The last frame goes up only now, after this frame's simulation: meanwhile the GL's
+        // raster threads were still filling its pixels, instead of the game waiting for them.
+        ShowPendingFrame();
+        _drewThisFrame = true;
         _frameTimes.BeginDrawing();
         Raylib.BeginDrawing();
         DrawWorld(scene);
@@ -152,6 +162,15 @@ public sealed class WindowHost
         // Up to here is drawing; the swap and the wait for the display count in the whole frame only.
         Rlgl.DrawRenderBatchActive();
         _frameTimes.EndDrawing();
+        GpuFlush.Now();
+        _framePending = true;
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen (which also reads the window's events), if one waits.</summary>
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        _framePending = false;
         Raylib.EndDrawing();
     }
 

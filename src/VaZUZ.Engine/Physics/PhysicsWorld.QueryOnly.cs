@@ -245,7 +245,7 @@ public sealed partial class PhysicsWorld
     {
         float reach = found ? nearest.Distance : max;
         RefreshGroups();
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, all is null ? reach : max, _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, all is null ? reach : max, _groups.Count, _queryMask);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups; g++)
         {
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
     private int OverlapQueryOnly<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, Collider[] results, int count) where T : ISupportMappable
     {
         RefreshGroups();
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(box.Min.ToV(), box.Max.ToV(), _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(box.Min.ToV(), box.Max.ToV(), _groups.Count, _queryMask);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups && count < results.Length; g++)
         {
@@ -336,7 +336,7 @@ public sealed partial class PhysicsWorld
         // The swept sphere's box: the grid holds group spheres, not ones widened by the sweep.
         var end = origin + dir * (found ? hit.Distance : max);
         var pad = new Vec3(radius);
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(Vec3.Min(origin, end) - pad, Vec3.Max(origin, end) + pad, _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(Vec3.Min(origin, end) - pad, Vec3.Max(origin, end) + pad, _groups.Count, _queryMask);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups; g++)
         {
@@ -379,7 +379,7 @@ public sealed partial class PhysicsWorld
         var pa = ta.Position;
         int hits = _layerMasks[trigger.Object.Layer];
         RefreshGroups();
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(box.Min.ToV(), box.Max.ToV(), _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(box.Min.ToV(), box.Max.ToV(), _groups.Count, hits);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups; g++)
         {

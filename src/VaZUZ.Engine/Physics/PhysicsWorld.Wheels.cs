@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         if (!QueryReachesParts(mask)) return true;
         RefreshGroups();
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(min, max, _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherBox(min, max, _groups.Count, mask);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups; g++)
         {
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         if (!QueryReachesParts(mask)) return true;
         // The same groups a ray along it would look at, by the same first test.
         RefreshGroups();
-        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, length, _groups.Count);
+        int gathered = !GridsQueryGroups ? -1 : _grid.GatherRay(origin, dir, length, _groups.Count, mask);
         int groups = gathered < 0 ? _groups.Count : gathered;
         for (int g = 0; g < groups; g++)
         {

@@ -115,14 +115,14 @@ internal sealed class QueryGroupGrid
     }
 
     /// <summary>
-    /// Collects the groups whose cells the segment from <paramref name="origin"/> along
+    /// Collects the groups with parts on <paramref name="layers"/> whose cells the segment from <paramref name="origin"/> along
     /// <paramref name="dir"/> (unit) for <paramref name="length"/> crosses, plus the loose ones; -1
     /// when walking the cells would cost more than testing all <paramref name="total"/> groups.
     /// </summary>
-    public int GatherRay(Vec3 origin, Vec3 dir, float length, int total)
+    public int GatherRay(Vec3 origin, Vec3 dir, float length, int total, int layers)
     {
         if (!Gridded(origin) || !float.IsFinite(length)) return -1;
-        Begin();
+        Begin(layers);
         if (_maxX < _minX) return Finish();
         // Clip the segment to the cells that ever held a group.
         float t0 = 0f, t1 = length;
@@ -140,7 +140,7 @@ internal sealed class QueryGroupGrid
         float deltaZ = dir.Z != 0f ? CellSize / float.Abs(dir.Z) : float.PositiveInfinity;
         for (int n = 0; ; n++)
         {
-            Collect(Bucket(cx, cz));
+            Collect(Bucket(cx, cz), layers);
             if ((cx == ex && cz == ez) || n >= cells) break;
             if (nextX < nextZ)
             {
@@ -157,20 +157,20 @@ internal sealed class QueryGroupGrid
     }
 
     /// <summary>
-    /// Collects the groups in the cells the box from <paramref name="min"/> to <paramref name="max"/>
+    /// Collects the groups with parts on <paramref name="layers"/> in the cells the box from <paramref name="min"/> to <paramref name="max"/>
     /// covers, plus the loose ones; -1 when that is more cells than <paramref name="total"/> groups.
     /// </summary>
-    public int GatherBox(Vec3 min, Vec3 max, int total)
+    public int GatherBox(Vec3 min, Vec3 max, int total, int layers)
     {
         if (!Gridded(min) || !Gridded(max)) return -1;
-        Begin();
+        Begin(layers);
         int x0 = int.Max(Cell(min.X - Margin), _minX), x1 = int.Min(Cell(max.X + Margin), _maxX);
         int z0 = int.Max(Cell(min.Z - Margin), _minZ), z1 = int.Min(Cell(max.Z + Margin), _maxZ);
         if (x1 < x0 || z1 < z0) return Finish();
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > int.Max(8, total)) return -1;
         for (int x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++) Collect(Bucket(x, z));
+            for (int z = z0; z <= z1; z++) Collect(Bucket(x, z), layers);
         }
         return Finish();
     }
@@ -262,19 +262,20 @@ internal sealed class QueryGroupGrid
         Array.Resize(ref _owner, n);
     }
 
-    private void Begin()
+    private void Begin(int layers)
     {
         _count = 0;
         if (++_stamp == 0) _stamp = 1;
-        Collect(_loose);
+        Collect(_loose, layers);
     }
 
-    private void Collect(int bucket)
+    // Groups with no part on the query's layers are left out here, as the query would skip them.
+    private void Collect(int bucket, int layers)
     {
         for (int n = _heads[bucket]; n >= 0; n = _next[n])
         {
             var g = _owner[n]!;
-            if (g.Stamp == _stamp) continue;
+            if (g.Stamp == _stamp || (g.Layers & layers) == 0) continue;
             g.Stamp = _stamp;
             _keys[_count] = g.Slot;
             _found[_count++] = g;
