@@ -27,7 +27,9 @@ public sealed class UICanvas : Component
 
     /// <summary>
     /// Scales and places the canvas object for the screen: the reference fits the screen (times
-    /// the player's UI scale) and sits in its middle. Done before drawing and hit tests.
+    /// the player's UI scale) and sits in its middle. Done before drawing and hit tests. A UI scale
+    /// above 1 is cut back as far as needed for every element to stay on the screen, but never
+    /// below the plain fit of the reference.
     /// </summary>
     public void Layout(Screen screen)
     {
@@ -38,19 +40,94 @@ public sealed class UICanvas : Component
             return;
         }
         var size = new Vec2(screen.Width, screen.Height);
-        float s = float.Min(size.X / ReferenceSize.X, size.Y / ReferenceSize.Y) * screen.UIScale;
-        if (!(s > 0f) || !float.IsFinite(s)) s = 1f;
+        float fit = float.Min(size.X / ReferenceSize.X, size.Y / ReferenceSize.Y);
+        if (!(fit > 0f) || !float.IsFinite(fit)) fit = 1f;
+        float s = fit * screen.UIScale;
+        if (!(s > 0f) || !float.IsFinite(s)) s = fit;
+        Place(size, s);
+        if (s <= fit || Transform.Parent is not null) return;
+        float f = FitFactor(Transform, UIAnchor.Center, size, s, true);
+        if (f < 1f) Place(size, float.Max(fit, s * f));
+    }
+
+    private void Place(Vec2 size, float s)
+    {
         Scale = s;
         Margin = (size - ReferenceSize * s) * 0.5f;
         if (Transform.Parent is not null) return;
         var scale = new Vec3(s, s, 1f);
-        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
         var pos = new Vec3(Margin.X, Margin.Y, 0f);
-        if (Transform.LocalPosition != pos) Transform.LocalPosition = pos;
-        Anchor(Transform, true);
+        bool moved = Transform.LocalScale != scale || Transform.LocalPosition != pos;
+        if (moved)
+        {
+            Transform.LocalScale = scale;
+            Transform.LocalPosition = pos;
+        }
+        Anchor(Transform, true, moved);
     }
 
-    private void Anchor(Transform t, bool isRoot)
+    /// <summary>
+    /// How much smaller the canvas must be for every shown element to lie on the screen (1 when
+    /// all do). Each element's distance from the point its anchor keeps it to shrinks with the
+    /// scale, so the factor is exact for authored positions.
+    /// </summary>
+    private static float FitFactor(Transform t, UIAnchor inherited, Vec2 size, float s, bool isRoot)
+    {
+        var obj = t.Object;
+        if (obj.IsDestroyed || !obj.ActiveSelf) return 1f;
+        if (!isRoot && obj.GetComponent<UICanvas>() is not null) return 1f;
+        float f = 1f;
+        var anchor = inherited;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIElement e || e.IsDestroyed) continue;
+            if (e.PlacedInPixels) return f;
+            if (e.Anchor != UIAnchor.Center) anchor = e.Anchor;
+            if (!e.Enabled || e is UIText { Text.Length: 0 }) continue;
+            var scaled = e.ScaledSize;
+            // A shade as large as the whole reference is meant to spill over every edge.
+            if (scaled.X >= ReferenceSize.X * s && scaled.Y >= ReferenceSize.Y * s) continue;
+            var a0 = e.ScreenPosition + e.CornerOffset;
+            var a1 = a0 + scaled;
+            var (ax, ay) = AnchorPoint(anchor, size);
+            f = float.Min(f, AxisFactor(a0.X, a1.X, ax, size.X));
+            f = float.Min(f, AxisFactor(a0.Y, a1.Y, ay, size.Y));
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) f = float.Min(f, FitFactor(children[i], anchor, size, s, false));
+        return f;
+    }
+
+    private static (float X, float Y) AnchorPoint(UIAnchor anchor, Vec2 size)
+    {
+        float x = anchor switch
+        {
+            UIAnchor.Left or UIAnchor.TopLeft or UIAnchor.BottomLeft => 0f,
+            UIAnchor.Right or UIAnchor.TopRight or UIAnchor.BottomRight => size.X,
+            _ => size.X * 0.5f,
+        };
+        float y = anchor switch
+        {
+            UIAnchor.Bottom or UIAnchor.BottomLeft or UIAnchor.BottomRight => 0f,
+            UIAnchor.Top or UIAnchor.TopLeft or UIAnchor.TopRight => size.Y,
+            _ => size.Y * 0.5f,
+        };
+        return (x, y);
+    }
+
+    // The factor that brings [lo, hi], shrunk toward the anchor point a, inside [0, length].
+    // A side already past the screen's edge at the anchor itself cannot be mended by shrinking.
+    private static float AxisFactor(float lo, float hi, float a, float length)
+    {
+        float f = 1f;
+        if (lo < 0f && a > 0f && lo < a) f = float.Min(f, a / (a - lo));
+        if (hi > length && a < length && hi > a) f = float.Min(f, (length - a) / (hi - a));
+        return f;
+    }
+
+    // Code-placed elements keep their screen pixels when the canvas itself was scaled or moved.
+    private void Anchor(Transform t, bool isRoot, bool moved)
     {
         var obj = t.Object;
         if (obj.IsDestroyed) return;
@@ -58,14 +135,20 @@ public sealed class UICanvas : Component
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UIElement e && e.Anchor != UIAnchor.Center)
+            if (comps[i] is not UIElement e) continue;
+            if (e.PlacedInPixels)
+            {
+                if (moved) e.KeepPixelPosition();
+                break;
+            }
+            if (e.Anchor != UIAnchor.Center)
             {
                 e.ApplyAnchor(this);
                 break;
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Anchor(children[i], false);
+        for (int i = 0; i < children.Count; i++) Anchor(children[i], false, moved);
     }
 
     /// <summary>Appends the active, enabled elements of this canvas in draw order.</summary>

@@ -30,8 +30,21 @@ public abstract class UIElement : Component
             var p = Transform.Position;
             return new Vec2(p.X, p.Y);
         }
-        set => Transform.Position = new Vec3(value.X, value.Y, Transform.Position.Z);
+        set
+        {
+            PlacedInPixels = true;
+            _pixelPosition = value;
+            Transform.Position = new Vec3(value.X, value.Y, Transform.Position.Z);
+        }
     }
+
+    // Set once code places the element from the screen; the canvas's fit then leaves it out.
+    internal bool PlacedInPixels { get; private set; }
+
+    private Vec2 _pixelPosition;
+
+    /// <summary>Puts a code-placed element back on its screen pixel after the canvas was scaled or moved.</summary>
+    internal void KeepPixelPosition() => Transform.Position = new Vec3(_pixelPosition.X, _pixelPosition.Y, Transform.Position.Z);
 
     /// <summary>Moves an anchored element from its authored place by the canvas's margin toward its edge.</summary>
     internal void ApplyAnchor(UICanvas canvas)

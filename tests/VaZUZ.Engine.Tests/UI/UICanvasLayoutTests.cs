@@ -65,6 +65,36 @@ public sealed class UICanvasLayoutTests
         AssertNear(new Vec2(180f, 50f), left.ScreenPosition);
     }
 
+    [Theory]
+    // A 600 px column fits 720 at 1.2 times; the player's scale holds where it fits and never goes under the plain fit.
+    [InlineData(1280, 720, 1f, 600f, 1f)]
+    [InlineData(1280, 720, 2f, 600f, 1.2f)]
+    [InlineData(1280, 720, 1.1f, 600f, 1.1f)]
+    [InlineData(1920, 1080, 2f, 600f, 1.2f)]
+    [InlineData(1280, 720, 2f, 900f, 1f)]
+    public void A_larger_ui_scale_is_cut_back_to_what_fits_the_screen(int w, int h, float uiScale, float columnHeight, float scale)
+    {
+        var f = new SceneFixture();
+        f.Scene.Screen.Width = w;
+        f.Scene.Screen.Height = h;
+        f.Scene.Screen.UIScale = uiScale;
+        var canvasObject = f.Create("Canvas");
+        var canvas = canvasObject.AddComponent<UICanvas>();
+        var column = f.Create("Column", parent: canvasObject.Transform);
+        column.Transform.LocalPosition = new Vec3(640f, 360f, 0f);
+        column.AddComponent<UIImage>().Size = new Vec2(300f, columnHeight);
+        // A shade over the whole reference and a line with no words take no part in the fit.
+        var shade = f.Create("Shade", parent: canvasObject.Transform);
+        shade.Transform.LocalPosition = new Vec3(640f, 360f, 0f);
+        shade.AddComponent<UIImage>().Size = new Vec2(4000f, 4000f);
+        var empty = f.Create("Empty", parent: canvasObject.Transform);
+        empty.Transform.LocalPosition = new Vec3(640f, 360f, 0f);
+        empty.AddComponent<UIText>().Size = new Vec2(3000f, 40f);
+        canvas.Layout(f.Scene.Screen);
+        float fit = float.Min(w / 1280f, h / 720f);
+        Assert.Equal(scale * fit, canvas.Scale, 3);
+    }
+
     private static void AssertNear(Vec2 expected, Vec2 actual) =>
         Assert.True(Vec2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 }
