@@ -597,7 +597,8 @@ def last_stand():
         {"name": "Rescue", "active": False, "position": [-3, 1.2, -18], "components": [
             {"type": "Renderer", "Mesh": "Box", "Color": "#d0d040"},
             {"type": "GlowBlink", "EmissiveColor": [1, 1, 0.4, 1], "EmissiveIntensity": 0.8, "Interval": 1, "Speed": 5}],
-         "scale": [2.5, 1.2, 3]},
+         "scale": [2.5, 1.2, 3]},    # Where the rescue will land: the target while the roof is held, off to the player's side.
+        {"name": "Landing", "position": [-3, 1.2, -18]},
     ]
     # Every zombie waits in the pen far to the south until its wave is sent.
     for i, n in enumerate(names):
@@ -613,7 +614,7 @@ def last_stand():
             "ItemName": "Rifle", "Damage": 150, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}},
             "Player": {"KitHealth": {"HealthRecovery": 4}}}),
         goal([
-            step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Bunker", Reveal="/Rescue"),
+            step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Landing", Reveal="/Rescue"),
             step("Board", "The rescue is here: get aboard", "Reach", Target="/Rescue", Radius=2.5, Reveal="/Canvas/Done"),
         ]),
         hud(), cards("Rescued!", IDX["ending"], 4), music(1),
