@@ -152,6 +152,12 @@ def crosshair():
                      bar("Left", [-12, 0, 0], [12, 3]), bar("Right", [12, 0, 0], [12, 3])]}
 
 
+def hit_tick(name, sx, sy):
+    """One stroke of the hit marker, pointing out from the crosshair's centre along a diagonal."""
+    return {"name": name, "position": [14 * sx, 14 * sy, 0], "rotation": [0, 0, -45 * sx * sy], "components": [
+        {"type": "UIImage", "Size": [3, 11], "Color": [1, 1, 1, 0], "OutlineWidth": 1.5, "OutlineColor": [0, 0, 0, 0.85]}]}
+
+
 def outlined(o, hint=False):
     """Dark-edged letters, readable over the bright hit marker; a reload hint also gets its component."""
     o["components"][0]["OutlineWidth"] = 2
@@ -196,11 +202,13 @@ def hud():
                 {"type": "UIImage", "Size": [24, 48], "Color": [1, 0.8, 0.2, 1]}]},
             outlined(text("DamageNumber", [640, 400, 0], "", [120, 36], 28)),
             outlined(text("ReloadHint", [640, 300, 0], "", [700, 36], 26, color=[1, 0.85, 0.4, 1]), hint=True),
+            # Four short diagonal strokes round the crosshair, edged like it; the marker's own image is only their colour.
             {"name": "HitMarker", "position": [640, 360, 0], "components": [
-                {"type": "UIImage", "Size": [36, 36], "Color": [1, 1, 1, 0]},
+                {"type": "UIImage", "Size": [0, 0], "Color": [1, 1, 1, 0]},
                 {"type": "AudioSource"},
                 {"type": "HitMarkerEffect", "HitTags": ["Enemy"], "HitAudioClip": "hit", "CriticalDamageAudioClip": "hit-critical",
-                 "ShowDamage": True, "DamageText": "HUD/DamageNumber"}]},
+                 "ShowDamage": True, "DamageText": "HUD/DamageNumber"}],
+             "children": [hit_tick("UpLeft", -1, 1), hit_tick("UpRight", 1, 1), hit_tick("DownLeft", -1, -1), hit_tick("DownRight", 1, -1)]},
             {"name": "Health", "position": [180, 50, 0], "components": [
                 {"type": "UIImage", "Size": [300, 22], "Color": [0.1, 0.1, 0.1, 0.7], "Anchor": "BottomLeft"}],
              "children": [
@@ -597,7 +605,8 @@ def last_stand():
         {"name": "Rescue", "active": False, "position": [-3, 1.2, -18], "components": [
             {"type": "Renderer", "Mesh": "Box", "Color": "#d0d040"},
             {"type": "GlowBlink", "EmissiveColor": [1, 1, 0.4, 1], "EmissiveIntensity": 0.8, "Interval": 1, "Speed": 5}],
-         "scale": [2.5, 1.2, 3]},
+         "scale": [2.5, 1.2, 3]},    # Where the rescue will land: the target while the roof is held, off to the player's side.
+        {"name": "Landing", "position": [-3, 1.2, -18]},
     ]
     # Every zombie waits in the pen far to the south until its wave is sent.
     for i, n in enumerate(names):
@@ -613,7 +622,7 @@ def last_stand():
             "ItemName": "Rifle", "Damage": 150, "FireRate": 8, "BulletsInMagazine": 40, "BulletsPerMagazine": 40, "TotalBullets": 1200}},
             "Player": {"KitHealth": {"HealthRecovery": 4}}}),
         goal([
-            step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Bunker", Reveal="/Rescue"),
+            step("Hold", "Hold the bunker roof until the rescue comes: {0} s", "Survive", Seconds=80, Target="/Landing", Reveal="/Rescue"),
             step("Board", "The rescue is here: get aboard", "Reach", Target="/Rescue", Radius=2.5, Reveal="/Canvas/Done"),
         ]),
         hud(), cards("Rescued!", IDX["ending"], 4), music(1),

@@ -55,10 +55,16 @@ public sealed partial class HitMarkerEffect : Component, IKitHitReceiver
 
     public float CurrentDamage;
 
+    // The marker's strokes (the images on its children) flash and fade with its own image.
+    private readonly List<UIImage> _ticks = new();
+
     protected override void OnCreated()
     {
         HitSound = GetComponent<AudioSource>();
         HitImage = GetComponent<UIImage>();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object.GetComponent<UIImage>() is { } tick) _ticks.Add(tick);
         if (Alive(DamageText)) DamageText!.Color = new Color(0f, 0f, 0f, 0f);
     }
 
@@ -95,7 +101,7 @@ public sealed partial class HitMarkerEffect : Component, IKitHitReceiver
     {
         if (Alive(HitImage))
         {
-            HitImage!.Color = HitColor;
+            Tint(HitColor);
             if (Alive(HitSound)) HitSound!.PlayOneShot(HitAudioClip);
         }
         if (!Alive(DamageText) || !ShowDamage) return;
@@ -112,12 +118,19 @@ public sealed partial class HitMarkerEffect : Component, IKitHitReceiver
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        if (Alive(HitImage) && EnableHitEffect) HitImage!.Color = Fade(HitImage.Color, ClearWhite, Speed * dt);
+        if (Alive(HitImage) && EnableHitEffect) Tint(Fade(HitImage!.Color, ClearWhite, Speed * dt));
         if (!ShowDamage || !Alive(DamageText)) return;
         var text = DamageText!;
         if (MathUtil.Approximately(text.Color, ClearWhite)) return;
         KitScreenAnchor.Place(text, HitDamagePosition, Vec3.Zero, false, DamageTextMargin);
         text.Color = Fade(text.Color, ClearWhite, TextFadeSpeed * dt);
+    }
+
+    private void Tint(Color color)
+    {
+        HitImage!.Color = color;
+        for (int i = 0; i < _ticks.Count; i++)
+            if (Alive(_ticks[i])) _ticks[i].Color = color;
     }
 
     private static Color Fade(Color from, Color to, float rate)

@@ -199,7 +199,8 @@ public sealed partial class GameMenus : Component
     {
         _pause = MenuBuilder.Canvas(Scene, "Pause", PauseSortOrder);
         MenuBuilder.Shade(_pause);
-        MenuBuilder.Panel(_pause, new Vec2(640f, 360f), new Vec2(440f, 500f));
+        // Opaque: the HUD's tips and prompts lie under it and would show through.
+        MenuBuilder.Panel(_pause, new Vec2(640f, 360f), new Vec2(440f, 500f)).Color = MenuBuilder.PanelColor with { A = 1f };
         MenuBuilder.Text(_pause, "Title", new Vec2(640f, 560f), "PAUSED", 44f);
         MenuBuilder.Button(_pause, "Resume", new Vec2(640f, 470f), "RESUME", Resume);
         MenuBuilder.Button(_pause, "Settings", new Vec2(640f, 405f), "SETTINGS", OpenSettings);

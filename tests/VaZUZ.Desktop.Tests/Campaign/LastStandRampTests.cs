@@ -27,4 +27,17 @@ public sealed class LastStandRampTests
             && Vec3.Distance(zombie.Transform.Position, player.Transform.Position) < 2f, seconds);
         Assert.True(reached, $"zombie at {zombie.Transform.Position}, its path {string.Join(" ", zombie.GetComponent<ZombieAI2>()!.CurrentPath)}");
     }
+
+    [Fact]
+    public void While_the_roof_is_held_the_target_marker_stands_off_the_player_over_the_rescue_landing()
+    {
+        using var run = new CampaignRun("last-stand", null);
+        run.Until(() => false, 1f);
+        var player = run.Scene.Find("Player")!.Transform.Position;
+        var marker = run.Scene.FindObjectOfType<LevelGoal>()!.Marker!.Transform.Position;
+        var landing = run.Scene.Find("Rescue")!.Transform.Position;
+        float off = Vec2.Distance(new Vec2(marker.X, marker.Z), new Vec2(player.X, player.Z));
+        Assert.True(off > 3f, $"marker {marker} over the player at {player}");
+        Assert.True(Vec2.Distance(new Vec2(marker.X, marker.Z), new Vec2(landing.X, landing.Z)) < 0.01f, $"marker {marker}, landing {landing}");
+    }
 }

@@ -100,4 +100,37 @@ public sealed class FeedbackTests : IDisposable
         Vec2 b0 = b.ScreenPosition + b.CornerOffset, b1 = b0 + b.ScaledSize;
         return a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y;
     }
+
+    [Theory]
+    [InlineData("level-1")]
+    [InlineData("last-stand")]
+    public void A_hit_flashes_four_edged_diagonal_strokes_round_the_crosshair_and_the_damage_number(string scene)
+    {
+        using var s = _runs.Open(scene, "");
+        MenuRuns.Run(s, 3);
+        var marker = s.Scene.Find("HUD/HitMarker")!;
+        var effect = marker.GetComponent<VaZUZ.FX.HitMarkerEffect>()!;
+        ((IKitHitReceiver)effect).ReceiveHit("Enemy", s.Scene.Find("Player")!.Transform.Position + new Vec3(0f, 1f, 3f), 20f);
+        s.Scene.Find("HUD")!.GetComponent<UICanvas>()!.Layout(s.Services.Screen);
+        // No blot over the crosshair: the marker's own image has no area.
+        Assert.Equal(0f, marker.GetComponent<UIImage>()!.ScaledSize.X * marker.GetComponent<UIImage>()!.ScaledSize.Y);
+        var centre = marker.GetComponent<UIImage>()!.ScreenPosition;
+        var ticks = marker.Transform.Children.Select(c => c.Object.GetComponent<UIImage>()!).ToList();
+        Assert.Equal(4, ticks.Count);
+        foreach (var t in ticks)
+        {
+            Assert.Equal(1f, t.Color.A);
+            Assert.True(t.OutlineWidth > 0f);
+            var d = t.ScreenPosition - centre;
+            // On a diagonal, clear of the crosshair's arms, and pointing away from the centre.
+            Assert.True(float.Abs(float.Abs(d.X) - float.Abs(d.Y)) < 0.1f && d.Length() > 15f, $"{t.Object.Name} at {d}");
+            float a = t.ScreenRotation * float.Pi / 180f;
+            var along = new Vec2(-float.Sin(a), float.Cos(a));
+            Assert.True(float.Abs(along.X * d.Y - along.Y * d.X) < 0.05f * d.Length(), $"{t.Object.Name} turned {t.ScreenRotation} at {d}");
+        }
+        Assert.Equal("20", s.Scene.Find("HUD/DamageNumber")!.GetComponent<UIText>()!.Text);
+        // They fade together.
+        MenuRuns.Run(s, 30);
+        Assert.All(ticks, t => Assert.True(t.Color.A < 0.05f, $"{t.Object.Name}: {t.Color.A}"));
+    }
 }

@@ -143,4 +143,28 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(question != "", menus.IsAsking);
         Assert.False(menus.IsLevel);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_pause_panel_covers_the_tip_line_under_it_opaquely(int width, int height)
+    {
+        using var s = _runs.Open("level-1", "");
+        s.Services.Screen.Width = width;
+        s.Services.Screen.Height = height;
+        MenuRuns.Run(s, 3);
+        Menus(s).Pause();
+        MenuRuns.Run(s, 2);
+        Assert.NotEqual("", s.Scene.Find("HUD/Tip")!.GetComponent<UIText>()!.Text.Trim());
+        s.Scene.Find("HUD")!.GetComponent<UICanvas>()!.Layout(s.Services.Screen);
+        s.Scene.Find("Pause")!.GetComponent<UICanvas>()!.Layout(s.Services.Screen);
+        var panel = s.Scene.Find("Pause/Panel")!.GetComponent<UIImage>()!;
+        var tip = s.Scene.Find("HUD/Tip")!.GetComponent<UIText>()!;
+        Assert.Equal(1f, panel.Color.A);
+        // The words of the line (not its whole 900 px box) lie inside the panel.
+        var p0 = panel.ScreenPosition + panel.CornerOffset;
+        var p1 = p0 + panel.ScaledSize;
+        var t = tip.ScreenPosition;
+        Assert.True(t.X > p0.X && t.X < p1.X && t.Y > p0.Y && t.Y < p1.Y, $"tip at {t}, panel {p0} to {p1}");
+    }
 }
