@@ -21,6 +21,14 @@ public sealed class KitTouchControls : Component
     /// </summary>
     public const float HudBand = 110f;
 
+    /// <summary>Size of the controls against their pixel sizes above on the 1280x720 reference; they grow with the window and the UI scale.</summary>
+    public const float ReferenceScale = 0.7f;
+
+    // The stick's reach in screen pixels at the last layout.
+    private float _radius = StickRadius;
+
+    private UIImage?[] _all = [];
+
     private UIImage? _leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle, _fire, _aim, _reload;
     private KitCharacter? _player;
     private IKitVehicleButton? _vehicleTarget;
@@ -99,6 +107,7 @@ public sealed class KitTouchControls : Component
         Label(_fire, "FIRE");
         Label(_aim, "AIM");
         Label(_reload, "RELOAD");
+        _all = [_leftBase, _leftKnob, _rightBase, _rightKnob, _jump, _interact, _vehicle, _fire, _aim, _reload];
         _vehicle.Object.SetActive(false);
         Layout();
     }
@@ -154,8 +163,8 @@ public sealed class KitTouchControls : Component
         if (_aim!.Contains(p)) return 7;
         if (_jump!.Contains(p)) return 2;
         if (_interact!.Contains(p)) return 3;
-        if (Vec2.Distance(p, _leftBase!.ScreenPosition) <= StickRadius) return 0;
-        if (Vec2.Distance(p, _rightBase!.ScreenPosition) <= StickRadius) return 1;
+        if (Vec2.Distance(p, _leftBase!.ScreenPosition) <= _radius) return 0;
+        if (Vec2.Distance(p, _rightBase!.ScreenPosition) <= _radius) return 1;
         return -1;
     }
 
@@ -163,20 +172,28 @@ public sealed class KitTouchControls : Component
     {
         var screen = Scene.Screen;
         float w = screen.Width;
-        float m = StickRadius + 40f;
-        // Above the HUD's bottom band, so no control covers the health bar or the ammunition.
         float fit = float.Min(w / UICanvas.ReferenceSize.X, screen.Height / UICanvas.ReferenceSize.Y) * screen.UIScale;
-        float y = m + (fit > 0f && float.IsFinite(fit) ? HudBand * fit : HudBand);
+        if (!(fit > 0f) || !float.IsFinite(fit)) fit = 1f;
+        // Sized with the UI like the authored HUD, from a reference size that leaves most of the view free.
+        float k = fit * ReferenceScale;
+        _radius = StickRadius * k;
+        var scale = new Vec3(k, k, 1f);
+        for (int i = 0; i < _all.Length; i++)
+            if (_all[i] is { } e && e.Transform.LocalScale != scale) e.Transform.LocalScale = scale;
+        float m = (StickRadius + 40f) * k;
+        float stick = _radius, button = ButtonSize * k;
+        // Above the HUD's bottom band, so no control covers the health bar or the ammunition.
+        float y = m + HudBand * fit;
         _leftBase!.ScreenPosition = new Vec2(m, y);
         _rightBase!.ScreenPosition = new Vec2(w - m, y);
-        _jump!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, y - StickRadius * 0.4f);
-        _interact!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, y + ButtonSize * 0.8f);
-        _vehicle!.ScreenPosition = new Vec2(w - m, y + StickRadius + ButtonSize * 0.8f);
+        _jump!.ScreenPosition = new Vec2(w - m - stick - button, y - stick * 0.4f);
+        _interact!.ScreenPosition = new Vec2(w - m - stick - button, y + button * 0.8f);
+        _vehicle!.ScreenPosition = new Vec2(w - m, y + stick + button * 0.8f);
         // Fire and aim in a column left of jump and interact; reload above interact.
-        float column = w - m - StickRadius - ButtonSize * 2.15f;
-        _fire!.ScreenPosition = new Vec2(column, y - StickRadius * 0.4f);
-        _aim!.ScreenPosition = new Vec2(column, y + ButtonSize * 0.95f);
-        _reload!.ScreenPosition = new Vec2(w - m - StickRadius - ButtonSize, y + ButtonSize * 1.9f);
+        float column = w - m - stick - button * 2.15f;
+        _fire!.ScreenPosition = new Vec2(column, y - stick * 0.4f);
+        _aim!.ScreenPosition = new Vec2(column, y + button * 0.95f);
+        _reload!.ScreenPosition = new Vec2(w - m - stick - button, y + button * 1.9f);
     }
 
     private void UpdateVehicleButton(bool pressed)
@@ -192,15 +209,15 @@ public sealed class KitTouchControls : Component
         if (show && pressed) _vehicleTarget!.PressVehicleButton();
     }
 
-    private static Vec2 StickValue(UIImage area, Vec2 p)
+    private Vec2 StickValue(UIImage area, Vec2 p)
     {
-        var d = (p - area.ScreenPosition) / StickRadius;
+        var d = (p - area.ScreenPosition) / _radius;
         float l = d.Length();
         return l > 1f ? d / l : d;
     }
 
-    private static void MoveKnob(UIImage knob, UIImage area, Vec2 value) =>
-        knob.ScreenPosition = area.ScreenPosition + value * StickRadius;
+    private void MoveKnob(UIImage knob, UIImage area, Vec2 value) =>
+        knob.ScreenPosition = area.ScreenPosition + value * _radius;
 
     /// <summary>A word on (or, with a lift, above) a control, dark-edged so it reads over the game.</summary>
     private void Label(UIImage control, string word, float lift = 0f)

@@ -165,6 +165,27 @@ public sealed class InputTests
         }
     }
 
+    [Fact]
+    public void The_touch_controls_scale_with_the_window_and_leave_most_of_the_right_half_free()
+    {
+        float LeftEdgeShare(int width, int height)
+        {
+            var w = new CharacterWorld();
+            (w.Scene.Screen.Width, w.Scene.Screen.Height) = (width, height);
+            var input = KitInput.For(w.Scene);
+            input.TouchControlsEnabled = true;
+            var touch = input.TouchControls!;
+            w.Step(2);
+            float left = float.MaxValue;
+            foreach (var c in new[] { touch.RightStickArea!, touch.FireButton!, touch.AimButton!, touch.ReloadButton!, touch.JumpButton!, touch.InteractButton! })
+                left = float.Min(left, c.ScreenPosition.X - c.ScaledSize.X * 0.5f);
+            return left / width;
+        }
+        float small = LeftEdgeShare(1280, 720), large = LeftEdgeShare(1920, 1080);
+        Assert.True(small >= 0.7f, $"the right-hand cluster starts at {small:P0} of the width");
+        Assert.Equal(small, large, 3);
+    }
+
     private sealed class SeatButton : Component, IKitVehicleButton
     {
         public bool VehicleButtonVisible { get; set; }
