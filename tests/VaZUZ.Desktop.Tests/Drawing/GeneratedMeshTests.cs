@@ -127,7 +127,7 @@ public sealed class GeneratedMeshTests
                 break;
             case "lathe open at one end": b.Lathe(rings, 10, capEnd: false); break;
             case "lathe wound inward": b.Lathe(rings, 10); break;
-            case "a single facet": b.Facet(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, -Vec3.UnitZ); break;
+            case "a single facet": b.Facet(Vec3.Zero, Axes.Right, Axes.Up, -Axes.Forward); break;
         }
         var mesh = b.ToMesh(shape);
         var triangles = mesh.Triangles;
