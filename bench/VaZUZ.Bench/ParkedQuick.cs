@@ -57,28 +57,10 @@ public static class ParkedQuick
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vec3(0f, 0.85f, 0f);
         box.Size = new Vec3(1.8f, 0.7f, 4.2f);
-        var car = new KitCar { Axles = new[] { Axle(scene, root, 1.35f, true), Axle(scene, root, -1.35f, false) } };
+        var car = new KitCar { Axles = new[] { VehicleBenchScene.Axle(scene, root, 1.35f, steered: true), VehicleBenchScene.Axle(scene, root, -1.35f, steered: false) } };
         car.Engine.AutoBrakeForce = 300f;
         car.Engine.CenterOfMass = new Vec3(0f, 0.45f, 0f);
         car.OverturnCheck.CheckboxLayerMask = LayerMask.Of(0);
         return root.AddComponent(car);
-    }
-
-    private static KitCarAxle Axle(Scene scene, SceneObject root, float z, bool steered) => new()
-    {
-        LeftWheel = Wheel(scene, root, new Vec3(-0.8f, 0.55f, z)),
-        RightWheel = Wheel(scene, root, new Vec3(0.8f, 0.55f, z)),
-        LeftWheelMesh = scene.CreateObject("Mesh", root.Transform),
-        RightWheelMesh = scene.CreateObject("Mesh", root.Transform),
-        Steered = steered,
-        Driven = !steered,
-    };
-
-    private static WheelCollider Wheel(Scene scene, SceneObject root, Vec3 local)
-    {
-        var o = scene.CreateObject("Wheel", root.Transform);
-        o.Transform.LocalPosition = local;
-        o.Layer = 8;
-        return o.AddComponent<WheelCollider>();
     }
 }

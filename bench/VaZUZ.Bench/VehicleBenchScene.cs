@@ -50,7 +50,8 @@ public static class VehicleBenchScene
         return root.AddComponent(car);
     }
 
-    private static KitCarAxle Axle(Scene scene, SceneObject root, float z, bool steered) => new()
+    /// <summary>One axle of the bench cars: two wheels 0.8 m out at height 0.55 m, driven when not steered.</summary>
+    internal static KitCarAxle Axle(Scene scene, SceneObject root, float z, bool steered) => new()
     {
         LeftWheel = Wheel(scene, root, new Vec3(-0.8f, 0.55f, z)),
         RightWheel = Wheel(scene, root, new Vec3(0.8f, 0.55f, z)),
