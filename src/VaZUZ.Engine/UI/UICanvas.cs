@@ -45,7 +45,9 @@ public sealed class UICanvas : Component
     /// <summary>
     /// As <see cref="Layout(Screen)"/>, in the screen less <paramref name="coveredBottom"/> and
     /// <paramref name="coveredTop"/> pixels along its bottom and top edges (what a canvas drawn over
-    /// this one covers there). At most a quarter of the height goes on each edge.
+    /// this one covers there): the reference sits in the middle of the rest, and the scale is cut
+    /// back as far as needed for the elements to stay in it, never below the plain fit of the rest.
+    /// At most a quarter of the height goes on each edge.
     /// </summary>
     public void Layout(Screen screen, float coveredBottom, float coveredTop)
     {
@@ -63,7 +65,10 @@ public sealed class UICanvas : Component
         var size = new Vec2(screen.Width, h - lo - hi);
         float fit = float.Min(size.X / ReferenceSize.X, size.Y / ReferenceSize.Y);
         if (!(fit > 0f) || !float.IsFinite(fit)) fit = 1f;
-        float s = fit * screen.UIScale;
+        // The player's scale is of the whole screen: a covered strip only shrinks the canvas as far
+        // as its elements need to clear it, so the menus keep their size under a banner when they can.
+        float whole = float.Min(screen.Width / ReferenceSize.X, h / ReferenceSize.Y);
+        float s = (whole > 0f && float.IsFinite(whole) ? whole : fit) * screen.UIScale;
         if (!(s > 0f) || !float.IsFinite(s)) s = fit;
         Place(size, s, lo);
         if (s <= fit || Transform.Parent is not null) return;
