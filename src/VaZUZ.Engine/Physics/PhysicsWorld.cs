@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _entryList = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly int[] _layerMasks = new int[32];
-    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<long> _ignoredPairs = new(PairKeyComparer.Instance);
     private readonly List<Arbiter> _arbiterBuffer = new();
     private readonly List<Collider> _ignoreA = new();
     private readonly List<Collider> _ignoreB = new();
