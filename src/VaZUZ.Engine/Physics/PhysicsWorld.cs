@@ -204,6 +204,7 @@ public sealed partial class PhysicsWorld
         if (dt <= 0f) return;
         EnsureBuilt();
         SyncFromTransforms(dt);
+        TreeChanged();
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
@@ -213,6 +214,7 @@ public sealed partial class PhysicsWorld
         AddFirstStepGravity();
         BeginContactStep();
         _world.Step(dt, false);
+        TreeChanged();
         _pushed.Clear();
         SyncToTransforms();
         UpdateTriggers();
@@ -293,6 +295,7 @@ public sealed partial class PhysicsWorld
         _fresh.Clear();
         _ignoredPairs.Clear();
         _staticVersion++;
+        TreeChanged();
         ClearContacts();
     }
 }
