@@ -93,6 +93,11 @@ public sealed partial class Scene
         int n = _subtreeBuffer.Count;
         var list = RentSubtree(n);
         _subtreeBuffer.CopyTo(list);
+        if (active)
+        {
+            // Before any hook runs, so a pass that one of them starts already sees them.
+            for (int i = 0; i < n; i++) Unpark(list[i]);
+        }
         try
         {
             for (int i = 0; i < n; i++)
