@@ -43,6 +43,7 @@ public sealed partial class Scene
         c.IsFromSceneFile = IsBuildingFromFile;
         c.Hooks = HookSets.For(c.GetType());
         obj.AttachComponent(c);
+        TypeSetChanged(c);
         Register(c);
         Physics.OnComponentAdded(c);
         Animation.OnComponentAdded(c);
@@ -181,5 +182,6 @@ public sealed partial class Scene
         Animation.OnComponentRemoved(c);
         SpatialAudio.OnComponentRemoved(c);
         c.Object.DetachComponent(c);
+        TypeSetChanged(c);
     }
 }
