@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld
 
     internal void OnLayerChanged(SceneObject obj)
     {
+        TreeChanged();
         var owner = obj.GetComponentInParent<RigidBody>(true)?.Object ?? obj;
         if (!_entries.TryGetValue(owner, out var e)) return;
         if (e.Query is not null)
@@ -134,6 +135,7 @@ public sealed partial class PhysicsWorld
     internal void EnsureBuilt()
     {
         if (_dirtyOrder.Count == 0) return;
+        TreeChanged();
         // Rebuilding one body can mark others (colliders changing hands); they join the end of the list.
         for (int i = 0; i < _dirtyOrder.Count && i < 1_000_000; i++)
         {

@@ -21,8 +21,8 @@ public sealed partial class PhysicsWorld
     private const float HoldMargin = 0.002f;
 
     // Sized for a crowd up front, so the contacts of play do not grow the tables mid-game.
-    private readonly Dictionary<long, ContactPair> _pairs = new(InitialContactPool);
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new(InitialContactPool / 4);
+    private readonly Dictionary<long, ContactPair> _pairs = new(InitialContactPool, PairKeyComparer.Instance);
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(InitialContactPool / 4, PairKeyComparer.Instance);
     private readonly Stack<ContactPair> _pairPool = new(InitialContactPool);
     private readonly List<long> _removeKeys = new(InitialContactPool);
     private readonly List<ContactEvent> _events = new(InitialContactPool);

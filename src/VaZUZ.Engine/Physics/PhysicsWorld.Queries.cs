@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         var dj = dir.ToJ();
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, o, dj);
+        QueryTree(_candidates, o, dj, layerMask);
         int count = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -143,13 +143,12 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : Unbounded;
         SetFilter(layerMask, triggers, ignore);
-        var tree = _world.DynamicTree;
-        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var n, out float lambda);
+        bool found = RayCastTree(origin.ToJ(), dir.ToJ(), max, layerMask, out var proxy, out var n, out float lambda);
         if (!found && _triangleColliders > 0)
         {
             // A ray exactly along a shared mesh edge can slip between both triangles: try a hair to the side.
             var nudged = origin + Perpendicular(dir) * EdgeNudge;
-            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out proxy, out n, out lambda) && proxy is ColliderTriangle;
+            found = RayCastTree(nudged.ToJ(), dir.ToJ(), max, layerMask, out proxy, out n, out lambda) && proxy is ColliderTriangle;
         }
         found = found && proxy is IColliderShape;
         if (found) hit = new RayHit { Point = origin + dir * lambda, Normal = SafeNormal(n), Distance = lambda, Collider = ((IColliderShape)proxy!).Collider };
@@ -167,7 +166,7 @@ public sealed partial class PhysicsWorld
     private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, Collider[] results) where T : ISupportMappable
     {
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        QueryTree(_candidates, box, _queryMask);
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {

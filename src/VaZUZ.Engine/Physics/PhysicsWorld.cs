@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyEntry> _entryList = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly int[] _layerMasks = new int[32];
-    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<long> _ignoredPairs = new(PairKeyComparer.Instance);
     private readonly List<Arbiter> _arbiterBuffer = new();
     private readonly List<Collider> _ignoreA = new();
     private readonly List<Collider> _ignoreB = new();
@@ -204,6 +204,7 @@ public sealed partial class PhysicsWorld
         if (dt <= 0f) return;
         EnsureBuilt();
         SyncFromTransforms(dt);
+        TreeChanged();
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
@@ -213,6 +214,7 @@ public sealed partial class PhysicsWorld
         AddFirstStepGravity();
         BeginContactStep();
         _world.Step(dt, false);
+        TreeChanged();
         _pushed.Clear();
         SyncToTransforms();
         UpdateTriggers();
@@ -293,6 +295,7 @@ public sealed partial class PhysicsWorld
         _fresh.Clear();
         _ignoredPairs.Clear();
         _staticVersion++;
+        TreeChanged();
         ClearContacts();
     }
 }
