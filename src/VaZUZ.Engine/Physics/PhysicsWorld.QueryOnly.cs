@@ -175,6 +175,7 @@ public sealed partial class PhysicsWorld
             reach = float.Max(reach, ChainLength(e.Owner.Transform, pivot, scale) + e.CenterOfMass.Length() + e.Query!.LocalCenter.Length() + e.Query.LocalRadius);
         }
         g.Size(pivot, reach + GroupSlack);
+        if (GridsQueryGroups) g.Bound.Capture(parts, pivot);
     }
 
     /// <summary>The child of the carrier that every part hangs from, else the carrier itself.</summary>
@@ -252,6 +253,7 @@ public sealed partial class PhysicsWorld
             var group = gathered < 0 ? _groups[g] : _grid.Found[g];
             if (group.Carrier == _queryLeaveOut || (group.Layers & _queryMask) == 0) continue;
             if (group.Radius > 0f && !RayNearSphere(origin, dir, all is null ? reach : max, group.Center, group.Radius)) continue;
+            if (RayPassesBy(group, origin, dir, all is null ? reach : max, 0f)) continue;
             PoseGroup(group);
             if (!RayNearSphere(origin, dir, all is null ? reach : max, group.Center, group.Radius)) continue;
             for (int p = 0; p < group.Parts.Count; p++)
@@ -298,6 +300,7 @@ public sealed partial class PhysicsWorld
             var group = gathered < 0 ? _groups[g] : _grid.Found[g];
             if ((group.Layers & _queryMask) == 0) continue;
             if (group.Radius > 0f && !BoxNearSphere(box, group.Center, group.Radius)) continue;
+            if (BoxPassesBy(group, box)) continue;
             PoseGroup(group);
             if (!BoxNearSphere(box, group.Center, group.Radius)) continue;
             for (int p = 0; p < group.Parts.Count && count < results.Length; p++)
@@ -344,6 +347,7 @@ public sealed partial class PhysicsWorld
             if ((group.Layers & _queryMask) == 0) continue;
             float reach = found ? hit.Distance : max;
             if (group.Radius > 0f && !RayNearSphere(origin, dir, reach, group.Center, group.Radius + radius)) continue;
+            if (RayPassesBy(group, origin, dir, reach, radius)) continue;
             PoseGroup(group);
             for (int p = 0; p < group.Parts.Count; p++)
             {
@@ -387,6 +391,7 @@ public sealed partial class PhysicsWorld
             if ((group.Layers & hits) == 0) continue;
             if (group.Radius > 0f && !BoxNearSphere(box, group.Center, group.Radius)) continue;
             if (!heard && !GroupHearsTriggers(group)) continue;
+            if (BoxPassesBy(group, box)) continue;
             PoseGroup(group);
             for (int p = 0; p < group.Parts.Count; p++)
             {

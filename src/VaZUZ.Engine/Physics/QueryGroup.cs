@@ -18,6 +18,9 @@ internal sealed class QueryGroup : ITransformWatcher
 
     public SceneObject Carrier { get; }
 
+    /// <summary>The parts' box from the last pose, for queries to pass the group by without posing it.</summary>
+    public QueryGroupBound Bound { get; } = new();
+
     public List<BodyEntry> Parts { get; } = new();
 
     /// <summary>Farthest the parts can be from the pivot; 0 until first posed.</summary>
@@ -63,6 +66,7 @@ internal sealed class QueryGroup : ITransformWatcher
     public void Reset()
     {
         Radius = 0f;
+        Bound.Forget();
         SetPivot(null);
         PoseStale = true;
         _grid.MarkDirty(this);
@@ -88,6 +92,7 @@ internal sealed class QueryGroup : ITransformWatcher
     public void Detach()
     {
         SetPivot(null);
+        Bound.Forget();
         Live = false;
     }
 

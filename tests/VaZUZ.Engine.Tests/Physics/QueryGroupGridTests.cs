@@ -18,6 +18,7 @@ public sealed class QueryGroupGridTests
         public SceneFixture F { get; } = new();
         public List<RigidBody> Carriers { get; } = new();
         public List<Transform> Elbows { get; } = new();
+        public List<Transform> Heads { get; } = new();
         public Random Rng { get; } = new(8);
         public int Made { get; set; }
     }
@@ -40,6 +41,7 @@ public sealed class QueryGroupGridTests
         Part(hips, layer, new Vec3(0.35f, 0.25f, 0.2f), sphere: false);
         c.Carriers.Add(rb);
         c.Elbows.Add(elbow.Transform);
+        c.Heads.Add(head.Transform);
     }
 
     private static void Part(SceneObject o, int layer, Vec3 size, bool sphere)
@@ -180,5 +182,90 @@ public sealed class QueryGroupGridTests
         for (int i = 0; i < 5; i++) AddCarrier(c, new Vec3(Next(c, -3f, 3f), 0f, Next(c, -3f, 3f)));
         c.F.Step(2);
         Assert.True(Compare(c, "after some left and some came") > 30);
+    }
+
+    /// <summary>Moves a few carriers' joints a little, as a frame of animation does between two queries.</summary>
+    private static void Move(Crowd c, string motion, int target)
+    {
+        for (int n = 0; n < 8; n++)
+        {
+            int k = n == 0 ? target : c.Rng.Next(c.Carriers.Count);
+            var carrier = c.Carriers[k].Transform;
+            var hips = carrier.GetChild(0);
+            var elbow = c.Elbows[k];
+            var turn = Rotations.AngleAxis(Next(c, -30f, 30f), MathUtil.NormalizeSafe(new Vec3(Next(c, -1f, 1f), Next(c, -1f, 1f), Next(c, -1f, 1f))));
+            switch (motion)
+            {
+                case "joints turn":
+                    elbow.LocalRotation = elbow.LocalRotation * turn;
+                    c.Heads[k].LocalRotation = turn * elbow.LocalRotation;
+                    // The same turn written with the other sign.
+                    if (n == 0) elbow.LocalRotation = Quat.Negate(elbow.LocalRotation);
+                    break;
+                case "hips sway":
+                    hips.LocalRotation = hips.LocalRotation * turn;
+                    hips.LocalPosition += new Vec3(Next(c, -0.04f, 0.04f), Next(c, -0.04f, 0.04f), 0f);
+                    break;
+                case "joints slide":
+                    elbow.LocalPosition += new Vec3(Next(c, -0.15f, 0.15f), Next(c, -0.15f, 0.15f), Next(c, -0.15f, 0.15f));
+                    break;
+                case "carriers walk":
+                    carrier.Position += new Vec3(Next(c, -0.1f, 0.1f), 0f, Next(c, -0.1f, 0.1f));
+                    carrier.Rotation = turn * carrier.Rotation;
+                    break;
+                case "joints change parents":
+                    // The elbow (a joint with no box of its own) hangs from the head for a while, then from the hips again.
+                    elbow.SetParent(elbow.Parent == hips ? c.Heads[k] : hips, keepWorldPose: n % 2 == 0);
+                    break;
+                case "parts change joints":
+                    var head = c.Heads[k];
+                    head.SetParent(head.Parent == elbow ? hips : elbow, keepWorldPose: n % 2 == 0);
+                    break;
+                default:
+                    // Scaled and unscaled in turn.
+                    var t = n % 2 == 0 ? carrier : elbow;
+                    t.LocalScale = t.LocalScale == Vec3.One ? new Vec3(1.3f, 1f, 0.8f) : Vec3.One;
+                    elbow.LocalRotation = elbow.LocalRotation * turn;
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("joints turn")]
+    [InlineData("hips sway")]
+    [InlineData("joints slide")]
+    [InlineData("carriers walk")]
+    [InlineData("joints change parents")]
+    [InlineData("parts change joints")]
+    [InlineData("joints scale")]
+    public void Parts_moved_since_their_last_pose_are_found_as_if_posed_afresh(string motion)
+    {
+        var c = Build();
+        var physics = c.F.Scene.Physics;
+        int partHits = 0;
+        for (int i = 0; i < 900; i++)
+        {
+            int k = c.Rng.Next(c.Carriers.Count);
+            // The carrier aimed at has always just moved.
+            Move(c, motion, k);
+            int kind = i % 6;
+            // Aimed near a part: grazing it, or passing a little off it.
+            var part = c.Rng.Next(3) switch { 0 => c.Carriers[k].Transform.GetChild(0), 1 => c.Elbows[k].GetChild(0), _ => c.Heads[k] };
+            var at = part.Position + new Vec3(Next(c, -0.4f, 0.4f), Next(c, -0.4f, 0.4f), Next(c, -0.4f, 0.4f));
+            var dir = Direction(c, i);
+            var from = kind >= 3 && kind <= 4 ? at : at - Direction(c, i + 3) * Next(c, 0.3f, 4f);
+            if (kind < 3 || kind == 5) dir = MathUtil.NormalizeSafe(at - from);
+            float size = Next(c, 0.05f, 0.6f);
+            var rot = Quat.CreateFromYawPitchRoll(Next(c, 0f, 6f), Next(c, 0f, 6f), 0f);
+            physics.GridsQueryGroups = true;
+            var grid = Ask(physics, kind, i, from, dir, rot, size);
+            physics.GridsQueryGroups = false;
+            var linear = Ask(physics, kind, i, from, dir, rot, size);
+            physics.GridsQueryGroups = true;
+            Assert.True(linear == grid, $"{motion}, query {i} (kind {kind}) from {from} along {dir}: linear '{linear}', grid '{grid}'");
+            if (linear.Contains("Hand") || linear.Contains("Head") || linear.Contains("Hips")) partHits++;
+        }
+        Assert.True(partHits > 150, $"{motion}: only {partHits} queries hit a part");
     }
 }
