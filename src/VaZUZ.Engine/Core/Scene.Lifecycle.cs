@@ -89,6 +89,11 @@ public sealed partial class Scene
         _subtreeBuffer.Clear();
         root.CollectInChildren(_subtreeBuffer, includeInactive: true);
         var list = _subtreeBuffer.ToArray();
+        if (active)
+        {
+            // Before any hook runs, so a pass that one of them starts already sees them.
+            foreach (var c in list) Unpark(c);
+        }
         foreach (var c in list)
         {
             if (c.IsDestroyed) continue;
