@@ -44,6 +44,7 @@ public sealed partial class Scene
         c.IsFromSceneFile = IsBuildingFromFile;
         c.Hooks = HookSets.For(c.GetType());
         obj.AttachComponent(c);
+        TypeSetChanged(c);
         Register(c);
         Physics.OnComponentAdded(c);
         Animation.OnComponentAdded(c);
@@ -210,5 +211,6 @@ public sealed partial class Scene
         Animation.OnComponentRemoved(c);
         SpatialAudio.OnComponentRemoved(c);
         c.Object.DetachComponent(c);
+        TypeSetChanged(c);
     }
 }
