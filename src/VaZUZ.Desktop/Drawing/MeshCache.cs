@@ -71,6 +71,15 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static GpuMesh BuildLevel(Engine.Mesh mesh, int detail)
     {
+        var g = BuildCopy(mesh, detail);
+        // A thinned copy is for a figure a few dozen pixels tall (or its shadow): what shows
+        // through an open hem is a pixel or two there, not worth drawing every back face for.
+        if (detail > 0 && g.TwoSided && g.Outward) g = g with { TwoSided = false };
+        return g;
+    }
+
+    private static GpuMesh BuildCopy(Engine.Mesh mesh, int detail)
+    {
         if (detail == 0) return Build(mesh.Vertices, mesh.Triangles);
         if (mesh.TriangleCount > SimplifyLimit)
         {
@@ -145,6 +154,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         var smooth = SmoothMesh.Build(vertices, triangles, Crease);
         bool twoSided = !ClosedSurface.IsClosedOutward(vertices, triangles);
+        bool outward = !twoSided || ClosedSurface.IsOutwardWithOpenings(vertices, triangles);
         if (smooth.Positions.Length > ushort.MaxValue) return Flat(vertices, triangles);
         var m = new RlMesh { VertexCount = smooth.Positions.Length, TriangleCount = smooth.Indices.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, smooth.Positions.Length) * 3 * sizeof(float)));
@@ -161,7 +171,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < smooth.Indices.Length; i++) m.Indices[i] = (ushort)smooth.Indices[i];
         Raylib.UploadMesh(ref m, false);
         // Open meshes, or ones wound inward, show both sides.
-        return new GpuMesh(m, twoSided, extent, Reach(smooth.Positions));
+        return new GpuMesh(m, twoSided, extent, Reach(smooth.Positions)) { Outward = outward };
     }
 
     /// <summary>Faces meeting at a steeper angle than this, in degrees, keep a sharp edge.</summary>
@@ -212,4 +222,8 @@ internal sealed unsafe class MeshCache : IDisposable
 /// radius of the sphere round its origin that holds it (its farthest point), in its own units.
 /// The sphere is what is measured on screen: the box's corner overstates a round part by up to 1.7x.
 /// </summary>
-internal readonly record struct GpuMesh(RlMesh Mesh, bool TwoSided, Vec3 HalfExtents, float Radius);
+internal readonly record struct GpuMesh(RlMesh Mesh, bool TwoSided, Vec3 HalfExtents, float Radius)
+{
+    /// <summary>Whether its faces are wound outward, closed or with open borders.</summary>
+    public bool Outward { get; init; } = true;
+}
