@@ -324,7 +324,7 @@ public sealed partial class PhysicsWorld
         if (_events.Count == 0) { ReturnReleased(); return; }
         // The library reports pairs in an order of its own; handlers that spawn or remove things
         // must see the same order every run, so the step's events go out sorted by collider ids.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(ContactEventOrder.Compare);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(default(ContactEventOrder));
         _scene.EnterPass();
         try
         {
@@ -372,7 +372,7 @@ public sealed partial class PhysicsWorld
 
     private void Send(SceneObject obj, ContactEventKind kind, Collider other, Collision? collision)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.IsDestroyed || obj.ContactHearers == 0) return;
         var comps = obj.Components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
