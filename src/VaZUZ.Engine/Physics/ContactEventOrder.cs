@@ -1,9 +1,12 @@
 namespace VaZUZ.Engine;
 
 /// <summary>Orders a step's contact events by their pair's collider ids, then by kind: the same for every run.</summary>
-internal readonly struct ContactEventOrder : IComparer<ContactEvent>
+internal static class ContactEventOrder
 {
-    public int Compare(ContactEvent x, ContactEvent y)
+    /// <summary>Made once: a sort handed a fresh delegate (or a comparer object) every step would allocate in each frame.</summary>
+    public static readonly Comparison<ContactEvent> Compare = Order;
+
+    private static int Order(ContactEvent x, ContactEvent y)
     {
         int c = x.PairOrder.CompareTo(y.PairOrder);
         return c != 0 ? c : x.KindOrder.CompareTo(y.KindOrder);

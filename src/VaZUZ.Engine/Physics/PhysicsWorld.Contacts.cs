@@ -324,7 +324,7 @@ public sealed partial class PhysicsWorld
         if (_events.Count == 0) { ReturnReleased(); return; }
         // The library reports pairs in an order of its own; handlers that spawn or remove things
         // must see the same order every run, so the step's events go out sorted by collider ids.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(default(ContactEventOrder));
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(ContactEventOrder.Compare);
         _scene.EnterPass();
         try
         {
