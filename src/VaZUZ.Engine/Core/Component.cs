@@ -46,6 +46,9 @@ public abstract class Component
     /// <summary>Where the component stands in each of the scene's hook lists (-1: not in it).</summary>
     internal readonly int[] HookIndex = [-1, -1, -1, -1, -1];
 
+    /// <summary>Hook lists (one bit each) that hold the component parked while its object is off.</summary>
+    internal int ParkedIn { get; set; }
+
     /// <summary>
     /// Added while a scene file was built; stays true when its object is switched on only later,
     /// long after the build (see <see cref="Scene.IsBuildingFromFile"/>).

@@ -43,6 +43,7 @@ public sealed partial class Scene
         c.IsFromSceneFile = IsBuildingFromFile;
         c.Hooks = HookSets.For(c.GetType());
         obj.AttachComponent(c);
+        TypeSetChanged(c);
         Register(c);
         Physics.OnComponentAdded(c);
         Animation.OnComponentAdded(c);
@@ -88,6 +89,11 @@ public sealed partial class Scene
         _subtreeBuffer.Clear();
         root.CollectInChildren(_subtreeBuffer, includeInactive: true);
         var list = _subtreeBuffer.ToArray();
+        if (active)
+        {
+            // Before any hook runs, so a pass that one of them starts already sees them.
+            foreach (var c in list) Unpark(c);
+        }
         foreach (var c in list)
         {
             if (c.IsDestroyed) continue;
@@ -181,5 +187,6 @@ public sealed partial class Scene
         Animation.OnComponentRemoved(c);
         SpatialAudio.OnComponentRemoved(c);
         c.Object.DetachComponent(c);
+        TypeSetChanged(c);
     }
 }

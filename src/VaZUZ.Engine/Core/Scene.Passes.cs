@@ -10,9 +10,6 @@ public sealed partial class Scene
     private readonly HookList _lateHooks = new(LateList);
     private readonly HookList _ikHooks = new(IKList);
     private readonly HookList _debugHooks = new(DebugList);
-    private Component[]? _passBuffer = new Component[64];
-    // Passes nest rarely (a hook that steps physics); keep a small stack of buffers.
-    private readonly Stack<Component[]> _spareBuffers = new();
     private int _passDepth;
     private int _triggerListeners;
 
@@ -56,51 +53,48 @@ public sealed partial class Scene
         if ((c.Hooks & HookSet.Triggers) != 0) _triggerListeners--;
     }
 
-    /// <summary>Calls <paramref name="hook"/> on every live, started, active and enabled component of the list, over a copy.</summary>
+    /// <summary>
+    /// Calls <paramref name="hook"/> on every live, started, active and enabled component of the
+    /// list, in its order. Components added during the pass wait for the next one; one switched on
+    /// during it is called if its turn has not come yet.
+    /// </summary>
     internal void RunPass(HookList list, Action<Component> hook, string hookName, bool pausedOnly = false)
     {
         if (list.Count == 0) return;
         _passDepth++;
-        var buffer = RentPassBuffer(list.Count);
-        int n = list.CopyTo(buffer);
+        int end = list.BeginPass();
         try
         {
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < end; i++)
             {
-                var c = buffer[i];
-                buffer[i] = null!;
-                if (c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled) continue;
+                var c = list.At(i);
+                if (c is null) continue;
+                if (c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled)
+                {
+                    if (c.IsAttached && !c.Object.ActiveInHierarchy) list.Park(i);
+                    continue;
+                }
                 if (pausedOnly && !c.RunsWhilePaused) continue;
                 SafeCall(c, hook, hookName);
             }
         }
         finally
         {
-            ReturnPassBuffer(buffer);
+            list.EndPass();
             _passDepth--;
         }
     }
 
-    private Component[] RentPassBuffer(int n)
+    /// <summary>Components of an object coming back on take their places in the passes again.</summary>
+    private void Unpark(Component c)
     {
-        if (_spareBuffers.Count > 0)
-        {
-            var b = _spareBuffers.Pop();
-            if (b.Length >= n) return b;
-        }
-        if (_passBuffer is not null && _passBuffer.Length >= n)
-        {
-            var b = _passBuffer;
-            _passBuffer = null;
-            return b;
-        }
-        return new Component[Math.Max(n, 64) * 2];
-    }
-
-    private void ReturnPassBuffer(Component[] b)
-    {
-        if (_passBuffer is null) _passBuffer = b;
-        else _spareBuffers.Push(b);
+        int parked = c.ParkedIn;
+        if (parked == 0) return;
+        if ((parked & (1 << PhysicsList)) != 0) _physicsHooks.Unpark(c);
+        if ((parked & (1 << FrameList)) != 0) _frameHooks.Unpark(c);
+        if ((parked & (1 << LateList)) != 0) _lateHooks.Unpark(c);
+        if ((parked & (1 << IKList)) != 0) _ikHooks.Unpark(c);
+        if ((parked & (1 << DebugList)) != 0) _debugHooks.Unpark(c);
     }
 
     internal void SafeCall(Component c, Action<Component> hook, string hookName)

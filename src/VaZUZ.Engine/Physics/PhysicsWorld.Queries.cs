@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         var dj = dir.ToJ();
         _candidates.Clear();
-        QueryTree(_candidates, o, dj, layerMask);
+        QueryTree(_candidates, o, dj, max, layerMask);
         int count = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {

@@ -101,31 +101,42 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Proxies whose box a ray crosses on the layers of <paramref name="mask"/>, in the engine's order.</summary>
-    private void QueryTree(List<IDynamicTreeProxy> hits, in JVector origin, in JVector direction, int mask)
+    /// <summary>
+    /// Proxies whose box a ray crosses on the layers of <paramref name="mask"/>, in the engine's
+    /// order, leaving out those whose box the ray only enters past <paramref name="max"/>: no hit of
+    /// theirs could be nearer (the walk would otherwise follow a sight line through the whole map).
+    /// </summary>
+    private void QueryTree(List<IDynamicTreeProxy> hits, in JVector origin, in JVector direction, float max, int mask)
     {
         var tree = _world.DynamicTree;
-        if (!PrunesFor(mask))
+        bool prune = PrunesFor(mask);
+        bool bounded = max < Unbounded && PrunesByLayer;
+        if (!prune && !bounded)
         {
             tree.Query(hits, origin, direction);
             return;
         }
+        if (tree.Root == DynamicTree.NullNode) return;
+        int m = prune ? mask : -1;
+        // A hair past the end, so rounding in the box test never drops a hit at the very end.
+        float reach = bounded ? max + 1e-3f + max * 1e-4f : float.MaxValue;
         var nodes = tree.Nodes;
         var layers = _nodeLayers;
         int top = 0;
-        if ((layers[tree.Root] & mask) != 0) PushTree(ref top, tree.Root);
+        if (!prune || (layers[tree.Root] & m) != 0) PushTree(ref top, tree.Root);
         while (top > 0)
         {
             int k = _treeStack[--top];
             ref readonly var node = ref nodes[k];
+            float enter;
             if (node.IsLeaf)
             {
-                if (node.Proxy!.WorldBoundingBox.RayIntersect(in origin, in direction, out _)) hits.Add(node.Proxy);
+                if (node.Proxy!.WorldBoundingBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) hits.Add(node.Proxy);
                 continue;
             }
             int left = node.Left, right = node.Right;
-            if ((layers[left] & mask) != 0 && nodes[left].ExpandedBox.RayIntersect(in origin, in direction, out _)) PushTree(ref top, left);
-            if ((layers[right] & mask) != 0 && nodes[right].ExpandedBox.RayIntersect(in origin, in direction, out _)) PushTree(ref top, right);
+            if ((!prune || (layers[left] & m) != 0) && nodes[left].ExpandedBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) PushTree(ref top, left);
+            if ((!prune || (layers[right] & m) != 0) && nodes[right].ExpandedBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) PushTree(ref top, right);
         }
     }
 
