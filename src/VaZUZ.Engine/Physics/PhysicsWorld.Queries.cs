@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             var ob = body.Orientation;
             var pb = body.Position;
-            int plain = sphereRadius > 0f && TakesShortcuts ? SphereMeetsPlainShape(shape, ob, pb, position, sphereRadius) : 0;
+            int plain = sphereRadius > 0f && DirectSphereTests ? SphereMeetsPlainShape(shape, ob, pb, position, sphereRadius) : 0;
             if (plain > 0 || (plain == 0 && NarrowPhase.Overlap(in support, in shape, in orientation, in ob, in position, in pb))) results[count++] = c;
         }
         if (QueryReachesParts(_queryMask)) count = OverlapQueryOnly(ref support, orientation, position, box, results, count);

@@ -5,6 +5,9 @@ namespace VaZUZ.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Whether sphere overlaps test plain boxes and spheres directly; else always through the general test, as a check.</summary>
+    internal bool DirectSphereTests { get; set; } = true;
+
     /// <summary>
     /// A sphere against a plain box or sphere at its body's origin (the ground, walls and crates
     /// every view sphere meets), worked out directly: 1 when they clearly overlap, -1 when they are

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private int[] _treeStack = new int[256];
     private bool _nodeLayersStale = true;
 
-    /// <summary>Whether queries skip work that cannot change their answer (subtrees without their layers, boxes past a ray's end, plain shape tests); else they do it all, as a check.</summary>
+    /// <summary>Whether queries skip work that cannot change their answer (subtrees without their layers, boxes past a ray's end); else they do it all, as a check.</summary>
     internal bool TakesShortcuts { get; set; } = true;
 
     /// <summary>Bodies were moved, built or removed, or a layer changed: the tree may differ from the summary.</summary>

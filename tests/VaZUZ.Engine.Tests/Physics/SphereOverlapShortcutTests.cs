@@ -68,13 +68,13 @@ public sealed class SphereOverlapShortcutTests
                 local = Vec3.Min(Vec3.Max(local, -half), half) + outward * (radius + Next(-3e-3f, 3e-3f));
                 centre = at + Vec3.Transform(local, turn);
             }
-            physics.TakesShortcuts = true;
+            physics.DirectSphereTests = true;
             int a = physics.OverlapSphere(centre, radius, found);
             var quick = string.Join(" ", found[..a].Select(c => c.Object.Name));
-            physics.TakesShortcuts = false;
+            physics.DirectSphereTests = false;
             int b = physics.OverlapSphere(centre, radius, found);
             var general = string.Join(" ", found[..b].Select(c => c.Object.Name));
-            physics.TakesShortcuts = true;
+            physics.DirectSphereTests = true;
             Assert.True(general == quick, $"sphere {i} at {centre} of {radius:R}: general '{general}', direct '{quick}'");
             if (b > 0) touched++;
         }
