@@ -92,10 +92,11 @@ def sun():
             "components": [{"type": "DirectionalLight", "Intensity": 1, "Ambient": 0.35}, {"type": "Sky"}]}
 
 
-def ground(center, size, color=(0.42, 0.42, 0.45)):
+def ground(center, size, color=(0.42, 0.42, 0.45), depth=1):
+    """The floor: a box whose top is at y = 0, `depth` metres thick."""
     return {"name": "Ground", "position": [center[0], 0, center[1]],
-            "components": [{"type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [size[0], 1, size[1]]}],
-            "children": [{"name": "Mesh", "position": [0, -0.5, 0], "scale": [size[0], 1, size[1]],
+            "components": [{"type": "BoxCollider", "Center": [0, -depth / 2, 0], "Size": [size[0], depth, size[1]]}],
+            "children": [{"name": "Mesh", "position": [0, -depth / 2, 0], "scale": [size[0], depth, size[1]],
                           "components": [{"type": "Renderer", "Mesh": "Box", "Color": list(color) + [1],
                                           "Surface": "ground", "SurfaceTile": 4}]}]}
 
@@ -440,7 +441,9 @@ def streets():
           ("Zombie 4", [-4, 0, 62], "walker"), ("Zombie 5", [2, 0, 84], "walker"), ("Zombie 6", [-1, 0, 96], "runner"),
           ("Zombie 7", [4, 0, 118], "walker"), ("Zombie 8", [-3, 0, 130], "brute"), ("Zombie 9", [1, 0, 162], "runner"),
           ("Zombie 10", [-4, 0, 175], "walker"), ("Zombie 11", [3, 0, 204], "walker"), ("Zombie 12", [0, 0, 215], "runner")]
-    objs = [camera(5), death_card(game()), ads(), sun(), ground((0, 115), (80, 270), (0.3, 0.3, 0.32)), marker()]
+    # The road is 4 m deep: a crate piece a wheel presses into it is pushed back up, not out of the
+    # underside of a thin box and off the world.
+    objs = [camera(5), death_card(game()), ads(), sun(), ground((0, 115), (80, 270), (0.3, 0.3, 0.32), depth=4), marker()]
     objs += bounds(-40, 40, -10, 240)
     # Blocks of houses line the road; two cross streets carry the traffic.
     for z0, z1 in ((-10, 62), (78, 142), (158, 240)):

@@ -117,6 +117,8 @@ public sealed class BannerView
     private SceneObject BuildUI(Scene scene)
     {
         var root = AdCanvas.CreateCanvas(scene, "Ad Banner", AdCanvas.BannerSortOrder);
+        // The game's own screens under the banner keep clear of its strip.
+        root.GetComponent<UICanvas>()!.ReservesEdge = true;
         var size = new Vec2(Size.Width, Size.Height);
         var centre = AdCanvas.BannerCentre(scene.Screen, Size, Position);
         AdCanvas.AddImage(root, "Frame", centre, size, new Color(0.95f, 0.85f, 0.2f));

@@ -22,6 +22,7 @@ public sealed partial class Scene
         SpatialAudio.StopPointVoices();
         _objects.Clear();
         _roots.Clear();
+        AllTypesChanged();
         _delayedDestroy.Clear();
         _destroyQueue.Clear();
         Scheduler.Clear();

@@ -4,6 +4,7 @@ namespace VaZUZ.Engine;
 public sealed partial class Scene
 {
     private readonly Queue<Component> _pendingStart = new();
+    private readonly Stack<Component[]> _spareSubtrees = new();
 
     // The lifecycle table: which stage may follow which. Anything else is refused, so a hook
     // asked for twice, or after its time, does not run.
@@ -43,6 +44,7 @@ public sealed partial class Scene
         c.IsFromSceneFile = IsBuildingFromFile;
         c.Hooks = HookSets.For(c.GetType());
         obj.AttachComponent(c);
+        TypeSetChanged(c);
         Register(c);
         Physics.OnComponentAdded(c);
         Animation.OnComponentAdded(c);
@@ -87,25 +89,48 @@ public sealed partial class Scene
     {
         _subtreeBuffer.Clear();
         root.CollectInChildren(_subtreeBuffer, includeInactive: true);
-        var list = _subtreeBuffer.ToArray();
+        // The handlers may switch other objects, which fills the shared buffer again: this walk
+        // goes over its own copy, in an array kept for the next switch (a zombie switched on by distance).
+        int n = _subtreeBuffer.Count;
+        var list = RentSubtree(n);
+        _subtreeBuffer.CopyTo(list);
         if (active)
         {
             // Before any hook runs, so a pass that one of them starts already sees them.
-            foreach (var c in list) Unpark(c);
+            for (int i = 0; i < n; i++) Unpark(list[i]);
         }
-        foreach (var c in list)
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (active)
+            for (int i = 0; i < n; i++)
             {
-                if (c.Object.ActiveInHierarchy) Activate(c);
+                var c = list[i];
+                if (c.IsDestroyed) continue;
+                if (active)
+                {
+                    if (c.Object.ActiveInHierarchy) Activate(c);
+                }
+                else
+                {
+                    Deactivate(c);
+                }
             }
-            else
-            {
-                Deactivate(c);
-            }
+        }
+        finally
+        {
+            Array.Clear(list, 0, n);
+            _spareSubtrees.Push(list);
         }
         Physics.OnActivationChanged(root, active);
+    }
+
+    private Component[] RentSubtree(int n)
+    {
+        while (_spareSubtrees.Count > 0)
+        {
+            var b = _spareSubtrees.Pop();
+            if (b.Length >= n) return b;
+        }
+        return new Component[Math.Max(n, 64) * 2];
     }
 
     /// <summary>Runs OnStarted for components that are waiting for their first frame, those queued meanwhile included.</summary>
@@ -186,5 +211,6 @@ public sealed partial class Scene
         Animation.OnComponentRemoved(c);
         SpatialAudio.OnComponentRemoved(c);
         c.Object.DetachComponent(c);
+        TypeSetChanged(c);
     }
 }

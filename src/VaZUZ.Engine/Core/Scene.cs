@@ -138,12 +138,13 @@ public sealed partial class Scene
     /// <summary>First component of type T on an active object.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var items = Indexed<T>().Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var o = _objects[i];
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            var c = o.GetComponent<T>();
-            if (c is not null) return c;
+            var c = items[i];
+            var o = c.Object;
+            if (c.IsDestroyed || o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            return (T)(object)c;
         }
         return null;
     }
@@ -152,20 +153,22 @@ public sealed partial class Scene
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        for (int i = 0; i < _objects.Count; i++)
+        var items = Indexed<T>().Items;
+        SceneObject? last = null;
+        bool active = true;
+        for (int i = 0; i < items.Count; i++)
         {
-            var o = _objects[i];
+            var c = items[i];
+            if (c.IsDestroyed) continue;
+            var o = c.Object;
             if (o.IsDestroyed) continue;
-            var comps = o.Components;
-            // The walk up the parents is the dear part, so it waits until the object has a match.
-            int active = includeInactive ? 1 : -1;
-            for (int j = 0; j < comps.Count; j++)
+            // Once per object: the walk up the parents is the dear part.
+            if (!ReferenceEquals(o, last))
             {
-                if (comps[j] is not T t || comps[j].IsDestroyed) continue;
-                if (active < 0) active = o.ActiveInHierarchy ? 1 : 0;
-                if (active == 0) break;
-                results.Add(t);
+                last = o;
+                active = includeInactive || o.ActiveInHierarchy;
             }
+            if (active) results.Add((T)(object)c);
         }
     }
 

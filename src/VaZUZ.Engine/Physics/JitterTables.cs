@@ -20,6 +20,7 @@ internal static class JitterTables
 
     private static readonly FieldInfo? BodyContacts = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", Private);
     private static readonly FieldInfo? BodyConnections = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConnections", Private);
+    private static readonly FieldInfo? BodyJoints = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConstraints", Private);
     private static readonly FieldInfo? PairTable = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo? PairShards = PairTable?.FieldType.GetField("dictionaries", Private);
     private static readonly FieldInfo? PairPool = typeof(World).GetField("arbiterPool", Private);
@@ -27,6 +28,17 @@ internal static class JitterTables
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
     private static readonly FieldInfo? BodyIslands = typeof(World).GetField("handleToIsland", Private);
     private static readonly FieldInfo? TreeMoved = typeof(DynamicTree).GetField("movedProxies", Private);
+    private static readonly FieldInfo? TreeFree = typeof(DynamicTree).GetField("freeNodes", Private);
+    // Fast bodies (a flung ragdoll) sweep their shapes each step: a list of them, a query per shape.
+    private static readonly FieldInfo? SweptBodies = typeof(World).GetField("ccdBodies", Private);
+    private static readonly FieldInfo? SweptBodySet = typeof(World).GetField("ccdBodySet", Private);
+    private static readonly FieldInfo? SweptShapes = typeof(World).GetField("ccdShapes", Private);
+    private static readonly FieldInfo? SweptContacts = typeof(World).GetField("ccdContacts", Private);
+    private static readonly FieldInfo? SweptPairs = typeof(World).GetField("ccdPairs", Private);
+    private static readonly FieldInfo? SweepQueries = typeof(World).GetField("ccdQueries", Private);
+    private static readonly Type? SweepQuery = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
+    private static readonly FieldInfo? SweepHits = SweepQuery?.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    private const int SweepHitsPerShape = 8;
     private static readonly FieldInfo?[] StepBags =
     [
         typeof(World).GetField("deferredArbiters", Private),
@@ -46,14 +58,17 @@ internal static class JitterTables
         typeof(World).GetField("islandRanges", Private),
         typeof(World).GetField("dispatchArbiters", Private),
         typeof(World).GetField("retiredArbiters", Private),
+        typeof(World).GetField("sortedSmallConstraints", Private),
+        typeof(World).GetField("sortedConstraints", Private),
     ];
 
-    /// <summary>Room for <paramref name="contacts"/> touching pairs on one body (and as many moving neighbours).</summary>
+    /// <summary>Room for <paramref name="contacts"/> touching pairs on one body (and as many moving neighbours and joints).</summary>
     public static void SizeBody(Jitter2.Dynamics.RigidBody body, int contacts)
     {
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
         if (body.MotionType == MotionType.Static) return;
         if (BodyConnections?.GetValue(body) is List<Jitter2.Dynamics.RigidBody> list && list.Capacity < contacts) list.Capacity = contacts;
+        if (BodyJoints?.GetValue(body) is HashSet<Jitter2.Dynamics.Constraints.Constraint> joints) joints.EnsureCapacity(contacts);
     }
 
     /// <summary>
@@ -79,6 +94,8 @@ internal static class JitterTables
         if (BodyIslands?.GetValue(world) is Dictionary<int, int> map) map.EnsureCapacity(bodies);
         foreach (var field in StepBags) SizeBag(field?.GetValue(world), pairs);
         SizeBag(TreeMoved?.GetValue(world.DynamicTree), 2 * bodies);
+        if (TreeFree?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(2 * bodies);
+        SizeSweeps(world, pairs, bodies);
         // Splitting an island searches both halves with lists kept per thread: the stepping thread's.
         foreach (var field in SplitSearch)
         {
@@ -102,6 +119,33 @@ internal static class JitterTables
             {
                 cap.SetValue(list, pairs);
             }
+        }
+    }
+
+    private static void SizeSweeps(World world, int pairs, int bodies)
+    {
+        if (SweptBodies?.GetValue(world) is List<Jitter2.Dynamics.RigidBody> swept && swept.Capacity < bodies) swept.Capacity = bodies;
+        if (SweptBodySet?.GetValue(world) is HashSet<Jitter2.Dynamics.RigidBody> set) set.EnsureCapacity(bodies);
+        if (SweptShapes?.GetValue(world) is List<Jitter2.Collision.Shapes.RigidBodyShape> shapes && shapes.Capacity < bodies) shapes.Capacity = bodies;
+        if (SweptContacts?.GetValue(world) is List<Arbiter> contacts && contacts.Capacity < pairs) contacts.Capacity = pairs;
+        if (SweptPairs?.GetValue(world) is Dictionary<ArbiterKey, Arbiter> map) map.EnsureCapacity(pairs);
+        // The library makes a query the first time that many shapes sweep at once, then keeps it.
+        if (SweepQuery is null || SweepQueries?.GetValue(world) is not IList queries || SweepQueries.FieldType.GetProperty("Capacity") is not { } cap) return;
+        if ((int)cap.GetValue(queries)! < bodies) cap.SetValue(queries, bodies);
+        for (int i = 0; i < queries.Count; i++) SizeHits(queries[i]);
+        while (queries.Count < bodies)
+        {
+            var q = Activator.CreateInstance(SweepQuery, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [world], null);
+            SizeHits(q);
+            queries.Add(q);
+        }
+    }
+
+    private static void SizeHits(object? query)
+    {
+        if (SweepHits?.GetValue(query) is IList hits && SweepHits.FieldType.GetProperty("Capacity") is { } cap && (int)cap.GetValue(hits)! < SweepHitsPerShape)
+        {
+            cap.SetValue(hits, SweepHitsPerShape);
         }
     }
 

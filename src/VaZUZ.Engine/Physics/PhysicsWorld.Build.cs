@@ -220,7 +220,8 @@ public sealed partial class PhysicsWorld
         e.Rigid = rb;
         var typeBefore = e.Body.MotionType;
         if (!TryBuildBody(e)) return;
-        if (created && e.Query is null) JitterTables.SizeBody(e.Body, ContactRoom(e));
+        // A hit box that turns into a ragdoll part gets its room as it joins the simulation, not as it tumbles.
+        if ((created || typeBefore != e.Body.MotionType) && e.Query is null) JitterTables.SizeBody(e.Body, ContactRoom(e));
         if (e.IsDynamic && (created || typeBefore != MotionType.Dynamic) && !_fresh.Contains(e)) _fresh.Add(e);
         if (rb is not null && !rb.IsKinematic)
         {

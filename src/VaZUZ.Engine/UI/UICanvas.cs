@@ -22,8 +22,17 @@ public sealed class UICanvas : Component
     /// <summary>Screen pixels per reference pixel at the last layout (1 without scaling).</summary>
     public float Scale { get; private set; } = 1f;
 
-    /// <summary>Screen pixels the reference's edges lie inside the screen's at the last layout, per axis (left and bottom; the same on the other side).</summary>
+    /// <summary>Screen pixels the reference's edges lie inside the screen's uncovered part at the last layout, per axis (left and bottom; the same on the other side).</summary>
     public Vec2 Margin { get; private set; }
+
+    /// <summary>
+    /// The canvas covers a strip along the top or bottom edge (a banner): canvases drawn under it
+    /// lay out in the rest of the screen. Only for canvases that do not scale with the screen.
+    /// </summary>
+    public bool ReservesEdge { get; set; }
+
+    /// <summary>Screen pixels along the bottom and the top edge kept clear at the last layout.</summary>
+    public (float Bottom, float Top) Covered { get; private set; }
 
     /// <summary>
     /// Scales and places the canvas object for the screen: the reference fits the screen (times
@@ -31,32 +40,49 @@ public sealed class UICanvas : Component
     /// above 1 is cut back as far as needed for every element to stay on the screen, but never
     /// below the plain fit of the reference.
     /// </summary>
-    public void Layout(Screen screen)
+    public void Layout(Screen screen) => Layout(screen, 0f, 0f);
+
+    /// <summary>
+    /// As <see cref="Layout(Screen)"/>, in the screen less <paramref name="coveredBottom"/> and
+    /// <paramref name="coveredTop"/> pixels along its bottom and top edges (what a canvas drawn over
+    /// this one covers there): the reference sits in the middle of the rest, and the scale is cut
+    /// back as far as needed for the elements to stay in it, never below the plain fit of the rest.
+    /// At most a quarter of the height goes on each edge.
+    /// </summary>
+    public void Layout(Screen screen, float coveredBottom, float coveredTop)
     {
         if (!ScaleWithScreen)
         {
             Scale = 1f;
             Margin = Vec2.Zero;
+            Covered = (0f, 0f);
             return;
         }
-        var size = new Vec2(screen.Width, screen.Height);
+        float h = screen.Height;
+        float lo = float.IsFinite(coveredBottom) ? Math.Clamp(coveredBottom, 0f, h * 0.25f) : 0f;
+        float hi = float.IsFinite(coveredTop) ? Math.Clamp(coveredTop, 0f, h * 0.25f) : 0f;
+        Covered = (lo, hi);
+        var size = new Vec2(screen.Width, h - lo - hi);
         float fit = float.Min(size.X / ReferenceSize.X, size.Y / ReferenceSize.Y);
         if (!(fit > 0f) || !float.IsFinite(fit)) fit = 1f;
-        float s = fit * screen.UIScale;
+        // The player's scale is of the whole screen: a covered strip only shrinks the canvas as far
+        // as its elements need to clear it, so the menus keep their size under a banner when they can.
+        float whole = float.Min(screen.Width / ReferenceSize.X, h / ReferenceSize.Y);
+        float s = (whole > 0f && float.IsFinite(whole) ? whole : fit) * screen.UIScale;
         if (!(s > 0f) || !float.IsFinite(s)) s = fit;
-        Place(size, s);
+        Place(size, s, lo);
         if (s <= fit || Transform.Parent is not null) return;
-        float f = FitFactor(Transform, UIAnchor.Center, size, s, true);
-        if (f < 1f) Place(size, float.Max(fit, s * f));
+        float f = FitFactor(Transform, UIAnchor.Center, size, s, lo, true);
+        if (f < 1f) Place(size, float.Max(fit, s * f), lo);
     }
 
-    private void Place(Vec2 size, float s)
+    private void Place(Vec2 size, float s, float bottom)
     {
         Scale = s;
         Margin = (size - ReferenceSize * s) * 0.5f;
         if (Transform.Parent is not null) return;
         var scale = new Vec3(s, s, 1f);
-        var pos = new Vec3(Margin.X, Margin.Y, 0f);
+        var pos = new Vec3(Margin.X, bottom + Margin.Y, 0f);
         bool moved = Transform.LocalScale != scale || Transform.LocalPosition != pos;
         if (moved)
         {
@@ -71,7 +97,7 @@ public sealed class UICanvas : Component
     /// all do). Each element's distance from the point its anchor keeps it to shrinks with the
     /// scale, so the factor is exact for authored positions.
     /// </summary>
-    private static float FitFactor(Transform t, UIAnchor inherited, Vec2 size, float s, bool isRoot)
+    private static float FitFactor(Transform t, UIAnchor inherited, Vec2 size, float s, float bottom, bool isRoot)
     {
         var obj = t.Object;
         if (obj.IsDestroyed || !obj.ActiveSelf) return 1f;
@@ -88,14 +114,14 @@ public sealed class UICanvas : Component
             var scaled = e.ScaledSize;
             // A shade as large as the whole reference is meant to spill over every edge.
             if (scaled.X >= ReferenceSize.X * s && scaled.Y >= ReferenceSize.Y * s) continue;
-            var a0 = e.ScreenPosition + e.CornerOffset;
+            var a0 = e.ScreenPosition + e.CornerOffset - new Vec2(0f, bottom);
             var a1 = a0 + scaled;
             var (ax, ay) = AnchorPoint(anchor, size);
             f = float.Min(f, AxisFactor(a0.X, a1.X, ax, size.X));
             f = float.Min(f, AxisFactor(a0.Y, a1.Y, ay, size.Y));
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) f = float.Min(f, FitFactor(children[i], anchor, size, s, false));
+        for (int i = 0; i < children.Count; i++) f = float.Min(f, FitFactor(children[i], anchor, size, s, bottom, false));
         return f;
     }
 

@@ -22,6 +22,7 @@ public sealed class UISystem
 
     private readonly List<UICanvas> _canvases = new();
     private readonly List<UIElement> _elements = new(64);
+    private readonly List<UIElement> _edgeElements = new(8);
     private readonly Action[] _navHandlers = new Action[NavActions.Length];
     private Func<Scene>? _currentScene;
     private InputDevice? _device;
@@ -51,9 +52,33 @@ public sealed class UISystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             if (!_canvases[i].Enabled) continue;
-            _canvases[i].Layout(scene.Screen);
+            var (bottom, top) = CoveredAbove(i, scene.Screen);
+            _canvases[i].Layout(scene.Screen, bottom, top);
             _canvases[i].CollectElements(_elements);
         }
+    }
+
+    /// <summary>The strips along the bottom and top edges that canvases sorted above canvas <paramref name="index"/> keep (a banner over a menu).</summary>
+    private (float Bottom, float Top) CoveredAbove(int index, Screen screen)
+    {
+        float bottom = 0f, top = 0f, h = screen.Height;
+        int order = _canvases[index].SortOrder;
+        for (int i = index + 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.ReservesEdge || !c.Enabled || c.ScaleWithScreen || c.SortOrder <= order) continue;
+            _edgeElements.Clear();
+            c.CollectElements(_edgeElements);
+            for (int k = 0; k < _edgeElements.Count; k++)
+            {
+                var e = _edgeElements[k];
+                var a0 = e.ScreenPosition + e.CornerOffset;
+                var a1 = a0 + e.ScaledSize;
+                if (a1.Y >= h - 1f && a0.Y > h * 0.5f) top = float.Max(top, h - a0.Y);
+                else if (a0.Y <= 1f && a1.Y < h * 0.5f) bottom = float.Max(bottom, a1.Y);
+            }
+        }
+        return (bottom, top);
     }
 
     /// <summary>The topmost button that takes a click at the point, or null.</summary>

@@ -48,6 +48,8 @@ public sealed class CampaignTests
         Assert.Contains("[info] Level complete: " + level, run.Lines);
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("[info] The player died", StringComparison.Ordinal));
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        // Nothing the route knocks about (a crate piece under the car) leaves the world.
+        Assert.DoesNotContain(run.Lines, l => l.Contains(" fell below the kill depth ", StringComparison.Ordinal));
         Assert.Equal(BuildList.Load(ContentPaths.Find()).IndexOf(next), run.HighestLevel);
         Assert.True(next == run.FinalScene, lines);
     }

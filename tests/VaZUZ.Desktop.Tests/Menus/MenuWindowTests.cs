@@ -117,6 +117,57 @@ public sealed class MenuWindowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(0, 200)]
+    [InlineData(2, 200)]
+    public void The_menu_keeps_clear_of_its_banner_at_every_ui_scale(int windowSize, int uiScale)
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string name = $"clear-{windowSize}-{uiScale}";
+        var prefs = new PreferenceStore(Path.Combine(_dir, name));
+        prefs.SetInt("WindowSize", windowSize);
+        prefs.SetInt("UIScale", uiScale);
+        prefs.Save();
+        string shot = Path.Combine(_dir, name + ".png");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "menu", "--frames", "150", "--dt", "0.02", "--seed", "2",
+            "--screenshot", shot, "--prefs", Path.Combine(_dir, name)]), new ContentSceneSource(ContentPaths.Find()));
+        new WindowHost().Run(session);
+        var frame = session.Scene.Find("Ad Banner/Frame")!.GetComponent<UIImage>()!;
+        var title = session.Scene.Find("Canvas/Title")!.GetComponent<UIText>()!;
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            var (width, height) = VaZUZ.Framework.KitSettings.WindowSizes[windowSize];
+            Assert.Equal((width, height), (img.Width, img.Height));
+            // Image rows run down from the top; the banner takes the top 50.
+            int bannerBottom = (int)(frame.ScaledSize.Y + 0.5f);
+            int x0 = (int)(frame.ScreenPosition.X + frame.CornerOffset.X), x1 = x0 + (int)frame.ScaledSize.X;
+            int yellow = 0, touching = 0, letters = 0;
+            for (int x = x0; x < x1; x++)
+            {
+                if (Near(Raylib.GetImageColor(img, x, bannerBottom / 2), new Engine.Color(0.95f, 0.85f, 0.2f), 40)) yellow++;
+                // The rows just under the banner show no letter cut off by it.
+                for (int y = bannerBottom; y < bannerBottom + 4; y++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R > 220 && c.G > 220 && c.B > 220) touching++;
+                }
+                for (int y = bannerBottom; y < height / 3; y++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R > 220 && c.G > 220 && c.B > 220) letters++;
+                }
+            }
+            Assert.True(yellow > (x1 - x0) / 2, $"{yellow} banner pixels");
+            Assert.True(touching == 0 && letters > 200, $"{touching} title pixels against the banner, {letters} in all (title at {title.ScreenPosition})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
     [Fact]
     public void The_trailer_covers_the_focus_frame_of_the_button_that_started_it()
     {

@@ -19,6 +19,14 @@ public class SceneGraphTests
     {
     }
 
+    private interface IMarked
+    {
+    }
+
+    private sealed class Tagged : Component, IMarked
+    {
+    }
+
     [Fact]
     public void Lookups_by_tag_type_ancestors_and_descendants_skip_inactive_unless_asked()
     {
@@ -111,5 +119,52 @@ public class SceneGraphTests
         f.Step(2);
         Assert.True(c.IsDestroyed);
         Assert.Equal(0, f.Scene.ObjectCount);
+    }
+
+    [Fact]
+    public void Lookups_by_type_follow_components_that_come_and_go_between_them()
+    {
+        var f = new SceneFixture();
+        var a = f.Create("A");
+        var b = f.Create("B");
+        var c = f.Create("C", parent: b.Transform);
+        var first = b.AddComponent<Marker>();
+        var second = c.AddComponent<Marker>();
+        var found = new List<Marker>();
+        f.Scene.FindObjectsOfType(found);
+        Assert.Equal(new[] { first, second }, found);
+        Assert.Null(f.Scene.FindObjectOfType<IMarked>());
+
+        // An older object's new component takes its object's place in creation order.
+        var earliest = a.AddComponent<Marker>();
+        var marked = c.AddComponent<Tagged>();
+        a.AddComponent<Other>();
+        f.Scene.FindObjectsOfType(found);
+        Assert.Equal(new[] { earliest, first, second }, found);
+        Assert.Same(earliest, f.Scene.FindObjectOfType<Marker>());
+        Assert.Same(marked, f.Scene.FindObjectOfType<IMarked>());
+
+        b.SetActive(false);
+        f.Scene.FindObjectsOfType(found);
+        Assert.Equal(new[] { earliest }, found);
+        f.Scene.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(new[] { earliest, first, second }, found);
+        Assert.Null(f.Scene.FindObjectOfType<IMarked>());
+        b.SetActive(true);
+
+        f.Scene.Destroy(earliest);
+        f.Step();
+        f.Scene.FindObjectsOfType(found);
+        Assert.Equal(new[] { first, second }, found);
+        f.Scene.DestroyImmediate(c);
+        f.Scene.FindObjectsOfType(found);
+        Assert.Equal(new[] { first }, found);
+        Assert.Null(f.Scene.FindObjectOfType<IMarked>(includeInactive: true));
+
+        f.Scene.Clear();
+        f.Scene.FindObjectsOfType(found, includeInactive: true);
+        Assert.Empty(found);
+        var again = f.Create("D").AddComponent<Marker>();
+        Assert.Same(again, f.Scene.FindObjectOfType<Marker>());
     }
 }
