@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
             reach = float.Max(reach, ChainLength(e.Owner.Transform, pivot, scale) + e.CenterOfMass.Length() + e.Query!.LocalCenter.Length() + e.Query.LocalRadius);
         }
         g.Size(pivot, reach + GroupSlack);
-        if (GridsQueryGroups) g.Bound.Capture(parts, pivot);
+        if (GridsQueryGroups) g.Bound.Capture(g, pivot, GroupSlack);
     }
 
     /// <summary>The child of the carrier that every part hangs from, else the carrier itself.</summary>

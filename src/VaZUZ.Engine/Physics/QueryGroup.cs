@@ -99,7 +99,17 @@ internal sealed class QueryGroup : ITransformWatcher
     public void TransformMoved(Transform moved)
     {
         PoseStale = true;
+        // The pivot's pose is read afresh by the box; a joint below it changes how far the box grows.
         if (moved == Pivot) _grid.MarkDirty(this);
+        else Bound.JointMoved();
+    }
+
+    /// <summary>Watches a joint between the parts and the pivot, so the box hears of its writes; false when another watcher holds it.</summary>
+    public bool WatchJoint(Transform joint)
+    {
+        if (!joint.Watch(this)) return false;
+        _watching.Add(joint);
+        return true;
     }
 
     private void SetPivot(Transform? pivot)

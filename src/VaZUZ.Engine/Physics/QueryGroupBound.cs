@@ -5,7 +5,8 @@ namespace VaZUZ.Engine;
 /// test without posing the parts: the pivot's world pose is read afresh, and the box grows by how
 /// far the joints below the pivot can have carried the parts since (each joint's turn times the
 /// reach of the chain below it, plus any slide). Only for unscaled hierarchies; anything else, or a
-/// joint that changed parent, leaves the bound unusable and the group is posed as before.
+/// joint that changed parent or slid farther than the group sphere's slack, leaves the bound
+/// unusable and the group is posed as before.
 /// </summary>
 internal sealed class QueryGroupBound
 {
@@ -27,6 +28,11 @@ internal sealed class QueryGroupBound
     private bool _valid;
     private Vec3 _center;
     private Vec3 _half;
+    // How far the box grows, kept until a joint is written; never kept while a joint cannot be watched.
+    private float _grow;
+    private float _slack;
+    private bool _growKnown;
+    private bool _unheard;
 
     /// <summary>Whether a box was captured and still matches the group's joints.</summary>
     public bool Valid => _valid;
@@ -36,17 +42,25 @@ internal sealed class QueryGroupBound
     {
         _built = false;
         _valid = false;
+        _growKnown = false;
+        _unheard = false;
         _pivot = null;
         Array.Clear(_bones, 0, _count);
         Array.Clear(_parents, 0, _count);
         _count = 0;
     }
 
-    /// <summary>Takes the box and the joints' local poses from parts posed just now.</summary>
-    public void Capture(List<BodyEntry> parts, Transform pivot)
+    /// <summary>A joint between the parts and the pivot was written: the growth is worked out again.</summary>
+    public void JointMoved() => _growKnown = false;
+
+    /// <summary>Takes the box and the joints' local poses from the parts of <paramref name="group"/>, posed just now.</summary>
+    public void Capture(QueryGroup group, Transform pivot, float slack)
     {
-        if (!_built || _pivot != pivot || Regrown()) Build(parts, pivot);
+        _slack = slack;
+        var parts = group.Parts;
+        if (!_built || _pivot != pivot || Regrown()) Build(group, pivot);
         _valid = false;
+        _growKnown = false;
         if (!_usable || !Unscaled(pivot)) return;
         for (int k = 0; k < _count; k++)
         {
@@ -88,6 +102,8 @@ internal sealed class QueryGroupBound
         _center = (min + max) * 0.5f;
         _half = (max - min) * 0.5f;
         _valid = true;
+        _grow = 0f;
+        _growKnown = !_unheard;
     }
 
     /// <summary>
@@ -100,24 +116,12 @@ internal sealed class QueryGroupBound
         rotation = Quat.Identity;
         half = default;
         if (!_valid || pivot != _pivot || !Unscaled(pivot)) return false;
-        float slide = 0f, turn = 0f, turnLever = 0f;
-        for (int k = 0; k < _count; k++)
+        if (!_growKnown)
         {
-            var t = _bones[k];
-            if (t.Version == _versions[k]) continue;
-            if (t.Parent != _parents[k] || t.LocalScale != One) return false;
-            var d = t.LocalPosition - _positions[k];
-            if (d != Vec3.Zero) slide += d.Length();
-            var q = t.LocalRotation;
-            var q0 = _rotations[k];
-            // A rotation and its negation turn alike; the nearer sign bounds the turn (|R - R0| <= 2|q - q0|).
-            float dq = float.Sqrt(float.Min((q - q0).LengthSquared(), (q + q0).LengthSquared()));
-            turn += dq;
-            turnLever += dq * _levers[k];
+            if (!Growth(out _grow)) return false;
+            _growKnown = !_unheard;
         }
-        // Slides first, then each turn about its joint with its lever lengthened by every slide.
-        float grow = slide + 2f * (turnLever + turn * slide);
-        if (!float.IsFinite(grow)) return false;
+        float grow = _grow;
         var at = pivot.Position;
         rotation = pivot.Rotation;
         centre = at + Vec3.Transform(_center, rotation);
@@ -128,8 +132,33 @@ internal sealed class QueryGroupBound
         return true;
     }
 
-    private void Build(List<BodyEntry> parts, Transform pivot)
+    /// <summary>How far the joints can have carried the parts since the capture; false when the joints changed shape.</summary>
+    private bool Growth(out float grow)
     {
+        float slide = 0f, turn = 0f, turnLever = 0f;
+        for (int k = 0; k < _count; k++)
+        {
+            var t = _bones[k];
+            if (t.Version == _versions[k]) continue;
+            if (t.Parent != _parents[k] || t.LocalScale != One) { grow = 0f; return false; }
+            var d = t.LocalPosition - _positions[k];
+            if (d != Vec3.Zero) slide += d.Length();
+            var q = t.LocalRotation;
+            var q0 = _rotations[k];
+            // A rotation and its negation turn alike; the nearer sign bounds the turn (|R - R0| <= 2|q - q0|).
+            float dq = float.Sqrt(float.Min((q - q0).LengthSquared(), (q + q0).LengthSquared()));
+            turn += dq;
+            turnLever += dq * _levers[k];
+        }
+        // Slides first, then each turn about its joint with its lever lengthened by every slide.
+        grow = slide + 2f * (turnLever + turn * slide);
+        // Chains longer by more than the group sphere allows for: the group is posed and sized again.
+        return float.IsFinite(grow) && slide <= _slack;
+    }
+
+    private void Build(QueryGroup group, Transform pivot)
+    {
+        var parts = group.Parts;
         Forget();
         _pivot = pivot;
         _built = true;
@@ -146,8 +175,10 @@ internal sealed class QueryGroupBound
                     _usable = false;
                     return;
                 }
+                int before = _count;
                 int k = IndexOf(t);
                 _parents[k] = t.Parent;
+                if (_count > before && !group.WatchJoint(t)) _unheard = true;
                 if (p + 2 > _paths.Length) Array.Resize(ref _paths, _paths.Length * 2);
                 _paths[p++] = k;
             }

@@ -207,7 +207,12 @@ public sealed class QueryGroupGridTests
                     hips.LocalPosition += new Vec3(Next(c, -0.04f, 0.04f), Next(c, -0.04f, 0.04f), 0f);
                     break;
                 case "joints slide":
-                    elbow.LocalPosition += new Vec3(Next(c, -0.15f, 0.15f), Next(c, -0.15f, 0.15f), Next(c, -0.15f, 0.15f));
+                    // Outward in steps, twice, so the second write finds the joint stale already; then back in.
+                    for (int w = 0; w < 2; w++)
+                    {
+                        var p = elbow.LocalPosition;
+                        elbow.LocalPosition = p.X > 0.5f ? new Vec3(0.3f, 0.4f, 0f) : p + new Vec3(0.045f, Next(c, -0.01f, 0.01f), Next(c, -0.01f, 0.01f));
+                    }
                     break;
                 case "carriers walk":
                     carrier.Position += new Vec3(Next(c, -0.1f, 0.1f), 0f, Next(c, -0.1f, 0.1f));
@@ -247,7 +252,11 @@ public sealed class QueryGroupGridTests
         for (int i = 0; i < 900; i++)
         {
             int k = c.Rng.Next(c.Carriers.Count);
-            // The carrier aimed at has always just moved.
+            // The carrier aimed at has always just moved, and was passed close by between two of its moves.
+            Move(c, motion, k);
+            float around = Next(c, 0f, 6.3f);
+            var near = c.Carriers[k].Transform.GetChild(0).Position + new Vec3(float.Cos(around), 0f, float.Sin(around)) * Next(c, 0.8f, 1.1f);
+            physics.Raycast(near + Axes.Up * 3f, -Axes.Up, out _, 6f);
             Move(c, motion, k);
             int kind = i % 6;
             // Aimed near a part: grazing it, or passing a little off it.
@@ -267,5 +276,31 @@ public sealed class QueryGroupGridTests
             if (linear.Contains("Hand") || linear.Contains("Head") || linear.Contains("Hips")) partHits++;
         }
         Assert.True(partHits > 150, $"{motion}: only {partHits} queries hit a part");
+    }
+
+    [Fact]
+    public void A_joint_written_again_after_a_query_passed_close_by_is_found_where_it_went()
+    {
+        var c = new Crowd();
+        PhysicsBuild.Ground(c.F, 50f);
+        AddCarrier(c, Vec3.Zero);
+        c.F.Step(2);
+        var physics = c.F.Scene.Physics;
+        var elbow = c.Elbows[0];
+        var hand = elbow.GetChild(0);
+        var found = new Collider[4];
+        Assert.Equal(1, physics.OverlapSphere(hand.Position, 0.05f, found, 1 << PartLayer));
+
+        // A first write; a ray passes beside the carrier, working out how far the parts can have gone.
+        elbow.LocalRotation = Rotations.AngleAxis(5f, Axes.Up);
+        Assert.False(physics.Raycast(new Vec3(0f, 3f, -1.1f), -Axes.Up, out _, 6f, 1 << PartLayer));
+        // A second write, to the joint already stale, swings the hand a quarter turn out of the box.
+        elbow.LocalRotation = Rotations.AngleAxis(90f, Axes.Up);
+        Assert.True(float.Abs(hand.Position.Z) > 0.35f);
+
+        Assert.Equal(1, physics.OverlapSphere(hand.Position, 0.05f, found, 1 << PartLayer));
+        Assert.Equal("Hand 0", found[0].Object.Name);
+        Assert.True(physics.Raycast(hand.Position + Axes.Up * 2f, -Axes.Up, out var hit, 4f, 1 << PartLayer));
+        Assert.Equal("Hand 0", hit.Collider!.Object.Name);
     }
 }
