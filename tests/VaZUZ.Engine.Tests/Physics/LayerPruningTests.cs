@@ -146,7 +146,7 @@ public sealed class LayerPruningTests
     /// The same rays in every phase, each asked twice with the shortcuts (the second is answered from
     /// what the first kept) and once without: a kept answer must not outlive a change of the world.
     /// </summary>
-    private static void AskAgain(World w, string when)
+    private static void AskAgain(World w, string when, int rays = 30, bool check = true)
     {
         var physics = w.F.Scene.Physics;
         var hits = new RayHit[8];
@@ -155,7 +155,7 @@ public sealed class LayerPruningTests
             int n = physics.RaycastAll(from, dir, hits, max, mask, use, leaveOut);
             return string.Join(" ", hits[..n].Select(h => $"{h.Collider?.Object.Name}@{h.Distance:R}/{h.Point.X:R},{h.Point.Y:R},{h.Point.Z:R}"));
         }
-        for (int j = 0; j < 30; j++)
+        for (int j = 0; j < rays; j++)
         {
             var from = new Vec3(j % 5 * 2.5f - 5f, 0.5f + j % 3, j / 5 * 2.5f - 6f);
             var dir = j % 2 == 0 ? -Axes.Up : MathUtil.NormalizeSafe(new Vec3(j % 7 - 3f, -0.2f, 1f));
@@ -165,6 +165,7 @@ public sealed class LayerPruningTests
             var leaveOut = j % 5 == 0 ? w.Sparse[j % w.Sparse.Count] : null;
             physics.TakesShortcuts = true;
             var first = All(from, dir, max, mask, use, leaveOut);
+            if (!check) continue;
             var again = All(from, dir, max, mask, use, leaveOut);
             physics.TakesShortcuts = false;
             var plain = All(from, dir, max, mask, use, leaveOut);
@@ -209,6 +210,8 @@ public sealed class LayerPruningTests
             Assert.True(whole == pruned, $"{when}, query {i} (kind {kind}, mask {mask}) from {from} along {dir}: whole tree '{whole}', skipping '{pruned}'");
             if (whole.Contains("Walker") && mask != -1 && (mask & (1 << Crowd)) == 0) sparseHits++;
         }
+        // The first rays are kept now and asked again first thing after the next change.
+        AskAgain(w, when, 3, check: false);
         return sparseHits;
     }
 
