@@ -161,6 +161,13 @@ public sealed class LayerPruningTests
             var dir = j % 2 == 0 ? -Axes.Up : MathUtil.NormalizeSafe(new Vec3(j % 7 - 3f, -0.2f, 1f));
             float max = j % 3 == 0 ? float.PositiveInfinity : 6f + j;
             int mask = Masks[j % Masks.Length];
+            if (j < 3)
+            {
+                // Straight through the crowd, whose every move shows in the answer.
+                from = new Vec3(-9f, 1f, j - 1f);
+                dir = Axes.Right;
+                mask = j == 1 ? 1 << Crowd : -1;
+            }
             var use = j % 4 == 0 ? QueryTriggers.Collide : QueryTriggers.Ignore;
             var leaveOut = j % 5 == 0 ? w.Sparse[j % w.Sparse.Count] : null;
             physics.TakesShortcuts = true;
