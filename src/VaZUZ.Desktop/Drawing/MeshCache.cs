@@ -37,7 +37,8 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>
     /// Number of a generated mesh's current copy at fineness <paramref name="detail"/> (0 the mesh
     /// itself, 1 about a third of its triangles, 2 a quarter, for when it covers a few pixels, 3
-    /// an eighth, for the shadow map), built or rebuilt as needed.
+    /// an eighth, for the shadow map), built or rebuilt as needed. The copies' numbers follow the
+    /// mesh's own: fineness d is its number plus d.
     /// </summary>
     public int Generated(Engine.Mesh mesh, int detail = 0)
     {
