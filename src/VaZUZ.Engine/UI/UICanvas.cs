@@ -61,6 +61,8 @@ public sealed class UICanvas : Component
         float h = screen.Height;
         float lo = float.IsFinite(coveredBottom) ? Math.Clamp(coveredBottom, 0f, h * 0.25f) : 0f;
         float hi = float.IsFinite(coveredTop) ? Math.Clamp(coveredTop, 0f, h * 0.25f) : 0f;
+        // A picture meant to fill the screen (slides, a video) keeps filling it, under the banner.
+        if ((lo > 0f || hi > 0f) && Transform.Parent is null && ShowsWholePicture(Transform, Transform.LocalScale.X, true)) lo = hi = 0f;
         Covered = (lo, hi);
         var size = new Vec2(screen.Width, h - lo - hi);
         float fit = float.Min(size.X / ReferenceSize.X, size.Y / ReferenceSize.Y);
@@ -123,6 +125,25 @@ public sealed class UICanvas : Component
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) f = float.Min(f, FitFactor(children[i], anchor, size, s, bottom, false));
         return f;
+    }
+
+    // Whether a shown element is as large as the whole reference at the canvas scale s.
+    private static bool ShowsWholePicture(Transform t, float s, bool isRoot)
+    {
+        var obj = t.Object;
+        if (obj.IsDestroyed || !obj.ActiveSelf) return false;
+        if (!isRoot && obj.GetComponent<UICanvas>() is not null) return false;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIElement e || e.IsDestroyed || !e.Enabled || e.PlacedInPixels || e is UIText) continue;
+            var scaled = e.ScaledSize;
+            if (scaled.X >= ReferenceSize.X * s - 0.5f && scaled.Y >= ReferenceSize.Y * s - 0.5f) return true;
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (ShowsWholePicture(children[i], s, false)) return true;
+        return false;
     }
 
     private static (float X, float Y) AnchorPoint(UIAnchor anchor, Vec2 size)

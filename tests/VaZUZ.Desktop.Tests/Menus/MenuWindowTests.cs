@@ -169,6 +169,37 @@ public sealed class MenuWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_slideshow_still_fills_the_screen_under_the_menus_banner()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        string input = Path.Combine(_dir, "slides.json");
+        // How to play, opened once the banner is up.
+        File.WriteAllText(input, "{\"events\":[{\"t\": 2.0, \"down\": \"Down\"}, {\"t\": 2.1, \"up\": \"Down\"}, {\"t\": 2.3, \"down\": \"Enter\"}, {\"t\": 2.4, \"up\": \"Enter\"}]}");
+        string shot = Path.Combine(_dir, "slides.png");
+        using var session = new GameSession(CommandLine.Parse(["--scene", "menu", "--frames", "150", "--dt", "0.02", "--seed", "2",
+            "--input", input, "--screenshot", shot, "--prefs", Path.Combine(_dir, "slides")]), new ContentSceneSource(ContentPaths.Find()));
+        new WindowHost().Run(session);
+        Assert.True(session.Scene.Find("Canvas/Slides")!.ActiveInHierarchy);
+        Assert.NotNull(session.Scene.Find("Ad Banner"));
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            // Beside the banner the top rows show the slide's sky, as the rows a little lower do,
+            // not the scene behind a slide pushed down.
+            foreach (int x in new[] { 2, img.Width - 3 })
+            {
+                var top = Raylib.GetImageColor(img, x, 2);
+                var lower = Raylib.GetImageColor(img, x, 60);
+                Assert.True(Math.Abs(top.R - lower.R) + Math.Abs(top.G - lower.G) + Math.Abs(top.B - lower.B) < 40, $"top {top}, lower {lower} at x {x}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [Fact]
     public void The_trailer_covers_the_focus_frame_of_the_button_that_started_it()
     {
         if (!WindowHost.DisplayAvailable) return;
