@@ -35,6 +35,7 @@ public static class AllocRoute
         {
             bool watch = i >= from;
             if (watch) Snapshot(session.Scene, before);
+            int g0 = GC.CollectionCount(0);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             session.Step(FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -54,7 +55,7 @@ public static class AllocRoute
                 if (before.TryGetValue(kv.Key, out int c) && c != kv.Value) grew.Add($"{kv.Key} {c}->{kv.Value}");
                 else if (!before.ContainsKey(kv.Key) && !kv.Key.Contains('#')) grew.Add($"{kv.Key} new {kv.Value}");
             }
-            Console.WriteLine($"frame {i} ({i / 60f:0.00}s): {bytes} B  {string.Join("; ", grew.Take(12))}{(grew.Count > 12 ? $" (+{grew.Count - 12})" : "")}");
+            Console.WriteLine($"frame {i} ({i / 60f:0.00}s): {bytes} B {(GC.CollectionCount(0) != g0 ? "(collection) " : "")}{string.Join("; ", grew.Take(12))}{(grew.Count > 12 ? $" (+{grew.Count - 12})" : "")}");
         }
         Console.WriteLine($"{allocating} allocating frames, {total} B from {from / 60f:0.0}s to {frames / 60f:0.0}s ({total / Math.Max(1f, (frames - from) / 60f):0} B/s)");
         foreach (var line in log.Messages(LogLevel.Information).TakeLast(5)) Console.WriteLine("  log: " + line);
@@ -80,6 +81,13 @@ public static class AllocRoute
         var world = typeof(PhysicsWorld).GetField("_world", All)!.GetValue(scene.Physics)!;
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         Walk(world, "World", into, seen, 0);
+        // Our own tables beside the library's.
+        foreach (var f in typeof(PhysicsWorld).GetFields(All))
+        {
+            if (f.GetValue(scene.Physics) is not { } v || !v.GetType().IsGenericType || v.GetType().Namespace != "System.Collections.Generic") continue;
+            into["Ours." + f.Name] = Capacity(v);
+            if (v is ICollection pooled && f.Name.Contains("Pool", StringComparison.OrdinalIgnoreCase)) into["Ours." + f.Name + ".Count#"] = pooled.Count;
+        }
     }
 
     private static readonly Assembly Library = typeof(Jitter2.World).Assembly;
@@ -94,16 +102,18 @@ public static class AllocRoute
         {
             var arr = (Array)obj;
             into[path] = arr.Length;
-            if (t.GetElementType() is { IsClass: true } et && et.Assembly == Library)
+            if (t.GetElementType() is { IsClass: true } et && (et.Assembly == Library || et.IsGenericType && et.Namespace == "System.Collections.Generic"))
             {
                 int n = 0;
-                foreach (var e in arr) if (e is not null && n++ < 4096) Walk(e, path + "[]", into, seen, depth + 1);
+                foreach (var e in arr) { if (e is not null && n < 4096) Walk(e, et.Assembly == Library ? path + "[]" : path + "[" + n + "]", into, seen, depth + 1); n++; }
             }
             return;
         }
         if (t.IsGenericType && t.Namespace == "System.Collections.Generic")
         {
             into[path] = Capacity(obj);
+            // A pool that runs dry makes new objects without growing.
+            if (path.EndsWith("Pool", StringComparison.Ordinal) && obj is ICollection pooled) into[path + ".Count#"] = pooled.Count;
             if (obj is IEnumerable items && t.GetGenericArguments()[0] is { IsClass: true } et && et.Assembly == Library)
             {
                 int n = 0;

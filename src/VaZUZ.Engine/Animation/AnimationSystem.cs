@@ -4,7 +4,8 @@ namespace VaZUZ.Engine;
 public sealed class AnimationSystem
 {
     private readonly Scene _scene;
-    private readonly List<Animator> _animators = new();
+    // Kept in the order they were added; those of switched-off objects are parked, as in the hook passes.
+    private readonly HookList _animators = new(HookList.AnimationList);
 
     internal AnimationSystem(Scene scene) => _scene = scene;
 
@@ -14,30 +15,42 @@ public sealed class AnimationSystem
     internal void Evaluate(float dt)
     {
         // Animators added during the pass are updated from the next frame.
-        int n = _animators.Count;
-        for (int i = 0; i < n && i < _animators.Count; i++)
+        int n = _animators.BeginPass();
+        try
         {
-            var a = _animators[i];
-            if (!Runs(a)) continue;
-            try
+            for (int i = 0; i < n; i++)
             {
-                a.Evaluate(dt);
+                if (_animators.At(i) is not Animator a || !Runs(a, i)) continue;
+                try
+                {
+                    a.Evaluate(dt);
+                }
+                catch (Exception ex)
+                {
+                    _scene.Log.Error($"Animation update of '{a.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
+                }
             }
-            catch (Exception ex)
-            {
-                _scene.Log.Error($"Animation update of '{a.Name}' threw {ex.GetType().Name}: {ex.Message}", ex);
-            }
+        }
+        finally
+        {
+            _animators.EndPass();
         }
     }
 
     internal void ApplyIK()
     {
-        int n = _animators.Count;
-        for (int i = 0; i < n && i < _animators.Count; i++)
+        int n = _animators.BeginPass();
+        try
         {
-            var a = _animators[i];
-            if (!Runs(a)) continue;
-            a.SolveIK();
+            for (int i = 0; i < n; i++)
+            {
+                if (_animators.At(i) is not Animator a || !Runs(a, i)) continue;
+                a.SolveIK();
+            }
+        }
+        finally
+        {
+            _animators.EndPass();
         }
     }
 
@@ -51,5 +64,16 @@ public sealed class AnimationSystem
         if (c is Animator a) _animators.Remove(a);
     }
 
-    private static bool Runs(Animator a) => a.Stage == ComponentStage.Started && a.IsActiveAndEnabled;
+    /// <summary>An animator whose object came back on is updated again in its place.</summary>
+    internal void Unpark(Component c)
+    {
+        if (c is Animator a) _animators.Unpark(a);
+    }
+
+    private bool Runs(Animator a, int slot)
+    {
+        if (a.Stage == ComponentStage.Started && a.IsActiveAndEnabled) return true;
+        if (a.IsAttached && !a.Object.ActiveInHierarchy) _animators.Park(slot);
+        return false;
+    }
 }

@@ -43,8 +43,8 @@ public abstract class Component
 
     internal HookSet Hooks { get; set; }
 
-    /// <summary>Where the component stands in each of the scene's hook lists (-1: not in it).</summary>
-    internal readonly int[] HookIndex = [-1, -1, -1, -1, -1];
+    /// <summary>Where the component stands in each of the scene's hook lists and its animator list (-1: not in it).</summary>
+    internal readonly int[] HookIndex = [-1, -1, -1, -1, -1, -1];
 
     /// <summary>Hook lists (one bit each) that hold the component parked while its object is off.</summary>
     internal int ParkedIn { get; set; }

@@ -9,6 +9,9 @@ namespace VaZUZ.Engine;
 /// </summary>
 internal sealed class HookList
 {
+    /// <summary>The hook index of the scene's animator list, after the five hook passes.</summary>
+    public const int AnimationList = 5;
+
     private readonly int _kind;
     private Component?[] _items = new Component?[16];
     // The same slots as _items, empty where a component is parked.

@@ -41,6 +41,7 @@ public sealed partial class Scene
         if ((h & HookSet.IKPass) != 0) _ikHooks.Add(c);
         if ((h & HookSet.DebugDraw) != 0) _debugHooks.Add(c);
         if ((h & HookSet.Triggers) != 0) _triggerListeners++;
+        if ((h & HookSet.Contacts) != 0) c.Object.ContactHearers++;
     }
 
     private void Unregister(Component c)
@@ -51,6 +52,7 @@ public sealed partial class Scene
         _ikHooks.Remove(c);
         _debugHooks.Remove(c);
         if ((c.Hooks & HookSet.Triggers) != 0) _triggerListeners--;
+        if ((c.Hooks & HookSet.Contacts) != 0) c.Object.ContactHearers--;
     }
 
     /// <summary>
@@ -95,6 +97,7 @@ public sealed partial class Scene
         if ((parked & (1 << LateList)) != 0) _lateHooks.Unpark(c);
         if ((parked & (1 << IKList)) != 0) _ikHooks.Unpark(c);
         if ((parked & (1 << DebugList)) != 0) _debugHooks.Unpark(c);
+        if ((parked & (1 << HookList.AnimationList)) != 0) Animation.Unpark(c);
     }
 
     internal void SafeCall(Component c, Action<Component> hook, string hookName)

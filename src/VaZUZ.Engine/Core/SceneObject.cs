@@ -23,6 +23,9 @@ public sealed class SceneObject
     /// <summary>The object's name; paths join names with '/'.</summary>
     public string Name { get; set; }
 
+    /// <summary>Components held whose type hears contacts or triggers, so contact delivery can pass the object by.</summary>
+    internal int ContactHearers { get; set; }
+
     /// <summary>The object's tag (<see cref="Untagged"/> by default).</summary>
     public string Tag { get; set; } = Untagged;
 

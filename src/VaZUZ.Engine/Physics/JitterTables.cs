@@ -27,6 +27,7 @@ internal static class JitterTables
     private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Private);
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
     private static readonly FieldInfo? BodyIslands = typeof(World).GetField("handleToIsland", Private);
+    private static readonly FieldInfo? Sleepers = typeof(World).GetField("inactivateIslands", Private);
     private static readonly FieldInfo? TreeMoved = typeof(DynamicTree).GetField("movedProxies", Private);
     private static readonly FieldInfo? TreeFree = typeof(DynamicTree).GetField("freeNodes", Private);
     // Fast bodies (a flung ragdoll) sweep their shapes each step: a list of them, a query per shape.
@@ -91,7 +92,9 @@ internal static class JitterTables
             foreach (var isl in islands) SizeIsland(isl, island);
         }
         foreach (var isl in world.Islands) SizeIsland(isl, island);
-        if (BodyIslands?.GetValue(world) is Dictionary<int, int> map) map.EnsureCapacity(bodies);
+        // Keyed by every active body: hit boxes turned ragdoll parts count, though they were not moving when sized.
+        if (BodyIslands?.GetValue(world) is Dictionary<int, int> map) map.EnsureCapacity(bodies + world.RigidBodies.Count);
+        if (Sleepers?.GetValue(world) is Stack<(Island, bool)> sleepers) sleepers.EnsureCapacity(bodies + world.RigidBodies.Count);
         foreach (var field in StepBags) SizeBag(field?.GetValue(world), pairs);
         SizeBag(TreeMoved?.GetValue(world.DynamicTree), 2 * bodies);
         if (TreeFree?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(2 * bodies);

@@ -372,7 +372,7 @@ public sealed partial class PhysicsWorld
 
     private void Send(SceneObject obj, ContactEventKind kind, Collider other, Collision? collision)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.IsDestroyed || obj.ContactHearers == 0) return;
         var comps = obj.Components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)

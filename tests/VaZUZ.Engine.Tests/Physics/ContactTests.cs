@@ -174,6 +174,52 @@ public sealed class ContactTests
         Assert.Equal("CollisionBegin Ground", log.Lines[0]);
     }
 
+    [Fact]
+    public void A_step_s_contacts_go_out_in_the_order_of_their_pairs_whoever_hears_them()
+    {
+        var f = new SceneFixture();
+        PhysicsBuild.Ground(f);
+        var heard = new List<(long Step, int Low, int High, string Kind)>();
+        // Three leaning columns of boxes: pairs with the ground and between boxes begin, continue and end.
+        for (int i = 0; i < 18; i++)
+        {
+            var box = PhysicsBuild.Box(f, $"Box {i}", new Vec3(i % 3 * 1.2f + i * 0.05f, 0.6f + i / 3 * 1.05f, i % 2 * 0.3f), Vec3.One);
+            // Every third box has nobody listening: its contacts reach only the other side.
+            if (i % 3 != 2) box.Object.AddComponent(new OrderLog { Heard = heard });
+        }
+        f.Seconds(3f);
+        Assert.Contains(heard, h => h.Kind == "CollisionBegin");
+        Assert.Contains(heard, h => h.Kind == "CollisionContinue");
+        Assert.Contains(heard, h => h.Kind == "CollisionEnd");
+        string[] kinds = ["TriggerBegin", "TriggerEnd", "CollisionBegin", "CollisionContinue", "CollisionEnd"];
+        for (int i = 1; i < heard.Count; i++)
+        {
+            var (a, b) = (heard[i - 1], heard[i]);
+            if (a.Step != b.Step) continue;
+            var before = (a.Low, a.High, Array.IndexOf(kinds, a.Kind));
+            var after = (b.Low, b.High, Array.IndexOf(kinds, b.Kind));
+            Assert.True(before.CompareTo(after) <= 0, $"step {a.Step}: {a} heard before {b}");
+        }
+    }
+
+    private sealed class OrderLog : Component
+    {
+        public List<(long Step, int Low, int High, string Kind)> Heard = null!;
+
+        protected internal override void OnCollisionBegin(Collision c) => Add(c, "CollisionBegin");
+
+        protected internal override void OnCollisionContinue(Collision c) => Add(c, "CollisionContinue");
+
+        protected internal override void OnCollisionEnd(Collision c) => Add(c, "CollisionEnd");
+
+        private void Add(Collision c, string kind)
+        {
+            int self = GetComponent<BoxCollider>()!.Id;
+            int other = c.Collider.Id;
+            Heard.Add((Time.FixedStepCount, Math.Min(self, other), Math.Max(self, other), kind));
+        }
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnCollisionBegin(Collision collision) => throw new InvalidOperationException("boom");
