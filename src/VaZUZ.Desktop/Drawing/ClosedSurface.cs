@@ -10,7 +10,16 @@ namespace VaZUZ.Desktop;
 /// </summary>
 internal static class ClosedSurface
 {
-    public static bool IsClosedOutward(Vec3[] vertices, int[] triangles)
+    public static bool IsClosedOutward(Vec3[] vertices, int[] triangles) => Check(vertices, triangles, bordersAllowed: false);
+
+    /// <summary>
+    /// Whether the mesh is such a skin but for open borders (a sleeve's torn hem): each edge in
+    /// one triangle or in two opposite ones, wound outward about its middle. Its back faces show
+    /// only through the openings.
+    /// </summary>
+    public static bool IsOutwardWithOpenings(Vec3[] vertices, int[] triangles) => Check(vertices, triangles, bordersAllowed: true);
+
+    private static bool Check(Vec3[] vertices, int[] triangles, bool bordersAllowed)
     {
         if (triangles.Length < 12) return false;
         var min = vertices[0];
@@ -37,22 +46,24 @@ internal static class ClosedSurface
             }
             welded[i] = id;
         }
+        var middle = (min + max) * 0.5f;
         var edges = new Dictionary<(int From, int To), int>(triangles.Length);
         double volume = 0;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = welded[triangles[t]], b = welded[triangles[t + 1]], c = welded[triangles[t + 2]];
             if (a == b || b == c || a == c) continue;
-            var pa = vertices[triangles[t]];
-            var pb = vertices[triangles[t + 1]];
-            var pc = vertices[triangles[t + 2]];
+            // About the middle, so an open skin's sign still tells its winding.
+            var pa = vertices[triangles[t]] - middle;
+            var pb = vertices[triangles[t + 1]] - middle;
+            var pc = vertices[triangles[t + 2]] - middle;
             // Clockwise from outside in our left-handed frame: this cross points out.
             volume += Vec3.Dot(pa, Vec3.Cross(pc - pa, pb - pa));
             if (!AddEdge(edges, a, b) || !AddEdge(edges, b, c) || !AddEdge(edges, c, a)) return false;
         }
         foreach (var (from, to) in edges.Keys)
         {
-            if (!edges.ContainsKey((to, from))) return false;
+            if (!bordersAllowed && !edges.ContainsKey((to, from))) return false;
         }
         return volume > 0;
     }

@@ -18,7 +18,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public MeshCache()
     {
-        Plane = Add(Raylib.GenMeshPlane(10f, 10f, 1, 1), twoSided: false, new Vec3(5f, 0f, 5f));
+        Plane = Add(Raylib.GenMeshPlane(10f, 10f, 1, 1), twoSided: false, new Vec3(5f, 0f, 5f), float.Sqrt(50f));
     }
 
     /// <summary>The plane's number.</summary>
@@ -71,6 +71,15 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static GpuMesh BuildLevel(Engine.Mesh mesh, int detail)
     {
+        var g = BuildCopy(mesh, detail);
+        // A thinned copy is for a figure a few dozen pixels tall (or its shadow): what shows
+        // through an open hem is a pixel or two there, not worth drawing every back face for.
+        if (detail > 0 && g.TwoSided && g.Outward) g = g with { TwoSided = false };
+        return g;
+    }
+
+    private static GpuMesh BuildCopy(Engine.Mesh mesh, int detail)
+    {
         if (detail == 0) return Build(mesh.Vertices, mesh.Triangles);
         if (mesh.TriangleCount > SimplifyLimit)
         {
@@ -102,16 +111,24 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < count; i++)
         {
             var (positions, normals) = BandGeometry.Build(mesh, count, i, detail);
-            bands[i] = Add(Upload(positions, normals), twoSided: false, half);
+            bands[i] = Add(Upload(positions, normals), twoSided: false, half, Reach(positions));
         }
         _bands[(mesh, count, detail)] = bands;
         return bands;
     }
 
-    private int Add(RlMesh mesh, bool twoSided, Vec3 halfExtents)
+    private int Add(RlMesh mesh, bool twoSided, Vec3 halfExtents, float radius)
     {
-        _meshes.Add(new GpuMesh(mesh, twoSided, halfExtents));
+        _meshes.Add(new GpuMesh(mesh, twoSided, halfExtents, radius));
         return _meshes.Count - 1;
+    }
+
+    /// <summary>Distance from the origin of the farthest point.</summary>
+    private static float Reach(ReadOnlySpan<Vec3> points)
+    {
+        float r2 = 0f;
+        for (int i = 0; i < points.Length; i++) r2 = float.Max(r2, points[i].LengthSquared());
+        return float.Sqrt(r2);
     }
 
     private static RlMesh Upload(Vec3[] positions, Vec3[] normals)
@@ -137,6 +154,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         var smooth = SmoothMesh.Build(vertices, triangles, Crease);
         bool twoSided = !ClosedSurface.IsClosedOutward(vertices, triangles);
+        bool outward = !twoSided || ClosedSurface.IsOutwardWithOpenings(vertices, triangles);
         if (smooth.Positions.Length > ushort.MaxValue) return Flat(vertices, triangles);
         var m = new RlMesh { VertexCount = smooth.Positions.Length, TriangleCount = smooth.Indices.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, smooth.Positions.Length) * 3 * sizeof(float)));
@@ -153,7 +171,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < smooth.Indices.Length; i++) m.Indices[i] = (ushort)smooth.Indices[i];
         Raylib.UploadMesh(ref m, false);
         // Open meshes, or ones wound inward, show both sides.
-        return new GpuMesh(m, twoSided, extent);
+        return new GpuMesh(m, twoSided, extent, Reach(smooth.Positions)) { Outward = outward };
     }
 
     /// <summary>Faces meeting at a steeper angle than this, in degrees, keep a sharp edge.</summary>
@@ -180,7 +198,7 @@ internal sealed unsafe class MeshCache : IDisposable
             extent = Vec3.Max(extent, Vec3.Max(Vec3.Abs(a), Vec3.Max(Vec3.Abs(b), Vec3.Abs(c))));
         }
         Raylib.UploadMesh(ref m, false);
-        return new GpuMesh(m, true, extent);
+        return new GpuMesh(m, true, extent, Reach(v));
     }
 
     private static void Put(float* array, int vertex, Vec3 p)
@@ -199,9 +217,13 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 }
 
-/// <summary>A mesh on the GPU: whether both its sides show, and the half size of the box around it, in its own units.</summary>
-internal readonly record struct GpuMesh(RlMesh Mesh, bool TwoSided, Vec3 HalfExtents)
+/// <summary>
+/// A mesh on the GPU: whether both its sides show, the half size of the box around it and the
+/// radius of the sphere round its origin that holds it (its farthest point), in its own units.
+/// The sphere is what is measured on screen: the box's corner overstates a round part by up to 1.7x.
+/// </summary>
+internal readonly record struct GpuMesh(RlMesh Mesh, bool TwoSided, Vec3 HalfExtents, float Radius)
 {
-    /// <summary>Radius of the sphere around the mesh's origin that holds it.</summary>
-    public float Radius => HalfExtents.Length();
+    /// <summary>Whether its faces are wound outward, closed or with open borders.</summary>
+    public bool Outward { get; init; } = true;
 }

@@ -430,7 +430,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawRun(int meshId, int texture, int first, int count)
     {
         var mesh = _meshes[meshId];
-        SurfaceShader.Texture(_textures[texture]);
+        _shader.Surface(texture != 0, _textures[texture]);
         if (mesh.TwoSided) Rlgl.DisableBackfaceCulling();
         _instances.Draw(mesh, first, count);
         if (mesh.TwoSided) Rlgl.EnableBackfaceCulling();

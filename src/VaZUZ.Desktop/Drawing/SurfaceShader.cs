@@ -92,7 +92,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
             float d = max(dot(n, -lightDir), 0.0);
             float sun = d > 0.0 ? d * sunShare() : 0.0;
             vec3 around = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5) * ambient;
+        #ifdef TEXTURED
             vec3 albedo = fragColor.rgb * texture(surfaceTex, fragUV).rgb;
+        #else
+            vec3 albedo = fragColor.rgb;
+        #endif
             vec3 c = albedo * (around + (1.0 - ambient) * sun * lightColor) + fragEmission;
             // Distance to the eye from the pixel's place on screen and its depth (1 / w): no world
             // position needs to be carried to every pixel for it.
@@ -103,34 +107,19 @@ internal sealed unsafe class SurfaceShader : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _viewProj, _lightViewProj, _normalOffset, _lightDir, _lightColor, _ambientUp, _ambientDown,
-        _ambient, _shadowStrength, _shadowTexel, _screenToView, _fogColor, _fogRange, _surfaceTex, _shadowMap;
+    // Two builds of the same shader: surfaces without a texture skip its fetch, the dearest part
+    // of a pixel for a software GL after the shadow map's.
+    private readonly Variant _plain, _textured;
+    private Variant? _bound;
 
     /// <param name="softShadows">Four taps of the shadow map a pixel, for soft edges, instead of one.</param>
     public SurfaceShader(bool softShadows = false)
     {
         // The fragment source takes its options as defines after the version line.
-        var fragment = softShadows ? Fragment.Replace("#version 330\n", "#version 330\n#define SOFT_SHADOWS\n") : Fragment;
-        _shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
-        _viewProj = Loc("viewProj");
-        _lightViewProj = Loc("lightViewProj");
-        _normalOffset = Loc("normalOffset");
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
-        _ambientUp = Loc("ambientUp");
-        _ambientDown = Loc("ambientDown");
-        _ambient = Loc("ambient");
-        _shadowStrength = Loc("shadowStrength");
-        _shadowTexel = Loc("shadowTexel");
-        _screenToView = Loc("screenToView");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _surfaceTex = Loc("surfaceTex");
-        _shadowMap = Loc("shadowMap");
+        string defines = softShadows ? "#define SOFT_SHADOWS\n" : "";
+        _plain = new Variant(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + defines));
+        _textured = new Variant(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + defines + "#define TEXTURED\n"));
     }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>
     /// Binds the shader and sets what stays the same for the whole pass (all in mirrored space).
@@ -139,36 +128,29 @@ internal sealed unsafe class SurfaceShader : IDisposable
     /// </summary>
     public void Begin(in Matrix4x4 viewProj, in Matrix4x4 projection, int width, int height, in SceneLight light, ShadowMap? shadow)
     {
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_viewProj, viewProj);
-        SetVec3(_lightDir, light.Direction);
-        SetVec3(_lightColor, light.Color);
-        SetVec3(_ambientUp, light.AmbientUp);
-        SetVec3(_ambientDown, light.AmbientDown);
-        Float(_ambient, light.Ambient);
-        var screen = new System.Numerics.Vector4(2f / float.Max(width, 1), 2f / float.Max(height, 1), 1f / projection.M11, 1f / projection.M22);
-        Rlgl.SetUniform(_screenToView, &screen, (int)ShaderUniformDataType.Vec4, 1);
-        SetVec3(_fogColor, light.FogColor);
-        var fog = light.FogRange;
-        Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
-        int zero = 0, one = 1;
-        Rlgl.SetUniform(_surfaceTex, &zero, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(_shadowMap, &one, (int)ShaderUniformDataType.Int, 1);
         bool shadows = shadow is not null && light.ShadowStrength > 0f;
-        Float(_shadowStrength, shadows ? light.ShadowStrength : 0f);
+        _textured.Set(viewProj, projection, width, height, light, shadows ? shadow : null);
+        _plain.Set(viewProj, projection, width, height, light, shadows ? shadow : null);
+        _bound = _plain;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadows ? shadow!.Depth : Rlgl.GetTextureIdDefault());
-        if (shadows)
-        {
-            Rlgl.SetUniformMatrix(_lightViewProj, shadow!.ViewProj);
-            Float(_shadowTexel, 1f / shadow.Size);
-            Float(_normalOffset, shadow.TexelSize * 1.5f);
-        }
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Binds the build for a surface with the texture <paramref name="id"/>, or for plain colour when <paramref name="textured"/> is false.</summary>
+    public void Surface(bool textured, uint id)
+    {
+        var v = textured ? _textured : _plain;
+        if (!ReferenceEquals(v, _bound))
+        {
+            Rlgl.EnableShader(v.Id);
+            _bound = v;
+        }
+        if (textured) Texture(id);
+    }
+
     /// <summary>Binds the surface texture for the next draws.</summary>
-    public static void Texture(uint id)
+    private static void Texture(uint id)
     {
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
@@ -181,11 +163,77 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        _bound = null;
     }
 
-    private static void SetVec3(int loc, Vec3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _textured.Dispose();
+    }
 
-    private static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    /// <summary>One build of the shader with its uniform locations.</summary>
+    private sealed class Variant : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _viewProj, _lightViewProj, _normalOffset, _lightDir, _lightColor, _ambientUp, _ambientDown,
+            _ambient, _shadowStrength, _shadowTexel, _screenToView, _fogColor, _fogRange, _surfaceTex, _shadowMap;
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+        public Variant(string vertex, string fragment)
+        {
+            _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            _viewProj = Loc("viewProj");
+            _lightViewProj = Loc("lightViewProj");
+            _normalOffset = Loc("normalOffset");
+            _lightDir = Loc("lightDir");
+            _lightColor = Loc("lightColor");
+            _ambientUp = Loc("ambientUp");
+            _ambientDown = Loc("ambientDown");
+            _ambient = Loc("ambient");
+            _shadowStrength = Loc("shadowStrength");
+            _shadowTexel = Loc("shadowTexel");
+            _screenToView = Loc("screenToView");
+            _fogColor = Loc("fogColor");
+            _fogRange = Loc("fogRange");
+            _surfaceTex = Loc("surfaceTex");
+            _shadowMap = Loc("shadowMap");
+        }
+
+        public uint Id => _shader.Id;
+
+        private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+        /// <summary>Binds this build and sets the pass's uniforms; leaves it bound.</summary>
+        public void Set(in Matrix4x4 viewProj, in Matrix4x4 projection, int width, int height, in SceneLight light, ShadowMap? shadow)
+        {
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_viewProj, viewProj);
+            SetVec3(_lightDir, light.Direction);
+            SetVec3(_lightColor, light.Color);
+            SetVec3(_ambientUp, light.AmbientUp);
+            SetVec3(_ambientDown, light.AmbientDown);
+            Float(_ambient, light.Ambient);
+            var screen = new System.Numerics.Vector4(2f / float.Max(width, 1), 2f / float.Max(height, 1), 1f / projection.M11, 1f / projection.M22);
+            Rlgl.SetUniform(_screenToView, &screen, (int)ShaderUniformDataType.Vec4, 1);
+            SetVec3(_fogColor, light.FogColor);
+            var fog = light.FogRange;
+            Rlgl.SetUniform(_fogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
+            int zero = 0, one = 1;
+            Rlgl.SetUniform(_surfaceTex, &zero, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(_shadowMap, &one, (int)ShaderUniformDataType.Int, 1);
+            Float(_shadowStrength, shadow is not null ? light.ShadowStrength : 0f);
+            if (shadow is not null)
+            {
+                Rlgl.SetUniformMatrix(_lightViewProj, shadow.ViewProj);
+                Float(_shadowTexel, 1f / shadow.Size);
+                Float(_normalOffset, shadow.TexelSize * 1.5f);
+            }
+        }
+
+        private static void SetVec3(int loc, Vec3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+        private static void Float(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+        public void Dispose() => Raylib.UnloadShader(_shader);
+    }
 }

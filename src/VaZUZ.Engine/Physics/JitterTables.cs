@@ -20,7 +20,6 @@ internal static class JitterTables
 
     private static readonly FieldInfo? BodyContacts = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", Private);
     private static readonly FieldInfo? BodyConnections = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConnections", Private);
-    private static readonly FieldInfo? BodyJoints = typeof(Jitter2.Dynamics.RigidBody).GetField("InternalConstraints", Private);
     private static readonly FieldInfo? PairTable = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo? PairShards = PairTable?.FieldType.GetField("dictionaries", Private);
     private static readonly FieldInfo? PairPool = typeof(World).GetField("arbiterPool", Private);
@@ -63,13 +62,12 @@ internal static class JitterTables
         typeof(World).GetField("sortedConstraints", Private),
     ];
 
-    /// <summary>Room for <paramref name="contacts"/> touching pairs on one body (and as many moving neighbours and joints).</summary>
+    /// <summary>Room for <paramref name="contacts"/> touching pairs on one body (and as many moving neighbours).</summary>
     public static void SizeBody(Jitter2.Dynamics.RigidBody body, int contacts)
     {
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
         if (body.MotionType == MotionType.Static) return;
         if (BodyConnections?.GetValue(body) is List<Jitter2.Dynamics.RigidBody> list && list.Capacity < contacts) list.Capacity = contacts;
-        if (BodyJoints?.GetValue(body) is HashSet<Jitter2.Dynamics.Constraints.Constraint> joints) joints.EnsureCapacity(contacts);
     }
 
     /// <summary>

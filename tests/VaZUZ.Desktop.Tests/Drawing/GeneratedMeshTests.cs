@@ -99,20 +99,23 @@ public sealed class GeneratedMeshTests
         Assert.True(onHem >= 6, $"{onHem} points left on the hem");
     }
 
-    public static TheoryData<string, bool> Skins => new()
+    // Closed skins wound outward; and skins wound outward but open at a border, whose back faces
+    // only show through the opening.
+    public static TheoryData<string, bool, bool> Skins => new()
     {
-        { "capped lathe", true },
-        { "lathe closing to a point", true },
-        { "bevelled box", true },
-        { "two separate pieces", true },
-        { "lathe open at one end", false },
-        { "lathe wound inward", false },
-        { "a single facet", false },
+        { "capped lathe", true, true },
+        { "lathe closing to a point", true, true },
+        { "bevelled box", true, true },
+        { "two separate pieces", true, true },
+        { "lathe open at one end", false, true },
+        { "lathe open at one end wound inward", false, false },
+        { "lathe wound inward", false, false },
+        { "a single facet", false, false },
     };
 
     [Theory]
     [MemberData(nameof(Skins))]
-    public void OnlyClosedMeshesWoundOutward_MayHaveTheirBackFacesSkipped(string shape, bool closed)
+    public void OnlyClosedMeshesWoundOutward_MayHaveTheirBackFacesSkipped(string shape, bool closed, bool outward)
     {
         var b = new MeshBuilder();
         Vec3[] rings = [new(0.3f, 0f, 0.3f), new(0.25f, 0.5f, 0.25f), new(0.2f, 1f, 0.2f)];
@@ -125,18 +128,20 @@ public sealed class GeneratedMeshTests
                 b.Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.3f, 0.2f));
                 b.Tube(new Vec3(0.5f, 0f, 0f), new Vec3(0.5f, 1f, 0f), 0.05f);
                 break;
-            case "lathe open at one end": b.Lathe(rings, 10, capEnd: false); break;
+            case "lathe open at one end":
+            case "lathe open at one end wound inward": b.Lathe(rings, 10, capEnd: false); break;
             case "lathe wound inward": b.Lathe(rings, 10); break;
             case "a single facet": b.Facet(Vec3.Zero, Axes.Right, Axes.Up, -Axes.Forward); break;
         }
         var mesh = b.ToMesh(shape);
         var triangles = mesh.Triangles;
-        if (shape == "lathe wound inward")
+        if (shape.EndsWith("wound inward", StringComparison.Ordinal))
         {
             triangles = (int[])triangles.Clone();
             for (int t = 0; t < triangles.Length; t += 3) (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
         }
         Assert.Equal(closed, ClosedSurface.IsClosedOutward(mesh.Vertices, triangles));
+        Assert.Equal(outward, ClosedSurface.IsOutwardWithOpenings(mesh.Vertices, triangles));
     }
 
     private static (Vec3 Min, Vec3 Max) Bounds(Vec3[] points)
