@@ -12,6 +12,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == "alloc-types") return AllocTypes.Run(args);
         if (args.Length >= 1 && args[0] == "alloc-route") return AllocRoute.Run(args);
         if (args.Length >= 1 && args[0] == "parked-quick") return ParkedQuick.Run(args);
+        if (args.Length >= 1 && args[0] == "sense-quick") return SenseQuick.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(float.Max(radius, 1e-5f));
         var box = new JBoundingBox((center - new Vec3(radius)).ToJ(), (center + new Vec3(radius)).ToJ());
         var ori = JQuaternion.Identity;
-        return Overlap(ref sphere, ori, center.ToJ(), box, results);
+        return Overlap(ref sphere, ori, center.ToJ(), box, results, float.Max(radius, 1e-5f));
     }
 
     /// <summary>Colliders overlapping an oriented box of the given half extents; includes triggers by default.</summary>
@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
 
     private static bool OutsideStart(DynamicTree.RayCastResult result) => !StartsInside(result.Lambda, result.Normal);
 
-    private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, Collider[] results) where T : ISupportMappable
+    private int Overlap<T>(ref T support, JQuaternion orientation, JVector position, JBoundingBox box, Collider[] results, float sphereRadius = -1f) where T : ISupportMappable
     {
         _candidates.Clear();
         QueryTree(_candidates, box, _queryMask);
@@ -176,7 +176,8 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             var ob = body.Orientation;
             var pb = body.Position;
-            if (NarrowPhase.Overlap(in support, in shape, in orientation, in ob, in position, in pb)) results[count++] = c;
+            int plain = sphereRadius > 0f && DirectSphereTests ? SphereMeetsPlainShape(shape, ob, pb, position, sphereRadius) : 0;
+            if (plain > 0 || (plain == 0 && NarrowPhase.Overlap(in support, in shape, in orientation, in ob, in position, in pb))) results[count++] = c;
         }
         if (QueryReachesParts(_queryMask)) count = OverlapQueryOnly(ref support, orientation, position, box, results, count);
         return count;

@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
     private int[] _treeStack = new int[256];
     private bool _nodeLayersStale = true;
 
-    /// <summary>Whether masked queries skip subtrees without their layers; else they walk the engine's tree whole, as a check.</summary>
-    internal bool PrunesByLayer { get; set; } = true;
+    /// <summary>Whether queries skip work that cannot change their answer (subtrees without their layers, boxes past a ray's end); else they do it all, as a check.</summary>
+    internal bool TakesShortcuts { get; set; } = true;
 
     /// <summary>Bodies were moved, built or removed, or a layer changed: the tree may differ from the summary.</summary>
     private void TreeChanged() => _nodeLayersStale = true;
@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool PrunesFor(int mask)
     {
-        if (mask == -1 || !PrunesByLayer) return false;
+        if (mask == -1 || !TakesShortcuts) return false;
         var tree = _world.DynamicTree;
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return false;
@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
     {
         var tree = _world.DynamicTree;
         bool prune = PrunesFor(mask);
-        bool bounded = max < Unbounded && PrunesByLayer;
+        bool bounded = max < Unbounded && TakesShortcuts;
         if (!prune && !bounded)
         {
             tree.Query(hits, origin, direction);

@@ -53,7 +53,7 @@ public sealed class LayerPruningTests
     {
         var w = new World();
         var f = w.F;
-        f.Scene.Physics.PrunesByLayer = prune;
+        f.Scene.Physics.TakesShortcuts = prune;
         PhysicsBuild.Ground(f, 300f);
         // A strip of triangles whose shared edges rays run along.
         var strip = f.Create("Strip", new Vec3(20f, 0.05f, -5f));
@@ -169,11 +169,11 @@ public sealed class LayerPruningTests
             float size = Next(w, 0.1f, i % 6 == 0 ? 9f : 2f);
             var rot = Quat.CreateFromYawPitchRoll(Next(w, 0f, 6f), Next(w, 0f, 6f), 0f);
             bool triggers = i % 4 == 0;
-            physics.PrunesByLayer = true;
+            physics.TakesShortcuts = true;
             var pruned = Ask(physics, kind, mask, from, dir, rot, size, triggers);
-            physics.PrunesByLayer = false;
+            physics.TakesShortcuts = false;
             var whole = Ask(physics, kind, mask, from, dir, rot, size, triggers);
-            physics.PrunesByLayer = true;
+            physics.TakesShortcuts = true;
             Assert.True(whole == pruned, $"{when}, query {i} (kind {kind}, mask {mask}) from {from} along {dir}: whole tree '{whole}', skipping '{pruned}'");
             if (whole.Contains("Walker") && mask != -1 && (mask & (1 << Crowd)) == 0) sparseHits++;
         }
