@@ -8,7 +8,7 @@ namespace VaZUZ.Bench;
 
 /// <summary>
 /// Which frames of a played level allocate, and which of the physics library's collections grew in
-/// them: `alloc-route SCENE ROUTE|- SECONDS [FROM]`. The route is a timeline of the campaign tests
+/// them: `alloc-route SCENE ROUTE|- SECONDS [FROM] [--bytes-only]`. The route is a timeline of the campaign tests
 /// (or a path). For hunting allocations in play; the walk over the library's objects runs between
 /// frames and is not counted.
 /// </summary>
@@ -19,7 +19,11 @@ public static class AllocRoute
 
     public static int Run(string[] args)
     {
-        if (args.Length < 4) { Console.Error.WriteLine("usage: alloc-route <scene> <route|-> <seconds> [from-seconds]"); return 2; }
+        // The walk over the library's objects between frames itself makes a few frames of a large
+        // scene show some KB; --bytes-only leaves it out for the counts alone.
+        bool walk = !args.Contains("--bytes-only");
+        args = args.Where(a => a != "--bytes-only").ToArray();
+        if (args.Length < 4) { Console.Error.WriteLine("usage: alloc-route <scene> <route|-> <seconds> [from-seconds] [--bytes-only]"); return 2; }
         string? route = args[2] == "-" ? null : File.Exists(args[2]) ? args[2] : RoutePath(args[2]);
         int frames = (int)(float.Parse(args[3], CultureInfo.InvariantCulture) * 60f);
         int from = args.Length > 4 ? (int)(float.Parse(args[4], CultureInfo.InvariantCulture) * 60f) : 0;
@@ -34,7 +38,7 @@ public static class AllocRoute
         for (int i = 0; i < frames; i++)
         {
             bool watch = i >= from;
-            if (watch) Snapshot(session.Scene, before);
+            if (watch && walk) Snapshot(session.Scene, before);
             int g0 = GC.CollectionCount(0);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             session.Step(FrameTime);
@@ -48,7 +52,7 @@ public static class AllocRoute
             if (!watch || bytes == 0) continue;
             total += bytes;
             allocating++;
-            Snapshot(session.Scene, after);
+            if (walk) Snapshot(session.Scene, after);
             var grew = new List<string>();
             foreach (var kv in after)
             {

@@ -38,7 +38,7 @@ internal static class JitterTables
     private static readonly FieldInfo? SweepQueries = typeof(World).GetField("ccdQueries", Private);
     private static readonly Type? SweepQuery = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
     private static readonly FieldInfo? SweepHits = SweepQuery?.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-    private const int SweepHitsPerShape = 8;
+    private const int SweepHitsPerShape = 4;
     private static readonly FieldInfo?[] StepBags =
     [
         typeof(World).GetField("deferredArbiters", Private),

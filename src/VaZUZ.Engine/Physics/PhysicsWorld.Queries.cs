@@ -49,7 +49,11 @@ public sealed partial class PhysicsWorld
         EnsureBuilt();
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? float.Max(0f, maxDistance) : Unbounded;
-        SetFilter(layerMask, triggers == QueryTriggers.Collide, leaveOut is null ? null : _entries.GetValueOrDefault(leaveOut));
+        bool collide = triggers == QueryTriggers.Collide;
+        // Body parts are posed from their bones whenever asked: those answers are not kept.
+        bool keep = TakesShortcuts && !QueryReachesParts(layerMask);
+        if (keep && RecallRay(origin, dir, max, layerMask, collide, leaveOut, results) is int recalled and >= 0) return recalled;
+        SetFilter(layerMask, collide, leaveOut is null ? null : _entries.GetValueOrDefault(leaveOut));
         _queryLeaveOut = leaveOut;
         var o = origin.ToJ();
         var dj = dir.ToJ();
@@ -69,6 +73,7 @@ public sealed partial class PhysicsWorld
             bool unused = false;
             count = RayQueryOnly(origin, dir, max, results, count, ref none, ref unused);
         }
+        if (keep) KeepRay(origin, dir, max, layerMask, collide, leaveOut, results, count);
         return count;
     }
 

@@ -18,7 +18,11 @@ public sealed partial class PhysicsWorld
     internal bool TakesShortcuts { get; set; } = true;
 
     /// <summary>Bodies were moved, built or removed, or a layer changed: the tree may differ from the summary.</summary>
-    private void TreeChanged() => _nodeLayersStale = true;
+    private void TreeChanged()
+    {
+        _nodeLayersStale = true;
+        _queryVersion++;
+    }
 
     /// <summary>
     /// Whether a query on <paramref name="mask"/> would skip anything: there is a tree and some

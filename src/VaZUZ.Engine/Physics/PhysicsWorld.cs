@@ -296,6 +296,7 @@ public sealed partial class PhysicsWorld
         _ignoredPairs.Clear();
         _staticVersion++;
         TreeChanged();
+        ForgetRays();
         ClearContacts();
     }
 }

@@ -142,9 +142,49 @@ public sealed class LayerPruningTests
         };
     }
 
+    /// <summary>
+    /// The same rays in every phase, each asked twice with the shortcuts (the second is answered from
+    /// what the first kept) and once without: a kept answer must not outlive a change of the world.
+    /// </summary>
+    private static void AskAgain(World w, string when, int rays = 30, bool check = true)
+    {
+        var physics = w.F.Scene.Physics;
+        var hits = new RayHit[8];
+        string All(Vec3 from, Vec3 dir, float max, int mask, QueryTriggers use, SceneObject? leaveOut)
+        {
+            int n = physics.RaycastAll(from, dir, hits, max, mask, use, leaveOut);
+            return string.Join(" ", hits[..n].Select(h => $"{h.Collider?.Object.Name}@{h.Distance:R}/{h.Point.X:R},{h.Point.Y:R},{h.Point.Z:R}"));
+        }
+        for (int j = 0; j < rays; j++)
+        {
+            var from = new Vec3(j % 5 * 2.5f - 5f, 0.5f + j % 3, j / 5 * 2.5f - 6f);
+            var dir = j % 2 == 0 ? -Axes.Up : MathUtil.NormalizeSafe(new Vec3(j % 7 - 3f, -0.2f, 1f));
+            float max = j % 3 == 0 ? float.PositiveInfinity : 6f + j;
+            int mask = Masks[j % Masks.Length];
+            if (j < 3)
+            {
+                // Straight through the crowd, whose every move shows in the answer.
+                from = new Vec3(-9f, 1f, j - 1f);
+                dir = Axes.Right;
+                mask = j == 1 ? 1 << Crowd : -1;
+            }
+            var use = j % 4 == 0 ? QueryTriggers.Collide : QueryTriggers.Ignore;
+            var leaveOut = j % 5 == 0 ? w.Sparse[j % w.Sparse.Count] : null;
+            physics.TakesShortcuts = true;
+            var first = All(from, dir, max, mask, use, leaveOut);
+            if (!check) continue;
+            var again = All(from, dir, max, mask, use, leaveOut);
+            physics.TakesShortcuts = false;
+            var plain = All(from, dir, max, mask, use, leaveOut);
+            physics.TakesShortcuts = true;
+            Assert.True(plain == first && plain == again, $"{when}, ray {j} (mask {mask}): plain '{plain}', first '{first}', again '{again}'");
+        }
+    }
+
     /// <summary>Asks a batch of random queries with and without the skipping; returns how many found a sparse collider.</summary>
     private static int Compare(World w, string when)
     {
+        AskAgain(w, when);
         var physics = w.F.Scene.Physics;
         int sparseHits = 0;
         for (int i = 0; i < 500; i++)
@@ -177,6 +217,8 @@ public sealed class LayerPruningTests
             Assert.True(whole == pruned, $"{when}, query {i} (kind {kind}, mask {mask}) from {from} along {dir}: whole tree '{whole}', skipping '{pruned}'");
             if (whole.Contains("Walker") && mask != -1 && (mask & (1 << Crowd)) == 0) sparseHits++;
         }
+        // The first rays are kept now and asked again first thing after the next change.
+        AskAgain(w, when, 3, check: false);
         return sparseHits;
     }
 
