@@ -33,7 +33,7 @@ internal sealed record DrawSettings
     /// <summary>
     /// Shapes under this radius on screen get their coarsest mesh (round primitives their fewest
     /// segments, generated meshes a copy with a quarter of the triangles); in between, round
-    /// primitives the middle one and generated meshes a copy with half.
+    /// primitives the middle one and generated meshes a copy with about a third.
     /// </summary>
     public float CoarsePixels { get; init; } = 20f;
 }

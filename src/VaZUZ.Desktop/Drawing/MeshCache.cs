@@ -36,8 +36,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
     /// <summary>
     /// Number of a generated mesh's current copy at fineness <paramref name="detail"/> (0 the mesh
-    /// itself, 1 about half its triangles, 2 about a quarter, for when it covers a few pixels, 3
-    /// an eighth, for the shadow map), built or rebuilt as needed.
+    /// itself, 1 about a third of its triangles, 2 a quarter, for when it covers a few pixels, 3
+    /// an eighth, for the shadow map), built or rebuilt as needed. The copies' numbers follow the
+    /// mesh's own: fineness d is its number plus d.
     /// </summary>
     public int Generated(Engine.Mesh mesh, int detail = 0)
     {
@@ -60,8 +61,11 @@ internal sealed unsafe class MeshCache : IDisposable
         return entry.First + Math.Clamp(detail, 0, Levels - 1);
     }
 
-    /// <summary>Share of the triangles kept at each fineness.</summary>
-    private static readonly float[] Keep = [1f, 0.5f, 0.25f, 0.12f];
+    /// <summary>
+    /// Share of the triangles kept at each fineness. The middle copy serves parts 20 to 48 pixels
+    /// across on screen, most of a crowd round the player: a third of a head's faces reads as round there.
+    /// </summary>
+    private static readonly float[] Keep = [1f, 0.35f, 0.25f, 0.12f];
 
     /// <summary>Copies kept of each generated mesh; the last is for the shadow map.</summary>
     public const int Levels = 4;

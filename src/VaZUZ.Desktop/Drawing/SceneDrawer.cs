@@ -147,7 +147,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (shadow is not null && r.CastShadows && !seeThrough && !tooSmall && shadow.Covers(centre, radius))
             {
                 // Shadows are soft at the map's texel size: the roughest meshes cast them as well.
-                AddCaster(r.Mesh == PrimitiveMesh.Generated ? _meshes.Generated(r.Generated!, MeshCache.Levels - 1) : Coarser(r, single, BandGeometry.Details - 1), model);
+                AddCaster(r.Mesh == PrimitiveMesh.Generated ? single + MeshCache.Levels - 1 : Coarser(r, single, BandGeometry.Details - 1), model);
             }
             if (!view.Frustum.Touches(centre, radius)) { stats.Culled++; continue; }
             if (tooSmall) { stats.TooSmall++; continue; }
@@ -239,11 +239,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return Vec3.Distance(p, a + ab * t);
     }
 
-    /// <summary>The renderer's mesh at fineness <paramref name="detail"/>: round primitives by level, generated meshes thinned to a half and a quarter.</summary>
+    /// <summary>The renderer's mesh at fineness <paramref name="detail"/>: round primitives by level, generated meshes thinned to about a third and a quarter.</summary>
     private int Coarser(Engine.Renderer r, int single, int detail)
     {
         if (detail == 0) return single;
-        if (r.Mesh == PrimitiveMesh.Generated) return _meshes.Generated(r.Generated!, Math.Min(detail, MeshCache.Levels - 2));
+        // A generated mesh's copies follow its own number.
+        if (r.Mesh == PrimitiveMesh.Generated) return single + Math.Min(detail, MeshCache.Levels - 2);
         return _meshes.Primitive(r.Mesh, detail);
     }
 

@@ -1,20 +1,24 @@
 namespace VaZUZ.Engine;
 
 /// <summary>
-/// The components of each looked-up type, in object creation order, kept between look-ups: a
-/// search by type then costs the matches, not the whole scene. A list is rebuilt only after a
-/// component of its type came or went.
+/// The components of each type searched for again and again, in object creation order, kept
+/// between searches: a search by type then costs the matches, not the whole scene. A list is made
+/// at the second search of its type and remade only after a component of its type came or went.
 /// </summary>
 public sealed partial class Scene
 {
     private readonly Dictionary<Type, ComponentsOfType> _byType = new();
 
-    private ComponentsOfType Indexed<T>() where T : class
+    /// <summary>
+    /// The kept list of type T, or null at the first search of the type: a search made once (a
+    /// level's measuring of its colliders) scans as before and keeps nothing.
+    /// </summary>
+    private ComponentsOfType? Indexed<T>() where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var index))
         {
-            index = new ComponentsOfType(typeof(T));
-            _byType.Add(typeof(T), index);
+            _byType.Add(typeof(T), new ComponentsOfType(typeof(T)));
+            return null;
         }
         if (index.Stale)
         {

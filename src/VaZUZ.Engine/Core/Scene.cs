@@ -138,7 +138,18 @@ public sealed partial class Scene
     /// <summary>First component of type T on an active object.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var items = Indexed<T>().Items;
+        if (Indexed<T>() is not { } index)
+        {
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+                var c = o.GetComponent<T>();
+                if (c is not null) return c;
+            }
+            return null;
+        }
+        var items = index.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
@@ -153,7 +164,12 @@ public sealed partial class Scene
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        var items = Indexed<T>().Items;
+        if (Indexed<T>() is not { } index)
+        {
+            ScanForType(results, includeInactive);
+            return;
+        }
+        var items = index.Items;
         SceneObject? last = null;
         bool active = true;
         for (int i = 0; i < items.Count; i++)
@@ -169,6 +185,25 @@ public sealed partial class Scene
                 active = includeInactive || o.ActiveInHierarchy;
             }
             if (active) results.Add((T)(object)c);
+        }
+    }
+
+    private void ScanForType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            // The walk up the parents is the dear part, so it waits until the object has a match.
+            int active = includeInactive ? 1 : -1;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is not T t || comps[j].IsDestroyed) continue;
+                if (active < 0) active = o.ActiveInHierarchy ? 1 : 0;
+                if (active == 0) break;
+                results.Add(t);
+            }
         }
     }
 

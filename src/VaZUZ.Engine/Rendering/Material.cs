@@ -6,6 +6,11 @@ public sealed class Material
     private readonly HashSet<string> _keywords = new();
     private readonly Dictionary<string, Color> _colors = new();
     private readonly Dictionary<string, float> _floats = new();
+    // The colour, the glow and its switch are read for every drawn part every frame: kept beside
+    // the named tables so reading them hashes no name.
+    private Color _color = Color.White;
+    private Color _emissionColor = Color.Black;
+    private bool _emission;
 
     /// <summary>A material called <paramref name="name"/> of <paramref name="color"/> (white when null).</summary>
     public Material(string name = "material", Color? color = null)
@@ -20,7 +25,7 @@ public sealed class Material
     /// <summary>Main colour (property "_Color").</summary>
     public Color Color
     {
-        get => GetColor("_Color");
+        get => _color;
         set => SetColor("_Color", value);
     }
 
@@ -28,10 +33,18 @@ public sealed class Material
     public IReadOnlyCollection<string> Keywords => _keywords;
 
     /// <summary>Switches a keyword on.</summary>
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        _keywords.Add(keyword);
+        if (keyword == "_EMISSION") _emission = true;
+    }
 
     /// <summary>Switches a keyword off.</summary>
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        _keywords.Remove(keyword);
+        if (keyword == "_EMISSION") _emission = false;
+    }
 
     /// <summary>Whether a keyword is on.</summary>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
@@ -43,7 +56,12 @@ public sealed class Material
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : name == "_Color" ? Color.White : Color.Black;
 
     /// <summary>Sets the colour property <paramref name="name"/>.</summary>
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        if (name == "_Color") _color = value;
+        else if (name == "_EmissionColor") _emissionColor = value;
+    }
 
     /// <summary>The float property <paramref name="name"/>, 0 when unset.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -52,14 +70,14 @@ public sealed class Material
     public void SetFloat(string name, float value) => _floats[name] = value;
 
     /// <summary>Emission the window shows: "_EmissionColor" while "_EMISSION" is on, else black.</summary>
-    public Color Emission => IsKeywordEnabled("_EMISSION") ? GetColor("_EmissionColor") : Color.Black;
+    public Color Emission => _emission ? _emissionColor : Color.Black;
 
     /// <summary>An independent copy: keywords and properties included.</summary>
     public Material Copy()
     {
         var m = new Material(Name + " (copy)");
-        foreach (var k in _keywords) m._keywords.Add(k);
-        foreach (var (k, v) in _colors) m._colors[k] = v;
+        foreach (var k in _keywords) m.EnableKeyword(k);
+        foreach (var (k, v) in _colors) m.SetColor(k, v);
         foreach (var (k, v) in _floats) m._floats[k] = v;
         return m;
     }

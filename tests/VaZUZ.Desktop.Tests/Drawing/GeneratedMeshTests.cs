@@ -62,6 +62,7 @@ public sealed class GeneratedMeshTests
 
     [Theory]
     [InlineData(0.5f)]
+    [InlineData(0.35f)]
     [InlineData(0.25f)]
     [InlineData(0.12f)]
     public void AThinnedCopy_KeepsItsShareOfTriangles_ItsOutlineAndAClosedSkin(float keep)
