@@ -9,7 +9,8 @@ namespace VaZUZ.Bench;
 /// <summary>
 /// What the zombies' sensing costs (their target checks: view sphere, sight line, walkable point),
 /// with the query shortcuts on and off in the same process, round by round in turn, so a busy
-/// machine slows both alike: median time of one pass over every awake zombie, per zombie.
+/// machine slows both alike: median time of one pass over every awake zombie, per zombie; and the
+/// median whole frame with every shortcut off and on (the answers are the same, so the frames are too).
 /// </summary>
 public static class SenseQuick
 {
@@ -37,7 +38,7 @@ public static class SenseQuick
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 200;
         string[] cases = args.Length > 2 ? args[2..] : new[] { "zombies-30", "zombies-300", "town" };
-        Console.WriteLine("case          awake   plain us/zombie   tree us/zombie   all us/zombie   all/plain");
+        Console.WriteLine("case          awake   plain us/zombie   tree us/zombie   all us/zombie   all/plain   frame plain ms   frame all ms");
         foreach (var c in cases)
         {
             var scene = ScaleScenes.Build(c);
@@ -64,13 +65,28 @@ public static class SenseQuick
                 }
                 Set(scene, true, true);
             }
+            var frames = new[] { new List<double>(), new List<double>() };
+            for (int i = 0; i < rounds; i++)
+            {
+                for (int k = 0; k < 2; k++)
+                {
+                    int m = (k + i) % 2;
+                    Set(scene, m == 1, m == 1);
+                    long t0 = Stopwatch.GetTimestamp();
+                    loop.Run(1, 1f / 60f);
+                    frames[m].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            Set(scene, true, true);
+            frames[0].Sort();
+            frames[1].Sort();
             var med = new double[Modes.Length];
             for (int m = 0; m < Modes.Length; m++)
             {
                 times[m].Sort();
                 med[m] = times[m][times[m].Count / 2];
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c,-13} {awake,5} {med[0],17:0.00} {med[1],16:0.00} {med[2],15:0.00} {med[2] / med[0],11:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c,-13} {awake,5} {med[0],17:0.00} {med[1],16:0.00} {med[2],15:0.00} {med[2] / med[0],11:0.00} {frames[0][rounds / 2],16:0.000} {frames[1][rounds / 2],14:0.000}"));
         }
         return 0;
     }
