@@ -21,17 +21,24 @@ public sealed partial class Animator
         AdvanceCycle(speed, dt);
         float scale = Height > 0f ? Height / 1.8f : 1f;
         var input = new PoseInput(speed, GetFloat(p.VerticalSpeed), _phase, layer.StateTime, current.Length, scale, GetLayerWeight(UpperBodyLayer), _clock);
-        PoseLibrary.Fill(current.Pose, input, _pose, out var hips);
+        bool shambles = Look == HumanLook.Undead && PoseLibrary.UnderShamble(current.Pose);
+        // The shamble sets every bone and the hips' height and depth that a walk or the air pose
+        // sets, so under it those poses are left at rest rather than worked out and overwritten.
+        Vec3 hips;
+        if (shambles) PoseLibrary.Rest(_pose, out hips);
+        else PoseLibrary.Fill(current.Pose, input, _pose, out hips);
         var previous = layer.PreviousState;
         if (previous is not null && layer.TransitionProgress < 1f && previous.Pose != ProceduralPose.None)
         {
             var prevInput = input with { StateTime = layer.PreviousStateTime, StateLength = previous.Length };
-            PoseLibrary.Fill(previous.Pose, prevInput, _blendPose, out var prevHips);
+            Vec3 prevHips;
+            if (shambles && PoseLibrary.UnderShamble(previous.Pose)) PoseLibrary.Rest(_blendPose, out prevHips);
+            else PoseLibrary.Fill(previous.Pose, prevInput, _blendPose, out prevHips);
             float t = layer.TransitionProgress;
             for (int i = 0; i < BoneCount; i++) _pose[i] = Rotations.Nlerp(_blendPose[i], _pose[i], t);
             hips = Vec3.Lerp(prevHips, hips, t);
         }
-        if (Look == HumanLook.Undead && current.Pose is ProceduralPose.Locomotion or ProceduralPose.Airborne) PoseLibrary.Shamble(input, _pose, ref hips);
+        if (shambles) PoseLibrary.Shamble(input, _pose, ref hips);
         ApplyOverlays(dt, current.Pose);
         WritePose(hips, layer.Weight);
     }

@@ -22,6 +22,16 @@ internal static class PoseLibrary
         }
     }
 
+    /// <summary>The rest pose: every bone unturned, the hips where they stand.</summary>
+    public static void Rest(Quat[] rot, out Vec3 hips)
+    {
+        Array.Fill(rot, Quat.Identity);
+        hips = Vec3.Zero;
+    }
+
+    /// <summary>Poses an undead figure shambles over (<see cref="Shamble"/>): it sets all they set.</summary>
+    public static bool UnderShamble(ProceduralPose pose) => pose is ProceduralPose.Locomotion or ProceduralPose.Airborne;
+
     /// <summary>The right arm holding an item in front of the body.</summary>
     public static void HoldItem(Quat[] rot)
     {

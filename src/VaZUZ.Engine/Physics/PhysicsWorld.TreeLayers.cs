@@ -35,11 +35,13 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return false;
         if (_nodeLayersStale) SummariseLayers(tree, root);
+        else if (ChecksLayerSummary) CheckLayerSummary(tree, root);
         int present = _nodeLayers[root];
         return (present & mask) != present;
     }
 
-    private void SummariseLayers(DynamicTree tree, int root)
+    /// <summary>Sums the layers up the tree; returns how many nodes the walk reached (listed in <see cref="_treeWalk"/>).</summary>
+    private int SummariseLayers(DynamicTree tree, int root)
     {
         _nodeLayersStale = false;
         var nodes = tree.Nodes;
@@ -65,6 +67,28 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[k];
             _nodeLayers[k] = node.IsLeaf ? LeafLayer(node.Proxy!) : _nodeLayers[node.Left] | _nodeLayers[node.Right];
         }
+        return n;
+    }
+
+    /// <summary>Whether every masked query first checks the summary against the tree as it is (tests); faults are counted.</summary>
+    internal bool ChecksLayerSummary { get; set; }
+
+    /// <summary>Masked queries that found the summary out of date while checking.</summary>
+    internal int LayerSummaryFaults { get; private set; }
+
+    private void CheckLayerSummary(DynamicTree tree, int root)
+    {
+        var kept = (int[])_nodeLayers.Clone();
+        int n = SummariseLayers(tree, root);
+        for (int i = 0; i < n; i++)
+        {
+            int k = _treeWalk[i];
+            if (k < kept.Length && kept[k] == _nodeLayers[k]) continue;
+            LayerSummaryFaults++;
+            break;
+        }
+        // The check must not mend what it checks: the walk goes on with the summary it found.
+        Array.Copy(kept, _nodeLayers, kept.Length);
     }
 
     private static int LeafLayer(IDynamicTreeProxy proxy) =>

@@ -281,9 +281,10 @@ public sealed class LayerPruningTests
     }
 
     /// <summary>Where the car and every crate are after the crowd was pushed about for a while.</summary>
-    private static string Drive(bool prune)
+    private static string Drive(bool prune, out int faults)
     {
         var w = Build(prune);
+        w.F.Scene.Physics.ChecksLayerSummary = true;
         var seen = new Collider[16];
         var counts = new List<int>();
         for (int s = 0; s < 40; s++)
@@ -299,14 +300,17 @@ public sealed class LayerPruningTests
         {
             if (o.Name.StartsWith("Crate", StringComparison.Ordinal)) poses.Add($"{o.Name} {o.Transform.Position:R}");
         }
+        faults = w.F.Scene.Physics.LayerSummaryFaults;
         return string.Join("\n", poses);
     }
 
     [Fact]
     public void A_scene_runs_the_same_whether_masked_queries_skip_layers_or_not()
     {
-        var whole = Drive(prune: false);
-        Assert.Equal(whole, Drive(prune: true));
+        var whole = Drive(prune: false, out _);
+        Assert.Equal(whole, Drive(prune: true, out int faults));
         Assert.Contains("Crate 29", whole);
+        // Every masked query, the wheels' between the engine's moves and its step among them, found the summary current.
+        Assert.Equal(0, faults);
     }
 }
