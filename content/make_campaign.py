@@ -382,7 +382,7 @@ def level_1():
         zombie("Zombie 3", [1.2, 0, 14.5], 180),
         zombie("Zombie 4", [1.2, 0, 17.5]),
         goal([
-            step("Clear", "Clear the yard: {0} zombies left", "ClearZombies", Zombies="/Zombies", Reveal="/Switch"),
+            step("Clear", "Clear the yard: {0} zombies left", "ClearZombies", TextOne="Clear the yard: {0} zombie left", Zombies="/Zombies", Reveal="/Switch"),
             step("Switch", "Throw the gate switch", "Active", Watch="/Gate", Target="/Switch"),
             step("Leave", "Walk through the green gate", "Active", Watch="/Canvas/Done", Target="/Gate"),
         ]),
@@ -426,7 +426,7 @@ def level_2():
         zombie("Zombie 5", [-2, 0, 26], 180, "tough"),
         zombie("Zombie 6", [2, 0, 31], 180, "tough"),
         goal([
-            step("Clear", "Clear the long yard: {0} zombies left", "ClearZombies", Zombies="/Zombies", Reveal="/Gate", Hide="/Gate Bars"),
+            step("Clear", "Clear the long yard: {0} zombies left", "ClearZombies", TextOne="Clear the long yard: {0} zombie left", Zombies="/Zombies", Reveal="/Gate", Hide="/Gate Bars"),
             step("Leave", "Walk through the green gate", "Active", Watch="/Canvas/Done", Target="/Gate"),
         ]),
         hud(), cards("The long yard is clear", IDX["streets-intro"]), music(2),
@@ -579,7 +579,7 @@ def depot():
         goal([
             step("Hut", "Open the guard hut (E at the door) and go in", "Reach", Target="/Switch", Radius=1.6),
             step("Switch", "Throw the gate switch (F)", "Active", Watch="/Gate Lamps", Target="/Switch"),
-            step("Clear", "Clear the depot: {0} zombies left", "ClearZombies", Zombies="/Zombies"),
+            step("Clear", "Clear the depot: {0} zombies left", "ClearZombies", TextOne="Clear the depot: {0} zombie left", Zombies="/Zombies"),
             step("Hall", "Cross the hall past the gravity sphere", "Reach", Target="/Hall End", Radius=3, Reveal="/Exit"),
             step("Leave", "Leave by the far gate", "Active", Watch="/Canvas/Done", Target="/Exit"),
         ]),

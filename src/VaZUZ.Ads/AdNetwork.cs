@@ -18,6 +18,7 @@ public sealed partial class AdNetwork : IDisposable
     private readonly AdWorker _worker;
     private readonly AdScreen _screen;
     private readonly Queue<string> _trace = new();
+    private readonly List<BannerView> _banners = new();
     private FullScreenAd? _screenOwner;
     private int _serial;
     private bool _disposed;
@@ -71,6 +72,16 @@ public sealed partial class AdNetwork : IDisposable
         _worker.Advance(seconds);
         MainThread.RunPending();
         _screen.Tick(seconds);
+        lock (_banners)
+        {
+            for (int i = 0; i < _banners.Count; i++) _banners[i].FollowScreen(Scene.Screen);
+        }
+    }
+
+    /// <summary>A destroyed banner no longer follows the screen.</summary>
+    internal void Forget(BannerView banner)
+    {
+        lock (_banners) _banners.Remove(banner);
     }
 
     /// <summary>The last actions of the network (loads, results, shows, releases), oldest first.</summary>
@@ -97,6 +108,7 @@ public sealed partial class AdNetwork : IDisposable
     public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
         var view = new BannerView(this, adUnitId, size, position, NextSerial());
+        lock (_banners) _banners.Add(view);
         Trace($"create {view} {adUnitId}");
         return view;
     }

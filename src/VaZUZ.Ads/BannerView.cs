@@ -12,6 +12,9 @@ public sealed class BannerView
     private readonly AdNetwork _network;
     private readonly Action _apply;
     private SceneObject? _ui;
+    private UIImage? _frame;
+    private UIText? _label;
+    private (int Width, int Height) _placedFor;
     private bool _loaded, _hidden, _destroyed;
 
     internal BannerView(AdNetwork network, string adUnitId, AdSize size, AdPosition position, int serial)
@@ -108,6 +111,7 @@ public sealed class BannerView
                 _ui.Scene.Destroy(_ui);
             }
             _ui = null;
+            _network.Forget(this);
             return;
         }
         if (visible && _ui is null) _ui = BuildUI(_network.Scene);
@@ -121,9 +125,21 @@ public sealed class BannerView
         root.GetComponent<UICanvas>()!.ReservesEdge = true;
         var size = new Vec2(Size.Width, Size.Height);
         var centre = AdCanvas.BannerCentre(scene.Screen, Size, Position);
-        AdCanvas.AddImage(root, "Frame", centre, size, new Color(0.95f, 0.85f, 0.2f));
-        var label = AdCanvas.AddText(root, "Label", centre, size, "Test banner ad", 20f);
-        label.Color = Color.Black;
+        _placedFor = (scene.Screen.Width, scene.Screen.Height);
+        _frame = AdCanvas.AddImage(root, "Frame", centre, size, new Color(0.95f, 0.85f, 0.2f));
+        _label = AdCanvas.AddText(root, "Label", centre, size, "Test banner ad", 20f);
+        _label.Color = Color.Black;
         return root;
+    }
+
+    /// <summary>Keeps a drawn banner at its place when the window changes size (main thread, once a frame).</summary>
+    internal void FollowScreen(Screen screen)
+    {
+        if (_ui is null || _ui.IsDestroyed || _frame is null || _label is null) return;
+        if (_placedFor == (screen.Width, screen.Height)) return;
+        _placedFor = (screen.Width, screen.Height);
+        var centre = new Vec3(AdCanvas.BannerCentre(screen, Size, Position), 0f);
+        _frame.Transform.Position = centre;
+        _label.Transform.Position = centre;
     }
 }

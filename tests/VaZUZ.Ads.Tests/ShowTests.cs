@@ -230,6 +230,23 @@ public sealed class ShowTests
         Assert.Null(banner.ScreenObject);
     }
 
+    [Theory]
+    [InlineData(AdPosition.Top, 960f, 1055f)]
+    [InlineData(AdPosition.BottomRight, 1760f, 25f)]
+    public void A_drawn_banner_keeps_its_place_when_the_window_changes_size(AdPosition position, float x, float y)
+    {
+        using var rig = new AdTestRig();
+        var banner = rig.Network.CreateBanner("unit/b", AdSize.Banner, position);
+        banner.Load(new AdRequest());
+        rig.Pump(11);
+        Assert.True(banner.IsOnScreen);
+        rig.Scene.Screen.Width = 1920;
+        rig.Scene.Screen.Height = 1080;
+        rig.Pump(1);
+        Assert.Equal(new Vec2(x, y), rig.Scene.Find("Ad Banner/Frame")!.GetComponent<UIImage>()!.ScreenPosition);
+        Assert.Equal(new Vec2(x, y), rig.Scene.Find("Ad Banner/Label")!.GetComponent<UIText>()!.ScreenPosition);
+    }
+
     [Fact]
     public void A_banner_that_finds_no_ad_reports_it_and_draws_nothing()
     {

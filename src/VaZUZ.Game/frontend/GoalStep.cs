@@ -24,6 +24,9 @@ public sealed class GoalStep : Component
     /// <summary>The words on the HUD; "{0}" stands for the zombies left or the whole seconds left.</summary>
     public string Text = "";
 
+    /// <summary>The words while one is left, where <see cref="Text"/>'s plural would read wrong ("1 zombie left"); empty uses <see cref="Text"/>.</summary>
+    public string TextOne = "";
+
     public GoalKind Kind = GoalKind.Reach;
 
     /// <summary>Where the target arrow points while the step is current; unset hides the marker.</summary>

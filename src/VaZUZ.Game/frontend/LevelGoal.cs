@@ -136,7 +136,7 @@ public sealed class LevelGoal : Component
             _ => 1,
         };
         _texts = new string[most + 1];
-        for (int i = 0; i <= most; i++) _texts[i] = Format(step.Text, i);
+        for (int i = 0; i <= most; i++) _texts[i] = Format(i == 1 && step.TextOne.Length > 0 ? step.TextOne : step.Text, i);
         Log.Info("Goal: " + _texts[most]);
         PlaceMarker(step);
         Show(most);

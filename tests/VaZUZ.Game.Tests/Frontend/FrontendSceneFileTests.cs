@@ -92,6 +92,8 @@ public sealed class FrontendSceneFileTests : IDisposable
     {
         Open("level-2-intro");
         Assert.Equal(6, new PreferenceStore(_prefs).GetInt("HighestLevel"));
+        // The card names what comes: the second level is the long yard.
+        Assert.Equal("The yard is longer now.", Scene.Find("Canvas/Hint")!.GetComponent<UIText>()!.Text);
         _list.LoadByName("menu");
         _loop!.Step(0.02f);
 

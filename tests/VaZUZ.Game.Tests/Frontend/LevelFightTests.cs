@@ -45,6 +45,26 @@ public sealed class LevelFightTests : IDisposable
     private void Seconds(float s) => _loop!.Run((int)float.Round(s / Dt), Dt);
 
     [Theory]
+    [InlineData("level-1", "Clear the yard: {0} zombies left", "Clear the yard: 1 zombie left")]
+    [InlineData("level-2", "Clear the long yard: {0} zombies left", "Clear the long yard: 1 zombie left")]
+    public void The_goal_line_counts_the_zombies_left_and_names_the_last_one_in_the_singular(string level, string many, string one)
+    {
+        Open(level);
+        var zombies = Scene.Find("Zombies")!.GetComponent<ZombieManager>()!.zombies;
+        var goal = Scene.Find("HUD/Goal")!.GetComponent<UIText>()!;
+        var shown = new List<string>();
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            shown.Add(goal.Text);
+            zombies[i]!.GetComponent<KitHealth>()!.Kill();
+            _loop!.Step(Dt);
+        }
+        var expected = Enumerable.Range(0, zombies.Count).Select(i => zombies.Count - i == 1 ? one : many.Replace("{0}", (zombies.Count - i).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(expected, shown);
+        Assert.Contains("Goal met: " + many.Replace("{0}", "0"), _sink.Messages(LogLevel.Information));
+    }
+
+    [Theory]
     [InlineData("level-1", 4, 100f, 4.2f)]
     [InlineData("level-2", 6, 140f, 4.8f)]
     public void Each_level_loads_the_armed_player_and_its_zombies_between_the_start_and_the_gate(string level, int count, float health, float runSpeed)
