@@ -37,7 +37,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>
     /// Number of a generated mesh's current copy at fineness <paramref name="detail"/> (0 the mesh
     /// itself, 1 about a third of its triangles, 2 a quarter, for when it covers a few pixels, 3
-    /// an eighth, for the shadow map), built or rebuilt as needed. The copies' numbers follow the
+    /// about a tenth, for the shadow map), built or rebuilt as needed. The copies' numbers follow the
     /// mesh's own: fineness d is its number plus d.
     /// </summary>
     public int Generated(Engine.Mesh mesh, int detail = 0)
@@ -62,10 +62,11 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// Share of the triangles kept at each fineness. The middle copy serves parts 20 to 48 pixels
-    /// across on screen, most of a crowd round the player: a third of a head's faces reads as round there.
+    /// Share of the triangles kept at each fineness. The middle copy serves parts of 20 to 48
+    /// pixels radius on screen, most of a crowd round the player: a third of a head's faces reads as round there.
+    /// The shadow map's texels are ~5 cm: a tenth of a head still throws a round shadow in it.
     /// </summary>
-    private static readonly float[] Keep = [1f, 0.35f, 0.25f, 0.12f];
+    private static readonly float[] Keep = [1f, 0.35f, 0.25f, 0.09f];
 
     /// <summary>Copies kept of each generated mesh; the last is for the shadow map.</summary>
     public const int Levels = 4;

@@ -276,9 +276,9 @@ public sealed class Transform
     internal void DetachChildFromList(Transform child) => _children.Remove(child);
 
     /// <summary>
-    /// Has <paramref name="watcher"/> told whenever this transform's world pose may change: every
-    /// write to it or a new parent, and a write to an ancestor since the pose was last read; false
-    /// when another watcher holds it already.
+    /// Has <paramref name="watcher"/> told whenever this transform's world pose may change (a write
+    /// to it or to an ancestor since the pose was last read), and of every write to it; false when
+    /// another watcher holds it already.
     /// </summary>
     internal bool Watch(ITransformWatcher watcher)
     {
@@ -297,8 +297,8 @@ public sealed class Transform
     {
         Version++;
         // The watcher hears of every write to its own transform, also one that finds it stale already.
-        if (_stale == StaleAll) _watcher?.TransformMoved(this);
-        else MarkStale();
+        _watcher?.TransformWritten(this);
+        MarkStale();
     }
 
     // A fully stale transform has only fully stale descendants, and its watcher was told when it

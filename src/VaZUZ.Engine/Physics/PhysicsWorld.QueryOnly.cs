@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
         return c.IsActiveAndEnabled;
     }
 
-    private static bool RayNearSphere(Vec3 origin, Vec3 dir, float max, Vec3 centre, float radius)
+    internal static bool RayNearSphere(Vec3 origin, Vec3 dir, float max, Vec3 centre, float radius)
     {
         var to = centre - origin;
         float along = Math.Clamp(Vec3.Dot(to, dir), 0f, max);

@@ -99,8 +99,14 @@ internal sealed class QueryGroup : ITransformWatcher
     public void TransformMoved(Transform moved)
     {
         PoseStale = true;
-        // The pivot's pose is read afresh by the box; a joint below it changes how far the box grows.
         if (moved == Pivot) _grid.MarkDirty(this);
+    }
+
+    // The pivot's pose is read afresh by the box; a joint below it written changes how far the box grows.
+    public void TransformWritten(Transform written)
+    {
+        PoseStale = true;
+        if (written == Pivot) _grid.MarkDirty(this);
         else Bound.JointMoved();
     }
 

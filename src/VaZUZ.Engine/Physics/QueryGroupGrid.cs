@@ -32,6 +32,11 @@ internal sealed class QueryGroupGrid
     private QueryGroup[] _found = new QueryGroup[16];
     private int[] _keys = new int[16];
     private int _count;
+    // The ray being gathered for, whose sphere test leaves groups out while collecting.
+    private bool _rayFilter;
+    private Vec3 _rayOrigin;
+    private Vec3 _rayDir;
+    private float _rayLength;
     // Cells that ever held a group (grown only): a long ray is walked only where groups can be.
     private int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
 
@@ -116,13 +121,18 @@ internal sealed class QueryGroupGrid
 
     /// <summary>
     /// Collects the groups with parts on <paramref name="layers"/> whose cells the segment from <paramref name="origin"/> along
-    /// <paramref name="dir"/> (unit) for <paramref name="length"/> crosses, plus the loose ones; -1
+    /// <paramref name="dir"/> (unit) for <paramref name="length"/> crosses, plus the loose ones, leaving out
+    /// sized groups whose sphere the segment misses (as the query's own test would); -1
     /// when walking the cells would cost more than testing all <paramref name="total"/> groups.
     /// </summary>
     public int GatherRay(Vec3 origin, Vec3 dir, float length, int total, int layers)
     {
         if (!Gridded(origin) || !float.IsFinite(length)) return -1;
         Begin(layers);
+        _rayFilter = true;
+        _rayOrigin = origin;
+        _rayDir = dir;
+        _rayLength = length;
         if (_maxX < _minX) return Finish();
         // Clip the segment to the cells that ever held a group.
         float t0 = 0f, t1 = length;
@@ -265,6 +275,7 @@ internal sealed class QueryGroupGrid
     private void Begin(int layers)
     {
         _count = 0;
+        _rayFilter = false;
         if (++_stamp == 0) _stamp = 1;
         Collect(_loose, layers);
     }
@@ -277,6 +288,8 @@ internal sealed class QueryGroupGrid
             var g = _owner[n]!;
             if (g.Stamp == _stamp || (g.Layers & layers) == 0) continue;
             g.Stamp = _stamp;
+            // The query's own sphere test, done here so a crowd's far groups are not sorted first.
+            if (_rayFilter && g.Radius > 0f && !PhysicsWorld.RayNearSphere(_rayOrigin, _rayDir, _rayLength, g.Center, g.Radius)) continue;
             _keys[_count] = g.Slot;
             _found[_count++] = g;
         }

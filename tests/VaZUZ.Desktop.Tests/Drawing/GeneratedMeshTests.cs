@@ -65,6 +65,7 @@ public sealed class GeneratedMeshTests
     [InlineData(0.35f)]
     [InlineData(0.25f)]
     [InlineData(0.12f)]
+    [InlineData(0.09f)]
     public void AThinnedCopy_KeepsItsShareOfTriangles_ItsOutlineAndAClosedSkin(float keep)
     {
         var b = new MeshBuilder();
