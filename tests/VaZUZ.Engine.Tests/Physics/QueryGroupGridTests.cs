@@ -82,6 +82,18 @@ public sealed class QueryGroupGridTests
 
     private static readonly int[] Masks = { -1, 1 << PartLayer, 1 << OtherPartLayer, 1 };
 
+    /// <summary>Asks through the grid and through the plain walk, requires the same answer, and returns it.</summary>
+    private static string AskBoth(PhysicsWorld physics, int kind, int i, Vec3 from, Vec3 dir, Quat rot, float size, string when)
+    {
+        physics.GridsQueryGroups = true;
+        var grid = Ask(physics, kind, i, from, dir, rot, size);
+        physics.GridsQueryGroups = false;
+        var linear = Ask(physics, kind, i, from, dir, rot, size);
+        physics.GridsQueryGroups = true;
+        Assert.True(linear == grid, $"{when}, query {i} (kind {kind}) from {from} along {dir}: linear '{linear}', grid '{grid}'");
+        return linear;
+    }
+
     /// <summary>One query's answer as text: what it hit, where, in order.</summary>
     private static string Ask(PhysicsWorld physics, int kind, int i, Vec3 from, Vec3 dir, Quat rot, float size)
     {
@@ -133,12 +145,7 @@ public sealed class QueryGroupGridTests
             }
             float size = Next(c, 0.05f, i % 5 == 0 ? 8f : 1.5f);
             var rot = Quat.CreateFromYawPitchRoll(Next(c, 0f, 6f), Next(c, 0f, 6f), 0f);
-            physics.GridsQueryGroups = true;
-            var grid = Ask(physics, kind, i, from, dir, rot, size);
-            physics.GridsQueryGroups = false;
-            var linear = Ask(physics, kind, i, from, dir, rot, size);
-            physics.GridsQueryGroups = true;
-            Assert.True(linear == grid, $"{when}, query {i} (kind {kind}) from {from} along {dir}: linear '{linear}', grid '{grid}'");
+            var linear = AskBoth(physics, kind, i, from, dir, rot, size, when);
             if (linear.Contains("Hand") || linear.Contains("Head") || linear.Contains("Hips")) partHits++;
         }
         return partHits;
@@ -267,12 +274,7 @@ public sealed class QueryGroupGridTests
             if (kind < 3 || kind == 5) dir = MathUtil.NormalizeSafe(at - from);
             float size = Next(c, 0.05f, 0.6f);
             var rot = Quat.CreateFromYawPitchRoll(Next(c, 0f, 6f), Next(c, 0f, 6f), 0f);
-            physics.GridsQueryGroups = true;
-            var grid = Ask(physics, kind, i, from, dir, rot, size);
-            physics.GridsQueryGroups = false;
-            var linear = Ask(physics, kind, i, from, dir, rot, size);
-            physics.GridsQueryGroups = true;
-            Assert.True(linear == grid, $"{motion}, query {i} (kind {kind}) from {from} along {dir}: linear '{linear}', grid '{grid}'");
+            var linear = AskBoth(physics, kind, i, from, dir, rot, size, motion);
             if (linear.Contains("Hand") || linear.Contains("Head") || linear.Contains("Hips")) partHits++;
         }
         Assert.True(partHits > 150, $"{motion}: only {partHits} queries hit a part");
