@@ -34,12 +34,8 @@ public sealed partial class PhysicsWorld
     private bool BoxPassesBy(QueryGroup g, in JBoundingBox box)
     {
         if (!StaleBox(g, out var centre, out var rotation, out var half)) return false;
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
         // The turned box's own world box.
-        var reach = new Vec3(
-            float.Abs(m.M11) * half.X + float.Abs(m.M21) * half.Y + float.Abs(m.M31) * half.Z,
-            float.Abs(m.M12) * half.X + float.Abs(m.M22) * half.Y + float.Abs(m.M32) * half.Z,
-            float.Abs(m.M13) * half.X + float.Abs(m.M23) * half.Y + float.Abs(m.M33) * half.Z);
+        var reach = AabbExtents(half, rotation);
         var lo = centre - reach;
         var hi = centre + reach;
         return box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Y < lo.Y || box.Min.Y > hi.Y || box.Max.Z < lo.Z || box.Min.Z > hi.Z;
