@@ -73,7 +73,7 @@ public sealed class AnimationSystem
     private bool Runs(Animator a, int slot)
     {
         if (a.Stage == ComponentStage.Started && a.IsActiveAndEnabled) return true;
-        if (a.IsAttached && !a.Object.ActiveInHierarchy) _animators.Park(slot);
+        _animators.ParkIfOff(slot);
         return false;
     }
 }

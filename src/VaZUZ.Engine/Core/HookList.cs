@@ -66,11 +66,11 @@ internal sealed class HookList
     /// <summary>The entry at <paramref name="i"/> to visit, or null (a hole or a parked entry).</summary>
     public Component? At(int i) => _visit[i];
 
-    /// <summary>Leaves the entry at <paramref name="i"/> out of passes until <see cref="Unpark"/>.</summary>
-    public void Park(int i)
+    /// <summary>Leaves the entry at <paramref name="i"/> out of passes until <see cref="Unpark"/>, when its object is switched off.</summary>
+    public void ParkIfOff(int i)
     {
         var c = _visit[i];
-        if (c is null) return;
+        if (c is null || !c.IsAttached || c.Object.ActiveInHierarchy) return;
         _visit[i] = null;
         c.ParkedIn |= 1 << _kind;
     }

@@ -73,7 +73,7 @@ public sealed partial class Scene
                 if (c is null) continue;
                 if (c.Stage != ComponentStage.Started || !c.IsActiveAndEnabled)
                 {
-                    if (c.IsAttached && !c.Object.ActiveInHierarchy) list.Park(i);
+                    list.ParkIfOff(i);
                     continue;
                 }
                 if (pausedOnly && !c.RunsWhilePaused) continue;
