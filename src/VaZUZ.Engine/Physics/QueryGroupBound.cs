@@ -34,9 +34,6 @@ internal sealed class QueryGroupBound
     private bool _growKnown;
     private bool _unheard;
 
-    /// <summary>Whether a box was captured and still matches the group's joints.</summary>
-    public bool Valid => _valid;
-
     /// <summary>Forgets the joints and the box (a part joined or left).</summary>
     public void Forget()
     {
