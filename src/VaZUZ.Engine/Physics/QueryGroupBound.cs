@@ -23,7 +23,6 @@ internal sealed class QueryGroupBound
     // Per part, the indices of the joints from the part up to below the pivot, each run ended by -1.
     private int[] _paths = new int[64];
     private Transform? _pivot;
-    private bool _built;
     private bool _usable;
     private bool _valid;
     private Vec3 _center;
@@ -37,7 +36,6 @@ internal sealed class QueryGroupBound
     /// <summary>Forgets the joints and the box (a part joined or left).</summary>
     public void Forget()
     {
-        _built = false;
         _valid = false;
         _growKnown = false;
         _unheard = false;
@@ -55,7 +53,7 @@ internal sealed class QueryGroupBound
     {
         _slack = slack;
         var parts = group.Parts;
-        if (!_built || _pivot != pivot || Regrown()) Build(group, pivot);
+        if (_pivot != pivot || Regrown()) Build(group, pivot);
         _valid = false;
         _growKnown = false;
         if (!_usable || !Unscaled(pivot)) return;
@@ -158,7 +156,6 @@ internal sealed class QueryGroupBound
         var parts = group.Parts;
         Forget();
         _pivot = pivot;
-        _built = true;
         _usable = true;
         int p = 0;
         for (int i = 0; i < parts.Count; i++)
