@@ -9,8 +9,7 @@ internal static class PoseLibrary
 {
     public static void Fill(ProceduralPose pose, in PoseInput input, Quat[] rot, out Vec3 hips)
     {
-        Array.Fill(rot, Quat.Identity);
-        hips = Vec3.Zero;
+        Rest(rot, out hips);
         switch (pose)
         {
             case ProceduralPose.Locomotion: Locomotion(input, rot, ref hips); break;
