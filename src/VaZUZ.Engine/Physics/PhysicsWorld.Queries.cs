@@ -92,10 +92,11 @@ public sealed partial class PhysicsWorld
         EnsureBuilt();
         SetFilter(layerMask, triggers != QueryTriggers.Ignore, null);
         _queryAccept = accept;
-        var sphere = SupportPrimitives.CreateSphere(float.Max(radius, 1e-5f));
+        float shapeRadius = float.Max(radius, 1e-5f);
+        var sphere = SupportPrimitives.CreateSphere(shapeRadius);
         var box = new JBoundingBox((center - new Vec3(radius)).ToJ(), (center + new Vec3(radius)).ToJ());
         var ori = JQuaternion.Identity;
-        return Overlap(ref sphere, ori, center.ToJ(), box, results, float.Max(radius, 1e-5f));
+        return Overlap(ref sphere, ori, center.ToJ(), box, results, shapeRadius);
     }
 
     /// <summary>Colliders overlapping an oriented box of the given half extents; includes triggers by default.</summary>
