@@ -110,7 +110,7 @@ internal sealed class QueryGroup : ITransformWatcher
         else Bound.JointMoved();
     }
 
-    /// <summary>Watches a joint between the parts and the pivot, so the box hears of its writes; false when another watcher holds it.</summary>
+    /// <summary>Watches the pivot, a part or a joint between them (so the box hears of its writes); false when another watcher holds it.</summary>
     public bool WatchJoint(Transform joint)
     {
         if (!joint.Watch(this)) return false;
@@ -132,7 +132,6 @@ internal sealed class QueryGroup : ITransformWatcher
 
     private void Watch(Transform t)
     {
-        if (t.Watch(this)) _watching.Add(t);
-        else Unwatched = true;
+        if (!WatchJoint(t)) Unwatched = true;
     }
 }
