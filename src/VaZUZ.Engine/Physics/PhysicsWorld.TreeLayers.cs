@@ -145,13 +145,12 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (tree.Root == DynamicTree.NullNode) return;
-        int m = prune ? mask : -1;
         // A hair past the end, so rounding in the box test never drops a hit at the very end.
         float reach = bounded ? max + 1e-3f + max * 1e-4f : float.MaxValue;
         var nodes = tree.Nodes;
         var layers = _nodeLayers;
         int top = 0;
-        if (!prune || (layers[tree.Root] & m) != 0) PushTree(ref top, tree.Root);
+        if (!prune || (layers[tree.Root] & mask) != 0) PushTree(ref top, tree.Root);
         while (top > 0)
         {
             int k = _treeStack[--top];
@@ -163,8 +162,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             int left = node.Left, right = node.Right;
-            if ((!prune || (layers[left] & m) != 0) && nodes[left].ExpandedBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) PushTree(ref top, left);
-            if ((!prune || (layers[right] & m) != 0) && nodes[right].ExpandedBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) PushTree(ref top, right);
+            if ((!prune || (layers[left] & mask) != 0) && nodes[left].ExpandedBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) PushTree(ref top, left);
+            if ((!prune || (layers[right] & mask) != 0) && nodes[right].ExpandedBox.RayIntersect(in origin, in direction, out enter) && enter <= reach) PushTree(ref top, right);
         }
     }
 
