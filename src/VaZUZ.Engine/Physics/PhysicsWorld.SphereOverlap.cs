@@ -33,9 +33,12 @@ public sealed partial class PhysicsWorld
                 break;
             }
             case ColliderSphere s:
-                gap = (center - bodyPosition).Length() - radius - s.Radius;
-                scale = radius + s.Radius + (center - bodyPosition).Length();
+            {
+                float apart = (center - bodyPosition).Length();
+                gap = apart - radius - s.Radius;
+                scale = radius + s.Radius + apart;
                 break;
+            }
             default:
                 return 0;
         }
