@@ -91,8 +91,9 @@ internal static class JitterTables
         }
         foreach (var isl in world.Islands) SizeIsland(isl, island);
         // Keyed by every active body: hit boxes turned ragdoll parts count, though they were not moving when sized.
-        if (BodyIslands?.GetValue(world) is Dictionary<int, int> map) map.EnsureCapacity(bodies + world.RigidBodies.Count);
-        if (Sleepers?.GetValue(world) is Stack<(Island, bool)> sleepers) sleepers.EnsureCapacity(bodies + world.RigidBodies.Count);
+        int everyBody = bodies + world.RigidBodies.Count;
+        if (BodyIslands?.GetValue(world) is Dictionary<int, int> map) map.EnsureCapacity(everyBody);
+        if (Sleepers?.GetValue(world) is Stack<(Island, bool)> sleepers) sleepers.EnsureCapacity(everyBody);
         foreach (var field in StepBags) SizeBag(field?.GetValue(world), pairs);
         SizeBag(TreeMoved?.GetValue(world.DynamicTree), 2 * bodies);
         if (TreeFree?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(2 * bodies);
